@@ -1,0 +1,612 @@
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Input;
+using Tarnwick.Engine.Scenes;
+using Tarnwick.Engine.Tasks;
+using Tarnwick.Engine.Timing;
+
+namespace Tarnwick.Engine;
+
+/// <summary>Where a frame system runs within the frame.</summary>
+public enum FramePhase
+{
+    /// <summary>After input is read, before fixed steps and behaviours.</summary>
+    BeforeUpdate,
+
+    /// <summary>After task continuations, before the after-frame hooks: tweens and delayed calls.</summary>
+    Tweens,
+
+    /// <summary>After deferred destruction, just before drawing.</summary>
+    BeforeDraw,
+}
+
+/// <summary>A piece of the engine that runs once per frame at a fixed phase (tweens, particles, layouts).</summary>
+public interface IFrameSystem
+{
+    void Tick(World world);
+}
+
+/// <summary>Draws the world at the end of a frame (a window backend, or nothing in headless runs).</summary>
+public interface IWorldDrawer
+{
+    void Draw(World world);
+}
+
+/// <summary>
+/// Everything that runs: objects, scenes, time, input and the frame loop. One world is current at a time; hosts make it
+/// current, and <c>new SceneObject()</c> joins the current world.
+/// Frame order: input, fixed steps, first-frame hooks, per-frame hooks, scene operations, task continuations (FIFO),
+/// tweens, after-frame hooks, deferred destruction, drawing.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private readonly List<Behaviour?> _behaviours = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<SceneObject> _batch = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<IFrameSystem>[] _systems = { new(), new(), new() };
+    private readonly Stack<List<SceneObject>> _listPool = new();
+    private int _batchDepth;
+    private int _removedBehaviours;
+    private double _fixedAccumulator;
+    private SynchronizationContext? _previousContext;
+
+    public World()
+    {
+        scenes = new SceneSystem(this);
+        tasks = new MainThreadScheduler(this);
+    }
+
+    /// <summary>The running world, or null when none is.</summary>
+    public static World? current { get; private set; }
+
+    public readonly GameTime time = new();
+    public readonly InputState input = new();
+    public readonly ScreenInfo screen = new();
+    public readonly ApplicationInfo application = new();
+    public readonly SceneSystem scenes;
+    public readonly MainThreadScheduler tasks;
+
+    /// <summary>Draws at the end of each frame; null in headless runs that do not draw.</summary>
+    public IWorldDrawer? drawer;
+
+    /// <summary>Exceptions thrown by hooks are logged and the frame goes on; a test host can also collect them here.</summary>
+    public Action<Exception>? hookExceptionObserver;
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool inFrame { get; private set; }
+
+    /// <summary>Makes this world current and installs its main-thread context on the calling thread.</summary>
+    public void MakeCurrent()
+    {
+        current = this;
+        if (SynchronizationContext.Current != tasks.context)
+        {
+            _previousContext = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(tasks.context);
+        }
+        tasks.BindToCurrentThread();
+    }
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
+
+    public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds of real time.</summary>
+    public void Step(double unscaledDelta)
+    {
+        if (current != this)
+            MakeCurrent();
+        inFrame = true;
+        try
+        {
+            time.BeginFrame(unscaledDelta);
+            input.BeginFrame();
+            RunSystems(FramePhase.BeforeUpdate);
+            RunFirstFrameHooks();
+            RunFixedSteps();
+            RunHook(HookMask.Frame);
+            scenes.ProcessOperations();
+            tasks.Drain();
+            RunSystems(FramePhase.Tweens);
+            RunHook(HookMask.AfterFrame);
+            ProcessDestroyQueue();
+            CompactBehaviours();
+            RunSystems(FramePhase.BeforeDraw);
+            drawer?.Draw(this);
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    /// <summary>Sends the pause hook to every active behaviour.</summary>
+    public void SendApplicationPaused(bool paused)
+    {
+        application.isPaused = paused;
+        for (var i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.activated)
+                continue;
+            try
+            {
+                b.OnApplicationPaused(paused);
+            }
+            catch (Exception e)
+            {
+                ReportHookException(e);
+            }
+        }
+    }
+
+    /// <summary>Sends the quit hook to every active behaviour; hosts call it before the window and process close.</summary>
+    public void SendApplicationQuit()
+    {
+        if (application.hasQuit)
+            return;
+        application.hasQuit = true;
+        for (var i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.activated)
+                continue;
+            try
+            {
+                b.OnApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                ReportHookException(e);
+            }
+        }
+    }
+
+    /// <summary>Finds the first live component of type T in any loaded scene, active objects only unless asked.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in scenes.loaded)
+        {
+            foreach (var root in scene.roots)
+            {
+                if (root.destroyed)
+                    continue;
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found != null)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var scene in scenes.loaded)
+            foreach (var root in scene.roots)
+                if (!root.destroyed)
+                    root.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public void Dispose()
+    {
+        tasks.CancelAll();
+        if (current == this)
+        {
+            current = null;
+            if (SynchronizationContext.Current == tasks.context)
+                SynchronizationContext.SetSynchronizationContext(_previousContext);
+        }
+    }
+
+    /// <summary>Objects made until the matching <see cref="EndBatch"/> wake together: all creation hooks, then all activation hooks.</summary>
+    internal void BeginBatch() => _batchDepth++;
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth > 0)
+            return;
+        var woken = RentList();
+        woken.AddRange(_batch);
+        _batch.Clear();
+        foreach (var obj in woken)
+            obj.live = true;
+        var roots = RentList();
+        foreach (var obj in woken)
+        {
+            if (obj.destroyed)
+                continue;
+            var parent = obj.transform.parent;
+            if (parent == null || parent.sceneObject.live && !woken.Contains(parent.sceneObject))
+                roots.Add(obj);
+        }
+        var nodes = RentList();
+        foreach (var root in roots)
+            if (!root.destroyed && root.activeInHierarchy)
+                CollectActive(root, nodes, isRoot: true);
+        ActivateNodes(nodes, active: true);
+        ReturnList(nodes);
+        ReturnList(roots);
+        ReturnList(woken);
+    }
+
+    internal void RegisterObject(SceneObject obj)
+    {
+        var scene = scenes.targetScene;
+        obj.SetRootScene(scene);
+        scene.roots.Add(obj);
+        if (_batchDepth > 0)
+            _batch.Add(obj);
+        else
+            obj.live = true;
+    }
+
+    internal void CreateAndActivate(Behaviour behaviour)
+    {
+        Create(behaviour);
+        SyncActivation(behaviour);
+    }
+
+    /// <summary>Runs creation hooks, then activation hooks, over the active part of a subtree that just became active.</summary>
+    internal void PropagateActivation(SceneObject root, bool active)
+    {
+        var nodes = RentList();
+        CollectActive(root, nodes, isRoot: true);
+        ActivateNodes(nodes, active);
+        ReturnList(nodes);
+    }
+
+    private void ActivateNodes(List<SceneObject> nodes, bool active)
+    {
+        // Index loops: a hook may add components, which wake themselves.
+        if (active)
+        {
+            foreach (var node in nodes)
+                for (var i = 0; i < node.components.Count; i++)
+                    if (node.components[i] is Behaviour { created: false, destroyed: false } b)
+                        Create(b);
+        }
+        foreach (var node in nodes)
+            for (var i = 0; i < node.components.Count; i++)
+                if (node.components[i] is Behaviour b)
+                    SyncActivation(b);
+    }
+
+    /// <summary>Brings a behaviour's activation in line with its enabled flag and its object's state.</summary>
+    internal void SyncActivation(Behaviour b)
+    {
+        var wanted = b.created && !b.isDestroyed && b.enabled && b.sceneObject.live && b.sceneObject.activeInHierarchy;
+        if (wanted == b.activated)
+            return;
+        b.activated = wanted;
+        try
+        {
+            if (wanted)
+            {
+                if (!b.started && !b.pendingStart)
+                {
+                    b.pendingStart = true;
+                    _pendingStart.Add(b);
+                }
+                b.OnActivate();
+            }
+            else
+            {
+                b.OnDeactivate();
+            }
+        }
+        catch (Exception e)
+        {
+            ReportHookException(e);
+        }
+    }
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        obj.MarkDestroyed();
+        _destroyQueue.Add(obj);
+    }
+
+    internal void QueueDestroy(Component component)
+    {
+        component.destroyed = true;
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Destroys at once (scene unloads), running the deactivation and destruction hooks now.</summary>
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (!obj.destroyed)
+            obj.MarkDestroyed();
+        FinishDestroy(obj);
+    }
+
+    internal void ReportHookException(Exception e)
+    {
+        Log.Exception(e);
+        hookExceptionObserver?.Invoke(e);
+    }
+
+    private void Create(Behaviour b)
+    {
+        if (b.created)
+            return;
+        b.created = true;
+        b.worldIndex = _behaviours.Count;
+        _behaviours.Add(b);
+        try
+        {
+            b.OnCreate();
+        }
+        catch (Exception e)
+        {
+            ReportHookException(e);
+        }
+    }
+
+    /// <summary>The subtree below a changing node, without children that are inactive themselves.</summary>
+    private static void CollectActive(SceneObject node, List<SceneObject> into, bool isRoot = false)
+    {
+        if (node.destroyed || !isRoot && !node.activeSelf)
+            return;
+        into.Add(node);
+        var t = node.transform;
+        for (var i = 0; i < t.childCount; i++)
+            CollectActive(t.GetChild(i).sceneObject, into);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Tick(this);
+            }
+            catch (Exception e)
+            {
+                ReportHookException(e);
+            }
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        double step = time.fixedDeltaTime;
+        if (step <= 0)
+            return;
+        // Compare with a little slack: a 0.1 s frame must give exactly five 0.02 s steps despite rounding.
+        var slack = step * 1e-4;
+        _fixedAccumulator += time.scaledDeltaAsDouble;
+        var cap = step * time.maximumFixedStepsPerFrame + slack;
+        if (_fixedAccumulator > cap)
+            _fixedAccumulator = cap;
+        while (_fixedAccumulator >= step - slack)
+        {
+            _fixedAccumulator -= step;
+            time.BeginFixedStep();
+            try
+            {
+                RunHook(HookMask.FixedStep);
+            }
+            finally
+            {
+                time.EndFixedStep();
+            }
+        }
+    }
+
+    private void RunFirstFrameHooks()
+    {
+        if (_pendingStart.Count == 0)
+            return;
+        // Behaviours made by a first-frame hook wait for the next frame.
+        var count = _pendingStart.Count;
+        var index = 0;
+        while (index < count && index < _pendingStart.Count)
+        {
+            var b = _pendingStart[index];
+            if (b.started || b.isDestroyed)
+            {
+                b.pendingStart = false;
+                _pendingStart.RemoveAt(index);
+                count--;
+                continue;
+            }
+            if (!b.activated)
+            {
+                index++;
+                continue;
+            }
+            b.started = true;
+            b.pendingStart = false;
+            _pendingStart.RemoveAt(index);
+            count--;
+            if ((b.hooks & HookMask.FirstFrame) == 0)
+                continue;
+            try
+            {
+                b.OnFirstFrame();
+            }
+            catch (Exception e)
+            {
+                ReportHookException(e);
+            }
+        }
+    }
+
+    private void RunHook(HookMask hook)
+    {
+        // Behaviours added during the loop are not reached this frame: they have not had their first frame yet.
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.started || !b.activated || (b.hooks & hook) == 0 || b.isDestroyed)
+                continue;
+            try
+            {
+                switch (hook)
+                {
+                    case HookMask.Frame:
+                        b.OnFrame();
+                        break;
+                    case HookMask.AfterFrame:
+                        b.OnAfterFrame();
+                        break;
+                    case HookMask.FixedStep:
+                        b.OnFixedStep();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportHookException(e);
+            }
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destruction hooks may destroy more; keep going until the queues are empty.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var component = _componentDestroyQueue[0];
+                _componentDestroyQueue.RemoveAt(0);
+                FinishDestroy(component);
+                continue;
+            }
+            var obj = _destroyQueue[0];
+            _destroyQueue.RemoveAt(0);
+            FinishDestroy(obj);
+        }
+    }
+
+    private void FinishDestroy(Component component)
+    {
+        if (component.sceneObject.destroyFinished)
+            return;
+        if (component is Behaviour b)
+        {
+            if (b.activated)
+            {
+                b.activated = false;
+                try
+                {
+                    b.OnDeactivate();
+                }
+                catch (Exception e)
+                {
+                    ReportHookException(e);
+                }
+            }
+            if (b.created)
+            {
+                try
+                {
+                    b.OnDestroyed();
+                }
+                catch (Exception e)
+                {
+                    ReportHookException(e);
+                }
+                UnregisterBehaviour(b);
+            }
+        }
+        component.sceneObject.RemoveComponent(component);
+    }
+
+    private void FinishDestroy(SceneObject obj)
+    {
+        if (obj.destroyFinished)
+            return;
+        var nodes = RentList();
+        CollectAll(obj, nodes);
+        foreach (var node in nodes)
+            node.destroyFinished = true;
+        foreach (var node in nodes)
+            for (var i = 0; i < node.components.Count; i++)
+                if (node.components[i] is Behaviour { activated: true } b)
+                {
+                    b.activated = false;
+                    try
+                    {
+                        b.OnDeactivate();
+                    }
+                    catch (Exception e)
+                    {
+                        ReportHookException(e);
+                    }
+                }
+        foreach (var node in nodes)
+            for (var i = 0; i < node.components.Count; i++)
+                if (node.components[i] is Behaviour { created: true } b)
+                {
+                    try
+                    {
+                        b.OnDestroyed();
+                    }
+                    catch (Exception e)
+                    {
+                        ReportHookException(e);
+                    }
+                    UnregisterBehaviour(b);
+                }
+        obj.rootScene?.roots.Remove(obj);
+        obj.SetRootScene(null);
+        obj.transform.DetachFromParentForDestroy();
+        _batch.Remove(obj);
+        ReturnList(nodes);
+    }
+
+    private static void CollectAll(SceneObject node, List<SceneObject> into)
+    {
+        into.Add(node);
+        var t = node.transform;
+        for (var i = 0; i < t.childCount; i++)
+            CollectAll(t.GetChild(i).sceneObject, into);
+    }
+
+    private void UnregisterBehaviour(Behaviour b)
+    {
+        if (b.worldIndex >= 0 && b.worldIndex < _behaviours.Count && _behaviours[b.worldIndex] == b)
+        {
+            _behaviours[b.worldIndex] = null;
+            _removedBehaviours++;
+        }
+        b.worldIndex = -1;
+        if (b.pendingStart)
+        {
+            b.pendingStart = false;
+            _pendingStart.Remove(b);
+        }
+    }
+
+    private void CompactBehaviours()
+    {
+        if (_removedBehaviours < 64 && _removedBehaviours * 4 < _behaviours.Count)
+            return;
+        var write = 0;
+        for (var read = 0; read < _behaviours.Count; read++)
+        {
+            var b = _behaviours[read];
+            if (b == null)
+                continue;
+            b.worldIndex = write;
+            _behaviours[write++] = b;
+        }
+        _behaviours.RemoveRange(write, _behaviours.Count - write);
+        _removedBehaviours = 0;
+    }
+
+    private List<SceneObject> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
+
+    private void ReturnList(List<SceneObject> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
+    }
+}

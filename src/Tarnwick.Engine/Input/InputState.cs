@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Tarnwick.Engine.Input;
+
+/// <summary>
+/// Input as the frame sees it. A host reports the raw pointer and key state between frames; at the start of each frame
+/// the state is turned into touches with phases: a press is Began on its first frame only, a release is Ended once.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.LeftControl + 1;
+    private readonly bool[] _keyRaw = new bool[KeyCount];
+    private readonly bool[] _keyNow = new bool[KeyCount];
+    private readonly bool[] _keyBefore = new bool[KeyCount];
+    private readonly Touch[] _touches = new Touch[1];
+    private int _touchCount;
+    private bool _pointerRaw;
+    private bool _pointerPressedSinceFrame;
+    private bool _pointerReleasedSinceFrame;
+    private Vector2 _pointerRawPosition;
+    private Vector2 _pointerPressPosition;
+    private bool _pointerDown;
+    private Vector2 _pointerPosition;
+
+    /// <summary>Touches of this frame; the mouse is finger 0.</summary>
+    public int touchCount => _touchCount;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        return _touches[index];
+    }
+
+    /// <summary>Pointer position in pixels from the bottom-left, also while no button is held.</summary>
+    public Vector2 pointerPosition => _pointerPosition;
+
+    public bool pointerHeld => _pointerDown;
+
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool pointerPressedThisFrame { get; private set; }
+
+    public bool pointerReleasedThisFrame { get; private set; }
+
+    public bool GetKey(Key key) => _keyNow[(int)key];
+
+    public bool GetKeyDown(Key key) => _keyNow[(int)key] && !_keyBefore[(int)key];
+
+    public bool GetKeyUp(Key key) => !_keyNow[(int)key] && _keyBefore[(int)key];
+
+    /// <summary>Host side: the pointer's raw state now. A press and release between two frames still counts as a tap.</summary>
+    public void ReportPointer(bool down, Vector2 positionFromBottomLeft)
+    {
+        if (down && !_pointerRaw)
+        {
+            _pointerPressedSinceFrame = true;
+            _pointerPressPosition = positionFromBottomLeft;
+        }
+        if (!down && _pointerRaw)
+            _pointerReleasedSinceFrame = true;
+        _pointerRaw = down;
+        _pointerRawPosition = positionFromBottomLeft;
+    }
+
+    /// <summary>Host side: the pointer moved, its button unchanged.</summary>
+    public void ReportPointerPosition(Vector2 positionFromBottomLeft) => ReportPointer(_pointerRaw, positionFromBottomLeft);
+
+    /// <summary>Host side: a key's raw state now.</summary>
+    public void ReportKey(Key key, bool down)
+    {
+        if (key == Key.None)
+            return;
+        _keyRaw[(int)key] = down;
+    }
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_keyNow, _keyBefore, KeyCount);
+        Array.Copy(_keyRaw, _keyNow, KeyCount);
+
+        var previous = _pointerPosition;
+        var wasDown = _pointerDown;
+        _touchCount = 0;
+        pointerPressedThisFrame = false;
+        pointerReleasedThisFrame = false;
+
+        if (_pointerPressedSinceFrame && !wasDown)
+        {
+            // A press, possibly already released again: it begins now, and ends next frame if it was let go.
+            _pointerDown = true;
+            _pointerPosition = _pointerPressPosition;
+            pointerPressedThisFrame = true;
+            _touches[_touchCount++] = new Touch(0, _pointerPosition, Vector2.Zero, TouchPhase.Began);
+            _pointerPressedSinceFrame = false;
+            if (!_pointerRaw)
+                _pointerReleasedSinceFrame = true;
+            else
+                _pointerReleasedSinceFrame = false;
+            return;
+        }
+
+        _pointerPressedSinceFrame = false;
+        _pointerPosition = _pointerRawPosition;
+        if (wasDown && (_pointerReleasedSinceFrame || !_pointerRaw))
+        {
+            _pointerDown = false;
+            pointerReleasedThisFrame = true;
+            _touches[_touchCount++] = new Touch(0, _pointerPosition, _pointerPosition - previous, TouchPhase.Ended);
+        }
+        else if (wasDown)
+        {
+            var delta = _pointerPosition - previous;
+            var phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touches[_touchCount++] = new Touch(0, _pointerPosition, delta, phase);
+        }
+        _pointerReleasedSinceFrame = false;
+    }
+}

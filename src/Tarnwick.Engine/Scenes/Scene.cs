@@ -1,0 +1,15 @@
+namespace Tarnwick.Engine.Scenes;
+
+/// <summary>A loaded scene: a name and its root objects in order (a later root draws on top).</summary>
+public sealed class Scene
+{
+    internal Scene(string name) => this.name = name;
+
+    public string name { get; }
+
+    public bool isLoaded { get; internal set; }
+
+    public readonly List<SceneObject> roots = new();
+
+    public override string ToString() => name;
+}

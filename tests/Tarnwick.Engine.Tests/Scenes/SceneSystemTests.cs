@@ -1,0 +1,125 @@
+using Tarnwick.Engine.Hosting;
+using Tarnwick.Engine.Tests.Fixtures;
+
+namespace Tarnwick.Engine.Tests.Scenes;
+
+public class SceneSystemTests
+{
+    private readonly List<string> _journal = new();
+
+    private HeadlessHost HostWithScenes()
+    {
+        var host = new HeadlessHost();
+        host.RegisterScene("Boot", _ =>
+        {
+            var keeper = new SceneObject("Keeper");
+            keeper.AddProbe(_journal);
+            keeper.KeepAcrossSceneLoads();
+            new SceneObject("BootOnly").AddProbe(_journal);
+        });
+        host.RegisterScene("Game", _ => new SceneObject("Enemy").AddProbe(_journal));
+        return host;
+    }
+
+    [Fact]
+    public void AsyncLoadHoldsAtNinetyPercentUntilActivationIsAllowed()
+    {
+        using var host = HostWithScenes();
+        var operation = host.world.scenes.LoadAsync("Game");
+        operation.allowSceneActivation = false;
+
+        host.StepFrames(10);
+        Assert.Equal(0.9f, operation.progress, 3);
+        Assert.False(operation.isDone);
+        Assert.False(host.world.scenes.IsLoaded("Game"));
+
+        operation.allowSceneActivation = true;
+        host.Step();
+        Assert.True(operation.isDone);
+        Assert.Equal(1f, operation.progress);
+        Assert.Contains("Enemy:Create", _journal);
+    }
+
+    [Fact]
+    public void UnloadDestroysTheScenesObjectsButNotTheKeptOnes()
+    {
+        using var host = HostWithScenes();
+        host.LoadScene("Boot");
+        host.Step();
+        var keeper = host.world.FindFirst<Probe>();
+        _journal.Clear();
+
+        var unload = host.world.scenes.UnloadAsync("Boot");
+        host.Step();
+
+        Assert.True(unload.isDone);
+        Assert.Equal(new[] { "BootOnly:Deactivate", "BootOnly:Destroyed" }, _journal.Where(e => !e.EndsWith("Frame")));
+        Assert.True(keeper.IsAlive());
+        Assert.Equal("Keeper", keeper!.name);
+        Assert.Equal(host.world.scenes.persistent, keeper.sceneObject.scene);
+        Assert.False(host.world.scenes.IsLoaded("Boot"));
+    }
+
+    [Fact]
+    public void KeptObjectsLiveThroughSeveralLoadsAndAwaitingAnUnloadResumesAfterIt()
+    {
+        using var host = HostWithScenes();
+        host.LoadScene("Boot");
+        var log = new List<string>();
+
+        async Task Cycle()
+        {
+            await host.world.scenes.LoadAsync("Game");
+            log.Add("game loaded");
+            await host.world.scenes.UnloadAsync("Game");
+            log.Add("game unloaded");
+            await host.world.scenes.LoadAsync("Game");
+            log.Add("game loaded again");
+        }
+
+        var cycle = Cycle();
+        host.StepUntil(() => cycle.IsCompleted, maxFrames: 60);
+
+        Assert.Equal(new[] { "game loaded", "game unloaded", "game loaded again" }, log);
+        Assert.True(cycle.IsCompletedSuccessfully);
+        var keeper = host.world.FindFirst<Probe>();
+        Assert.Equal("Keeper", keeper!.name);
+        Assert.Single(_journal, "Keeper:Create");
+    }
+
+    [Fact]
+    public void LoadingASceneResetsTheTimeScale()
+    {
+        using var host = HostWithScenes();
+        host.world.time.timeScale = 0f;
+        host.LoadScene("Game");
+        Assert.Equal(1f, host.world.time.timeScale);
+
+        host.world.time.timeScale = 0.25f;
+        var op = host.world.scenes.LoadAsync("Boot");
+        host.StepUntil(() => op.isDone);
+        Assert.Equal(1f, host.world.time.timeScale);
+    }
+
+    [Fact]
+    public void ObjectsMadeOutsideABuildGoToTheLastLoadedScene()
+    {
+        using var host = HostWithScenes();
+        host.LoadScene("Game");
+        var loose = new SceneObject("Loose");
+        Assert.Equal("Game", loose.scene!.name);
+
+        host.world.scenes.Unload("Game");
+        Assert.False(loose.IsAlive());
+    }
+
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("Persistent")]
+    public void UnknownScenesAreRefused(string name)
+    {
+        using var host = HostWithScenes();
+        Assert.Throws<ArgumentException>(() => host.world.scenes.LoadAsync(name));
+        Assert.Throws<ArgumentException>(() => host.world.scenes.UnloadAsync(name));
+    }
+}
