@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tarnwick.Engine.Hosting;
+using Tarnwick.Engine.Input;
+
+namespace Tarnwick.Engine.Tests.Input;
+
+public class InputStateTests
+{
+    private static List<TouchPhase> PhasesOver(HeadlessHost host, int frames, Action<int>? before = null)
+    {
+        var phases = new List<TouchPhase>();
+        for (var i = 0; i < frames; i++)
+        {
+            before?.Invoke(i);
+            host.Step();
+            var input = host.world.input;
+            for (var t = 0; t < input.touchCount; t++)
+                phases.Add(input.GetTouch(t).phase);
+        }
+        return phases;
+    }
+
+    [Fact]
+    public void ATapBetweenFramesBeginsOnceAndEndsOnTheNextFrame()
+    {
+        using var host = new HeadlessHost();
+        host.Tap(new Vector2(100, 50));
+        host.Step();
+        Assert.True(host.world.input.pointerPressedThisFrame);
+        Assert.Equal(new Vector2(100, 50), host.world.input.GetTouch(0).position);
+
+        Assert.Equal(new[] { TouchPhase.Ended }, PhasesOver(host, 3));
+    }
+
+    [Fact]
+    public void AHeldPressIsStationaryOrMovedUntilReleased()
+    {
+        using var host = new HeadlessHost();
+        var phases = PhasesOver(host, 5, frame =>
+        {
+            switch (frame)
+            {
+                case 0: host.PointerDown(new Vector2(10, 10)); break;
+                case 2: host.PointerMove(new Vector2(20, 10)); break;
+                case 4: host.PointerUp(); break;
+            }
+        });
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended }, phases);
+    }
+
+    [Fact]
+    public void KeyDownAndUpLastOneFrame()
+    {
+        using var host = new HeadlessHost();
+        host.KeyDown(Key.Escape);
+        host.Step();
+        Assert.True(host.world.input.GetKeyDown(Key.Escape));
+        host.Step();
+        Assert.False(host.world.input.GetKeyDown(Key.Escape));
+        Assert.True(host.world.input.GetKey(Key.Escape));
+        host.KeyUp(Key.Escape);
+        host.Step();
+        Assert.True(host.world.input.GetKeyUp(Key.Escape));
+    }
+}
