@@ -1,0 +1,47 @@
+using Tarnwick.Engine.Mathematics;
+using Tarnwick.Engine.Platform;
+using Tarnwick.Engine.Resources;
+
+namespace Tarnwick.Engine;
+
+public sealed partial class World
+{
+    /// <summary>The one generator for every game draw; seed it for a replayable run.</summary>
+    public readonly RandomSource random = new(1);
+
+    /// <summary>Known record kinds; the game registers its own before loading any record.</summary>
+    public readonly RecordKinds recordKinds = new();
+
+    private ResourceStore? _resources;
+
+    /// <summary>Resources by path. Until a host sets a source, an empty in-memory one answers.</summary>
+    public ResourceStore resources
+    {
+        get => _resources ??= new ResourceStore(new MemoryResourceSource(), recordKinds);
+        set => _resources = value;
+    }
+
+    /// <summary>The local wall clock; tests replace it to set any instant.</summary>
+    public IWallClock wallClock = new SystemWallClock();
+
+    /// <summary>Network reachability; the desktop has no real check yet and reads as online.</summary>
+    public IReachabilitySource reachability = new ManualReachability();
+
+    /// <summary>The per-user data folder, set by the host; null in tests that write nothing.</summary>
+    public string? dataFolder;
+
+    private PreferenceStore? _preferences;
+
+    /// <summary>Integer preferences, kept in the data folder (in memory only when there is none).</summary>
+    public PreferenceStore preferences
+    {
+        get => _preferences ??= new PreferenceStore(dataFolder != null
+            ? Path.Combine(dataFolder, "preferences.json")
+            : Path.Combine(Path.GetTempPath(), $"tarnwick-prefs-{Guid.NewGuid():N}.json"));
+        set => _preferences = value;
+    }
+
+    /// <summary>Uses resources from a folder on disk.</summary>
+    public void UseResourceFolder(string rootDirectory) =>
+        resources = new ResourceStore(new DirectoryResourceSource(rootDirectory), recordKinds);
+}

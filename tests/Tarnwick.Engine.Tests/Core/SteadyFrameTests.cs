@@ -1,0 +1,40 @@
+using System.Numerics;
+using Tarnwick.Engine.Hosting;
+
+namespace Tarnwick.Engine.Tests.Core;
+
+public class SteadyFrameTests
+{
+    private sealed class Mover : Behaviour
+    {
+        public float speed = 1f;
+
+        protected internal override void OnFrame() =>
+            transform.localPosition += new Vector3(speed * Tarnwick.Engine.Timing.Time.deltaTime, 0, 0);
+
+        protected internal override void OnAfterFrame() => _ = transform.position;
+
+        protected internal override void OnFixedStep() => speed = -speed;
+    }
+
+    [Fact]
+    public void ASteadyFrameAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        for (var i = 0; i < 300; i++)
+        {
+            var obj = new SceneObject("Obj");
+            obj.AddComponent<Mover>();
+            if (i % 3 == 1)
+                obj.transform.SetParent(host.world.scenes.activeScene.roots[0].transform);
+        }
+        host.Tap(new Vector2(5, 5));
+        host.StepFrames(30); // warm-up: first frames, JIT, list growth
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
