@@ -35,9 +35,9 @@ public sealed partial class World
     /// <summary>Integer preferences, kept in the data folder (in memory only when there is none).</summary>
     public PreferenceStore preferences
     {
-        get => _preferences ??= new PreferenceStore(dataFolder != null
-            ? Path.Combine(dataFolder, "preferences.json")
-            : Path.Combine(Path.GetTempPath(), $"tarnwick-prefs-{Guid.NewGuid():N}.json"));
+        get => _preferences ??= dataFolder != null
+            ? new PreferenceStore(Path.Combine(dataFolder, "preferences.json"))
+            : PreferenceStore.InMemory();
         set => _preferences = value;
     }
 

@@ -12,7 +12,7 @@ namespace Tarnwick.Engine.Platform;
 /// </summary>
 public sealed class PreferenceStore
 {
-    private readonly string _filePath;
+    private readonly string? _filePath;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
 
     public PreferenceStore(string filePath)
@@ -21,6 +21,13 @@ public sealed class PreferenceStore
         _filePath = Path.GetFullPath(filePath);
         Read();
     }
+
+    private PreferenceStore()
+    {
+    }
+
+    /// <summary>A store without a file (headless runs that write nothing): <see cref="Save"/> keeps the values in memory.</summary>
+    public static PreferenceStore InMemory() => new();
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var value) ? value : defaultValue;
 
@@ -37,6 +44,8 @@ public sealed class PreferenceStore
     /// <summary>Writes every preference to the file in one atomic replace; on failure logs an error, keeps the old file, and answers false.</summary>
     public bool Save()
     {
+        if (_filePath == null)
+            return true;
         var data = new JObject();
         foreach (var pair in _values)
             data.Add(pair.Key, pair.Value);
@@ -54,7 +63,7 @@ public sealed class PreferenceStore
 
     private void Read()
     {
-        if (!File.Exists(_filePath))
+        if (_filePath == null || !File.Exists(_filePath))
             return;
         string text;
         try

@@ -1,0 +1,162 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tarnwick.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window. Each frame: focus and size changes, then the mouse (as the one touch, y from the
+/// bottom) and the keys go into the world's input, then <see cref="World.Step"/> draws through the render system.
+/// Escape does not close the window. Closing the window, SIGTERM or SIGINT, or <see cref="ApplicationInfo.Quit"/>
+/// ends the loop; the world hears <see cref="World.SendApplicationQuit"/> before the window closes.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly string _title;
+    private readonly int _initialWidth;
+    private readonly int _initialHeight;
+    private volatile bool _closeRequested;
+    private bool _paused;
+    private int _appliedFrameRate;
+
+    public RaylibHost(World world, string title = "Kestra2", int width = 1280, int height = 720)
+    {
+        this.world = world;
+        _title = title;
+        _initialWidth = width;
+        _initialHeight = height;
+    }
+
+    public World world { get; }
+
+    public bool isOpen { get; private set; }
+
+    /// <summary>Set once the window is open.</summary>
+    public RaylibRenderBackend? backend { get; private set; }
+
+    /// <summary>The drawer the host installed when the world had none.</summary>
+    public RenderSystem? renderSystem { get; private set; }
+
+    /// <summary>
+    /// Opens the window, loads the font and, unless the world already has a drawer, installs a render system drawing
+    /// through this window. The world measures text with the window's font from here on.
+    /// </summary>
+    public void Open()
+    {
+        if (isOpen)
+            return;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(_initialWidth, _initialHeight, _title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is a display and OpenGL available?).");
+        isOpen = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        ApplyFrameRate();
+        world.screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        backend = new RaylibRenderBackend(FontLocator.Find());
+        world.rendering.textMeasurer = backend.textMeasurer;
+        if (world.drawer == null)
+        {
+            renderSystem = new RenderSystem(backend);
+            world.drawer = renderSystem;
+        }
+    }
+
+    /// <summary>Runs frames until the window is closed or a quit is asked for, then closes the window.</summary>
+    public void Run()
+    {
+        Open();
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        while (!_closeRequested && !world.application.quitRequested && !RL.WindowShouldClose())
+        {
+            UpdatePause();
+            UpdateSize();
+            ReadInput();
+            ApplyFrameRate();
+            var presented = backend!.framesEnded;
+            world.Step(RL.GetFrameTime());
+            if (backend.framesEnded == presented)
+            {
+                // Nothing drew through this window: present a cleared one so events keep being read.
+                RL.BeginDrawing();
+                RL.ClearBackground(Raylib_cs.Color.Black);
+                RL.EndDrawing();
+            }
+        }
+        Close();
+    }
+
+    /// <summary>Asks the loop to end after the current frame; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Sends the quit hook, frees GPU resources and closes the window.</summary>
+    public void Close()
+    {
+        if (!isOpen)
+            return;
+        world.SendApplicationQuit();
+        if (renderSystem != null && ReferenceEquals(world.drawer, renderSystem))
+            world.drawer = null;
+        if (backend != null && ReferenceEquals(world.rendering.textMeasurer, backend.textMeasurer))
+            world.rendering.textMeasurer = HeadlessTextMeasurer.instance;
+        backend?.Dispose();
+        RL.CloseWindow();
+        isOpen = false;
+    }
+
+    public void Dispose() => Close();
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        RequestClose();
+    }
+
+    private void UpdatePause()
+    {
+        var paused = RL.IsWindowMinimized() || !RL.IsWindowFocused();
+        if (paused == _paused)
+            return;
+        _paused = paused;
+        world.SendApplicationPaused(paused);
+    }
+
+    private void UpdateSize()
+    {
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        if (width != world.screen.width || height != world.screen.height)
+            world.screen.Resize(width, height);
+    }
+
+    private void ReadInput()
+    {
+        var input = world.input;
+        var mouse = RL.GetMousePosition();
+        var position = new Vector2(mouse.X, world.screen.height - mouse.Y);
+        // A press and release inside one frame still reaches the world as a tap.
+        if (RL.IsMouseButtonPressed(MouseButton.Left))
+            input.ReportPointer(true, position);
+        if (RL.IsMouseButtonReleased(MouseButton.Left))
+            input.ReportPointer(false, position);
+        input.ReportPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
+
+        var keys = KeyMap.pairs;
+        for (var i = 0; i < keys.Length; i++)
+            input.ReportKey(keys[i].key, RL.IsKeyDown(keys[i].raylib));
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = world.application.targetFrameRate;
+        if (rate == _appliedFrameRate)
+            return;
+        _appliedFrameRate = rate;
+        RL.SetTargetFPS(Math.Max(rate, 0));
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Rendering;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Tarnwick.Engine.Raylib;
+
+/// <summary>
+/// Draws the render system's commands with raylib. Textures go to the GPU on first draw and again when their
+/// version changes; text uses a system font when one is found, else raylib's built-in font. Needs an open window.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    /// <summary>Pixel size glyphs are rasterised at; text is scaled from it.</summary>
+    public const int FontBaseSize = 64;
+
+    private readonly List<GpuTexture> _uploaded = new();
+    private readonly Utf8Cache _utf8 = new(1024);
+    private readonly bool _ownsFont;
+    private bool _disposed;
+
+    /// <param name="fontPath">A .ttf or .otf file; null uses raylib's built-in font.</param>
+    public RaylibRenderBackend(string? fontPath)
+    {
+        font = RL.GetFontDefault();
+        if (fontPath != null)
+        {
+            var codepoints = FontCodepoints();
+            var loaded = RL.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
+            if (RL.IsFontValid(loaded) && loaded.Texture.Id != RL.GetFontDefault().Texture.Id)
+            {
+                font = loaded;
+                _ownsFont = true;
+                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+            else
+            {
+                Log.Error($"[Rendering] Could not load font '{fontPath}'; using the built-in one.");
+            }
+        }
+        textMeasurer = new RaylibTextMeasurer(this);
+    }
+
+    public Font font { get; }
+
+    /// <summary>True when a system font is in use rather than raylib's built-in one.</summary>
+    public bool hasSystemFont => _ownsFont;
+
+    public RaylibTextMeasurer textMeasurer { get; }
+
+    /// <summary>Frames finished with <see cref="EndFrame"/>; the host uses it to see the window was presented.</summary>
+    public long framesEnded { get; private set; }
+
+    internal Utf8Cache utf8 => _utf8;
+
+    /// <summary>Extra space between glyphs for a font size: none for a real font, a tenth of the size for the built-in one.</summary>
+    public float SpacingFor(float fontSize) => _ownsFont ? 0f : fontSize / 10f;
+
+    public void BeginFrame(Engine.Rendering.Color clearColor, int screenWidth, int screenHeight)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(ToRaylib(clearColor));
+    }
+
+    public void DrawSprite(in DrawCommand command)
+    {
+        var texture = command.texture;
+        if (texture == null)
+            return;
+        var gpu = Upload(texture);
+        var s = command.source;
+        var source = new Rectangle(s.x, s.y, command.flipX ? -s.width : s.width, command.flipY ? -s.height : s.height);
+        var dest = new Rectangle(command.position.X, command.position.Y, command.size.X, command.size.Y);
+        RL.DrawTexturePro(gpu, source, dest, command.origin, command.rotation, ToRaylib(command.color));
+    }
+
+    public void DrawRect(in DrawCommand command)
+    {
+        var color = ToRaylib(command.color);
+        var size = command.size;
+        var t = command.thickness;
+        if (t <= 0f || t * 2f >= Math.Min(size.X, size.Y))
+        {
+            RL.DrawRectanglePro(new Rectangle(command.position.X, command.position.Y, size.X, size.Y), command.origin, command.rotation, color);
+            return;
+        }
+        // Four bars inside the box, each turned about the same pivot.
+        Bar(command, 0f, 0f, size.X, t, color);
+        Bar(command, 0f, size.Y - t, size.X, t, color);
+        Bar(command, 0f, t, t, size.Y - 2f * t, color);
+        Bar(command, size.X - t, t, t, size.Y - 2f * t, color);
+    }
+
+    public void DrawCircle(in DrawCommand command)
+    {
+        var color = ToRaylib(command.color);
+        if (command.thickness <= 0f || command.thickness >= command.radius)
+            RL.DrawCircleSector(command.position, command.radius, 0f, 360f, 0, color);
+        else
+            RL.DrawRing(command.position, command.radius - command.thickness, command.radius, 0f, 360f, 0, color);
+    }
+
+    public void DrawLine(in DrawCommand command)
+    {
+        RL.DrawLineEx(command.position, command.end, Math.Max(command.thickness, 1f), ToRaylib(command.color));
+    }
+
+    public void DrawText(in DrawCommand command)
+    {
+        if (string.IsNullOrEmpty(command.text))
+            return;
+        var bytes = _utf8.Get(command.text);
+        fixed (byte* text = bytes)
+        {
+            RL.DrawTextPro(font, (sbyte*)text, command.position, command.origin, command.rotation, command.fontSize,
+                SpacingFor(command.fontSize), ToRaylib(command.color));
+        }
+    }
+
+    public void EndFrame()
+    {
+        RL.EndDrawing();
+        framesEnded++;
+    }
+
+    /// <summary>Frees the GPU textures and the font; call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var gpu in _uploaded)
+            RL.UnloadTexture(gpu.texture);
+        _uploaded.Clear();
+        if (_ownsFont)
+            RL.UnloadFont(font);
+    }
+
+    private static void Bar(in DrawCommand command, float x, float y, float w, float h, RColor color)
+    {
+        var bar = new Rectangle(command.position.X, command.position.Y, w, h);
+        RL.DrawRectanglePro(bar, command.origin - new Vector2(x, y), command.rotation, color);
+    }
+
+    private Texture2D Upload(Engine.Rendering.Texture texture)
+    {
+        if (texture.nativeHandle is GpuTexture gpu && gpu.owner == this)
+        {
+            if (gpu.version != texture.version)
+            {
+                fixed (Color32* pixels = texture.pixels)
+                    RL.UpdateTexture(gpu.texture, pixels);
+                gpu.version = texture.version;
+            }
+            return gpu.texture;
+        }
+        Texture2D uploaded;
+        fixed (Color32* pixels = texture.pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.width,
+                Height = texture.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            uploaded = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        // Clamped, or filtering at one edge would pull in the opposite edge.
+        RL.SetTextureWrap(uploaded, TextureWrap.Clamp);
+        gpu = new GpuTexture(this, uploaded, texture.version);
+        texture.nativeHandle = gpu;
+        _uploaded.Add(gpu);
+        return uploaded;
+    }
+
+    internal static RColor ToRaylib(Color32 c) => new(c.r, c.g, c.b, c.a);
+
+    // Printable ASCII, Latin-1 and Latin Extended-A, and common punctuation: enough for the languages the game shows.
+    private static int[] FontCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+            list.Add(c);
+        for (var c = 160; c < 384; c++)
+            list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC });
+        return list.ToArray();
+    }
+
+    private sealed class GpuTexture
+    {
+        public GpuTexture(RaylibRenderBackend owner, Texture2D texture, int version)
+        {
+            this.owner = owner;
+            this.texture = texture;
+            this.version = version;
+        }
+
+        public readonly RaylibRenderBackend owner;
+        public readonly Texture2D texture;
+        public int version;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Tarnwick.Engine.Rendering;
+
+/// <summary>What drawing needs from a world: its sorting layers, its text measurer and its active cameras.</summary>
+public sealed class RenderSettings
+{
+    private readonly List<Camera> _cameras = new();
+
+    public readonly SortingLayers sortingLayers = new();
+
+    /// <summary>Text sizes for layout; a window backend puts its own font's measurer here.</summary>
+    public ITextMeasurer textMeasurer = HeadlessTextMeasurer.instance;
+
+    /// <summary>The first active camera flagged main, else the first active camera (in order of activation), else null.</summary>
+    public Camera? mainCamera
+    {
+        get
+        {
+            for (var i = 0; i < _cameras.Count; i++)
+                if (_cameras[i].isMainCamera)
+                    return _cameras[i];
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    public int activeCameraCount => _cameras.Count;
+
+    internal void AddCamera(Camera camera)
+    {
+        if (!_cameras.Contains(camera))
+            _cameras.Add(camera);
+    }
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+}

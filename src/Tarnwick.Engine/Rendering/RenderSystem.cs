@@ -1,0 +1,106 @@
+namespace Tarnwick.Engine.Rendering;
+
+/// <summary>
+/// Draws a world at the end of each frame through its main camera: walks the loaded scenes (scene order, roots in
+/// order, depth first; active objects and enabled renderers only), projects and culls, sorts by sorting layer, then
+/// sorting order, then that walk order, and hands the result to the backend. With no active camera it only clears
+/// the screen to black. A steady frame allocates nothing.
+/// </summary>
+public sealed class RenderSystem : IWorldDrawer
+{
+    private readonly List<Renderer> _found = new();
+    private ulong[] _keys = new ulong[256];
+
+    public RenderSystem(IRenderBackend backend) => this.backend = backend;
+
+    public IRenderBackend backend { get; }
+
+    /// <summary>The last frame's commands, in walk order (not yet sorted).</summary>
+    public DrawList drawList { get; } = new();
+
+    /// <summary>Commands drawn in the last frame, after culling.</summary>
+    public int drawnCount { get; private set; }
+
+    public void Draw(World world)
+    {
+        var camera = world.rendering.mainCamera;
+        var screen = world.screen;
+        if (camera == null)
+        {
+            drawnCount = 0;
+            backend.BeginFrame(Color.black, screen.width, screen.height);
+            backend.EndFrame();
+            return;
+        }
+
+        drawList.Begin(camera.CurrentView());
+        var layers = world.rendering.sortingLayers;
+        var scenes = world.scenes.loaded;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].roots;
+            for (var r = 0; r < roots.Count; r++)
+                Collect(roots[r], layers);
+        }
+
+        var count = drawList.count;
+        if (_keys.Length < count)
+            _keys = new ulong[Math.Max(count, _keys.Length * 2)];
+        var commands = drawList.commands;
+        for (var i = 0; i < count; i++)
+            _keys[i] = SortKey(commands[i].sortingLayer, commands[i].sortingOrder, i);
+        // Keys are unique (the walk index is in the low bits), so the unstable sort still gives one order.
+        _keys.AsSpan(0, count).Sort();
+
+        backend.BeginFrame(camera.backgroundColor, screen.width, screen.height);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var c = ref commands[(int)(_keys[i] & 0xFFFFFFFFUL)];
+            switch (c.kind)
+            {
+                case DrawKind.Sprite:
+                    backend.DrawSprite(c);
+                    break;
+                case DrawKind.Rect:
+                    backend.DrawRect(c);
+                    break;
+                case DrawKind.Circle:
+                    backend.DrawCircle(c);
+                    break;
+                case DrawKind.Line:
+                    backend.DrawLine(c);
+                    break;
+                case DrawKind.Text:
+                    backend.DrawText(c);
+                    break;
+            }
+        }
+        backend.EndFrame();
+        drawnCount = count;
+    }
+
+    private void Collect(SceneObject node, SortingLayers layers)
+    {
+        if (!node.activeSelf || node.isDestroyed)
+            return;
+        _found.Clear();
+        node.GetComponents(_found);
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var renderer = _found[i];
+            if (!renderer.isActiveAndEnabled)
+                continue;
+            drawList.BeginRenderer(renderer, renderer.LayerIndex(layers), renderer.sortingOrder);
+            renderer.Draw(drawList);
+        }
+        var t = node.transform;
+        for (var i = 0; i < t.childCount; i++)
+            Collect(t.GetChild(i).sceneObject, layers);
+    }
+
+    private static ulong SortKey(int layer, int order, int index)
+    {
+        var o = (ulong)(Math.Clamp(order, short.MinValue, short.MaxValue) - short.MinValue);
+        return (ulong)(uint)layer << 48 | o << 32 | (uint)index;
+    }
+}

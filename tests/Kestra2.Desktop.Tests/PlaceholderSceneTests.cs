@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Hosting;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Kestra2.Desktop.Tests;
+
+public class PlaceholderSceneTests
+{
+    [Fact]
+    public void MarkerGoesToTheHalfOfTheScreenThatWasTapped()
+    {
+        using var host = new HeadlessHost(1280, 720);
+        var backend = new RecordingRenderBackend();
+        host.world.drawer = new RenderSystem(backend);
+        PlaceholderScene.Register(host.world);
+        host.LoadScene(PlaceholderScene.Name);
+        var marker = host.Find<PlaceholderScene.SideMarker>()!;
+        var sprite = marker.GetComponent<SpriteRenderer>()!;
+        host.StepFrames(2);
+        Assert.Equal(640f, backend.CommandOf(sprite).position.X, 1f);
+
+        host.Tap(new Vector2(1000f, 300f));
+        host.StepSeconds(1.0);
+        Assert.True(backend.CommandOf(sprite).position.X > 900f, $"marker at x={backend.CommandOf(sprite).position.X}");
+
+        host.Tap(new Vector2(100f, 600f));
+        host.StepSeconds(1.0);
+        Assert.True(backend.CommandOf(sprite).position.X < 380f, $"marker at x={backend.CommandOf(sprite).position.X}");
+    }
+
+    [Fact]
+    public void SceneDrawsBothLayersAndItsTitleWithoutLayerErrors()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            using var host = new HeadlessHost(1280, 720);
+            var backend = new RecordingRenderBackend();
+            host.world.drawer = new RenderSystem(backend);
+            PlaceholderScene.Register(host.world);
+            host.LoadScene(PlaceholderScene.Name);
+            host.StepFrames(2);
+
+            var layers = host.world.rendering.sortingLayers;
+            var background = 0;
+            var onDefault = 0;
+            var title = false;
+            foreach (var command in backend.commands)
+            {
+                if (command.sortingLayer == layers.IndexOf("Background"))
+                    background++;
+                if (command.sortingLayer == layers.IndexOf("Default"))
+                    onDefault++;
+                title |= command.kind == DrawKind.Text && command.text == "KESTRA 2";
+            }
+            Assert.True(background >= 3, $"{background} commands on Background");
+            Assert.True(onDefault >= 3, $"{onDefault} commands on Default");
+            Assert.True(title);
+            Assert.Equal(0, log.Count(LogLevel.Error));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using Raylib_cs;
+using Tarnwick.Engine.Rendering;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Tarnwick.Engine.Raylib.Tests.Fixtures;
+
+/// <summary>A small raylib window on a virtual display with a backend, for drawing a frame and reading its pixels back.</summary>
+public sealed class TestWindow : IDisposable
+{
+    public const int Width = 200;
+    public const int Height = 100;
+
+    private readonly VirtualDisplay _display;
+    private Image _frame;
+    private bool _hasFrame;
+
+    public TestWindow()
+    {
+        _display = VirtualDisplay.Start();
+        // GLFW and Mesa read the native environment, not .NET's copy of it.
+        Posix.SetNativeEnvironment("DISPLAY", _display.name);
+        Posix.SetNativeEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(Width, Height, "backend test");
+        if (!RL.IsWindowReady())
+        {
+            _display.Dispose();
+            throw new InvalidOperationException($"No window on display {_display.name}.");
+        }
+        backend = new RaylibRenderBackend(FontLocator.Find());
+    }
+
+    public RaylibRenderBackend backend { get; }
+
+    /// <summary>Clears to black, runs <paramref name="draw"/>, keeps the pixels for <see cref="PixelAt"/>, presents.</summary>
+    public void Frame(Action<RaylibRenderBackend> draw)
+    {
+        backend.BeginFrame(Rendering.Color.black, Width, Height);
+        draw(backend);
+        Rlgl.DrawRenderBatchActive();
+        if (_hasFrame)
+            RL.UnloadImage(_frame);
+        _frame = RL.LoadImageFromScreen();
+        _hasFrame = true;
+        backend.EndFrame();
+    }
+
+    /// <summary>A pixel of the last frame, from the top-left.</summary>
+    public Color32 PixelAt(int x, int y)
+    {
+        RColor c = RL.GetImageColor(_frame, x, y);
+        return new Color32(c.R, c.G, c.B, c.A);
+    }
+
+    public void Dispose()
+    {
+        if (_hasFrame)
+            RL.UnloadImage(_frame);
+        backend.Dispose();
+        RL.CloseWindow();
+        _display.Dispose();
+    }
+}

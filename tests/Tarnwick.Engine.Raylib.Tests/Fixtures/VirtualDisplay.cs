@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Tarnwick.Engine.Raylib.Tests.Fixtures;
+
+/// <summary>
+/// An X display for window tests: the one in DISPLAY when set, else a private Xvfb on a free display number, stopped
+/// on dispose. A missing Xvfb fails the test: the window tests must not pass by not running.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _server;
+
+    private VirtualDisplay(string name, Process? server)
+    {
+        this.name = name;
+        _server = server;
+    }
+
+    /// <summary>The display name, e.g. ":93".</summary>
+    public string name { get; }
+
+    public bool ownsServer => _server != null;
+
+    public static VirtualDisplay Start(int width = 1280, int height = 720)
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+            return new VirtualDisplay(existing, null);
+
+        var xvfb = FindOnPath("Xvfb")
+                   ?? throw new InvalidOperationException(
+                       "Xvfb is not installed and DISPLAY is not set; the window tests need a display (apt-get install xvfb).");
+        var first = 90 + Environment.ProcessId % 100;
+        for (var number = first; number < first + 60; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+                continue;
+            var start = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var argument in new[] { $":{number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+                start.ArgumentList.Add(argument);
+            var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+            server.OutputDataReceived += static (_, _) => { };
+            server.ErrorDataReceived += static (_, _) => { };
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
+            var socket = $"/tmp/.X11-unix/X{number}";
+            var waited = Stopwatch.StartNew();
+            while (!server.HasExited && !File.Exists(socket) && waited.Elapsed < TimeSpan.FromSeconds(10))
+                Thread.Sleep(50);
+            if (!server.HasExited && File.Exists(socket))
+                return new VirtualDisplay($":{number}", server);
+            // Another server took the number first, or this one failed: try the next.
+            Stop(server);
+        }
+        throw new InvalidOperationException("Could not start Xvfb on any display from :" + first + ".");
+    }
+
+    public void Dispose()
+    {
+        if (_server != null)
+            Stop(_server);
+    }
+
+    private static void Stop(Process server)
+    {
+        if (!server.HasExited)
+        {
+            // SIGTERM lets Xvfb remove its lock file; SIGKILL would leave it behind.
+            Posix.Terminate(server.Id);
+            if (!server.WaitForExit(5000))
+                server.Kill();
+            server.WaitForExit();
+        }
+        server.Dispose();
+    }
+
+    private static string? FindOnPath(string program)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin";
+        foreach (var folder in path.Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}

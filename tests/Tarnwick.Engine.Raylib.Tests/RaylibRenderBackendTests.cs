@@ -1,0 +1,135 @@
+using System.Numerics;
+using Tarnwick.Engine.Raylib.Tests.Fixtures;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Engine.Raylib.Tests;
+
+public class RaylibRenderBackendTests
+{
+    private static readonly Color32 Red = new(255, 0, 0);
+    private static readonly Color32 Blue = new(0, 0, 255);
+    private static readonly Color32 Green = new(0, 255, 0);
+    private static readonly Color32 Black = new(0, 0, 0);
+
+    [Fact]
+    public void SpritesLandWhereTheCommandSaysMirrorAsFlaggedAndFollowPixelChanges()
+    {
+        using var window = new TestWindow();
+        var texture = new Texture(2, 1);
+        texture.SetPixel(0, 0, Red);
+        texture.SetPixel(1, 0, Blue);
+        texture.Apply();
+
+        window.Frame(b => b.DrawSprite(SpriteAt(texture, flipX: false)));
+        AssertNear(Red, window.PixelAt(60, 50));
+        AssertNear(Blue, window.PixelAt(140, 50));
+        AssertNear(Black, window.PixelAt(20, 50));       // left of the sprite
+
+        window.Frame(b => b.DrawSprite(SpriteAt(texture, flipX: true)));
+        AssertNear(Blue, window.PixelAt(60, 50));
+        AssertNear(Red, window.PixelAt(140, 50));
+
+        texture.SetPixel(0, 0, Green);
+        window.Frame(b => b.DrawSprite(SpriteAt(texture, flipX: false)));
+        AssertNear(Red, window.PixelAt(60, 50));         // not applied: the GPU copy is unchanged
+
+        texture.Apply();
+        window.Frame(b => b.DrawSprite(SpriteAt(texture, flipX: false)));
+        AssertNear(Green, window.PixelAt(60, 50));
+    }
+
+    [Fact]
+    public void RectsAndCirclesFillOrOutlineAboutTheirPivot()
+    {
+        using var window = new TestWindow();
+        window.Frame(b =>
+        {
+            b.DrawRect(new DrawCommand
+            {
+                kind = DrawKind.Rect, position = new Vector2(50f, 50f), size = new Vector2(40f, 40f),
+                origin = new Vector2(20f, 20f), color = Red,
+            });
+            b.DrawCircle(new DrawCommand
+            {
+                kind = DrawKind.Circle, position = new Vector2(150f, 50f), radius = 30f, thickness = 4f, color = Blue,
+            });
+        });
+
+        AssertNear(Red, window.PixelAt(50, 50));
+        AssertNear(Red, window.PixelAt(33, 33));
+        AssertNear(Black, window.PixelAt(25, 50));
+        AssertNear(Blue, window.PixelAt(150 + 28, 50));
+        AssertNear(Black, window.PixelAt(150, 50));      // an outline leaves the middle empty
+    }
+
+    [Fact]
+    public void TextIsDrawnAndMeasuredWithTheSameFont()
+    {
+        using var window = new TestWindow();
+        var size = window.backend.textMeasurer.Measure("Kestra", 40f);
+        window.Frame(b => b.DrawText(new DrawCommand
+        {
+            kind = DrawKind.Text, text = "Kestra", position = new Vector2(10f, 30f), fontSize = 40f,
+            size = size, color = new Color32(255, 255, 255),
+        }));
+
+        Assert.True(window.backend.hasSystemFont);
+        Assert.InRange(size.X, 80f, 180f);
+        Assert.Equal(40f, size.Y, 0.5f);
+        var lit = 0;
+        for (var y = 30; y < 70; y++)
+            for (var x = 10; x < 10 + (int)size.X; x++)
+                if (window.PixelAt(x, y).r > 128)
+                    lit++;
+        Assert.InRange(lit, 200, (int)size.X * 40 / 2);
+        Assert.Equal(0, window.PixelAt(10 + (int)size.X + 10, 50).r);
+    }
+
+    [Fact]
+    public void SteadyFramesThroughTheWindowAllocateNothing()
+    {
+        using var window = new TestWindow();
+        var texture = new Texture(8, 8);
+        texture.Apply();
+        var label = "Score 1200";
+        void DrawAll()
+        {
+            var b = window.backend;
+            b.BeginFrame(Rendering.Color.black, TestWindow.Width, TestWindow.Height);
+            b.DrawSprite(SpriteAt(texture, flipX: true));
+            b.DrawRect(new DrawCommand { kind = DrawKind.Rect, size = new Vector2(10f, 10f), thickness = 2f, color = Red });
+            b.DrawCircle(new DrawCommand { kind = DrawKind.Circle, radius = 5f, color = Blue });
+            b.DrawLine(new DrawCommand { kind = DrawKind.Line, end = new Vector2(50f, 50f), thickness = 2f, color = Green });
+            b.DrawText(new DrawCommand { kind = DrawKind.Text, text = label, fontSize = 20f, color = Red });
+            b.textMeasurer.Measure(label, 20f);
+            b.EndFrame();
+        }
+        for (var i = 0; i < 5; i++)
+            DrawAll();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+            DrawAll();
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // The texture stretched over x 50..150, y 0..100.
+    private static DrawCommand SpriteAt(Texture texture, bool flipX) => new()
+    {
+        kind = DrawKind.Sprite,
+        texture = texture,
+        source = new PixelRect(0, 0, texture.width, texture.height),
+        position = new Vector2(100f, 50f),
+        size = new Vector2(100f, 100f),
+        origin = new Vector2(50f, 50f),
+        color = new Color32(255, 255, 255),
+        flipX = flipX,
+    };
+
+    private static void AssertNear(Color32 expected, Color32 actual)
+    {
+        var close = Math.Abs(expected.r - actual.r) <= 24 && Math.Abs(expected.g - actual.g) <= 24 && Math.Abs(expected.b - actual.b) <= 24;
+        Assert.True(close, $"expected about {expected}, got {actual}");
+    }
+}
