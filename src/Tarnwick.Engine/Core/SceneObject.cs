@@ -112,11 +112,16 @@ public class SceneObject
         world.scenes.MoveToPersistent(root.sceneObject);
     }
 
-    public T AddComponent<T>() where T : Component, new()
+    /// <summary>Adds a component; on a live, active object its creation and activation hooks run before this returns.</summary>
+    public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
+
+    /// <summary>Adds a component and runs <paramref name="setup"/> on it before any of its hooks (fields the creation hook reads).</summary>
+    public T AddComponent<T>(Action<T>? setup) where T : Component, new()
     {
         if (destroyed)
             throw new InvalidOperationException($"'{name}' is destroyed.");
         var component = new T { sceneObject = this };
+        setup?.Invoke(component);
         _components.Add(component);
         if (component is Behaviour behaviour)
         {

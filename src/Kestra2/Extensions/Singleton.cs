@@ -1,0 +1,48 @@
+using Tarnwick.Engine;
+
+namespace Tarnwick.Extensions;
+
+/// <summary>
+/// Base of every manager: the first live object of a manager class claims <see cref="instance"/> and runs
+/// <see cref="Initialize"/>; a later one destroys its own scene object and is never initialised.
+/// </summary>
+/// <typeparam name="T">The manager class itself (<c>class GameManager : Singleton&lt;GameManager&gt;</c>).</typeparam>
+public abstract class Singleton<T> : Behaviour where T : Singleton<T>
+{
+    /// <summary>
+    /// The live manager. Never cleared: once its object is destroyed the reference reads as absent
+    /// (<see cref="Component.Exists"/>), and the next manager created takes the slot over.
+    /// </summary>
+    public static T instance { get; private set; } = null!;
+
+    /// <summary>
+    /// Set in the scene: keeps the manager's object tree across scene loads. Read by the creation hook, so set it in the
+    /// scene build or through the setup action of <c>AddComponent</c>.
+    /// </summary>
+    public bool dontDestroyOnLoad;
+
+    /// <summary>Claims the slot or removes this copy. Overrides run this first.</summary>
+    protected override void OnCreate()
+    {
+        if (!IsPresent(instance))
+        {
+            instance = (T)this;
+            if (dontDestroyOnLoad)
+                sceneObject.KeepAcrossSceneLoads();
+        }
+        else if (!ReferenceEquals(instance, this))
+        {
+            SceneObject.Destroy(sceneObject);
+            return;
+        }
+        Initialize();
+    }
+
+    /// <summary>The manager's start-up work; runs once, from the creation hook of the instance.</summary>
+    protected virtual void Initialize()
+    {
+    }
+
+    // A manager left behind by an earlier world (a finished test host) is not live in this one.
+    private bool IsPresent(T? current) => Component.Exists(current) && current!.sceneObject.world == sceneObject.world;
+}

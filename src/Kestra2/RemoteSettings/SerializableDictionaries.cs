@@ -1,0 +1,26 @@
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Kestra2.Enums;
+
+namespace Tarnwick.Kestra2.RemoteSettings;
+
+/// <summary>The dictionaries that settings records and scene components hold, one named class per key and value type.</summary>
+public abstract class SerializableDictionaries
+{
+    /// <summary>Keys written as the stat's name.</summary>
+    [Serializable]
+    public class StatDictionary : SerializedDictionary<Stat, float>
+    {
+    }
+
+    /// <summary>Keys written as JSON string literals, quotes included.</summary>
+    [Serializable]
+    public class BuffDictionary : SerializedDictionary<string, float>
+    {
+    }
+
+    /// <summary>Keys written as the colour's name.</summary>
+    [Serializable]
+    public class ActionTextSpriteDictionary : SerializedDictionary<ActionTextColor, Sprite>
+    {
+    }
+}

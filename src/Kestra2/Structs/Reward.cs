@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Tarnwick.Kestra2.Structs;
+
+/// <summary>
+/// One entry of anything the player receives: an economy identifier and an amount. A scaled amount grows with the
+/// multiplier registered for its identifier, never below the plain amount.
+/// </summary>
+[Serializable]
+public class Reward
+{
+    public string id = "";
+
+    public double amount;
+
+    public bool isScaled;
+
+    /// <summary>Marks a bonus entry; the reward tile shows its bonus mark from it.</summary>
+    public bool Bonus;
+
+    // Keys compare exactly: authored identifiers are not upper-cased, so data must spell them in upper case.
+    private static readonly Dictionary<string, double> _scaledMultipliers = new(StringComparer.Ordinal);
+
+    /// <summary>For settings records: the identifier stays as authored.</summary>
+    public Reward()
+    {
+    }
+
+    /// <summary>A reward made in code; the identifier is upper-cased whatever the player's language.</summary>
+    public Reward(string id, double amount, bool isScaled, bool bonus)
+    {
+        this.id = id.ToUpper(CultureInfo.InvariantCulture);
+        this.amount = amount;
+        this.isScaled = isScaled;
+        Bonus = bonus;
+    }
+
+    /// <summary>The amount to show and grant; the stored <see cref="amount"/> is not changed.</summary>
+    public double GetAmount()
+    {
+        if (isScaled && _scaledMultipliers.TryGetValue(id, out var multiplier))
+            return amount * Math.Max(1d, multiplier);
+        return amount;
+    }
+
+    /// <summary>Registers or replaces the multiplier of scaled rewards of <paramref name="currencyId"/>.</summary>
+    public static void SetMultiplier(string currencyId, double multiplier) => _scaledMultipliers[currencyId] = multiplier;
+
+    public void Add(double amt) => amount += amt;
+
+    public void MultiplyAmount(float multiplier) => amount *= multiplier;
+}
