@@ -81,6 +81,8 @@ public static class PlaceholderScene
                 c.FillCircle(32f, 32f, 8f, new Color(1f, 0.75f, 0.3f));
             }, pixelsPerUnit: 64f), "Marker", new Vector3(0f, -0.8f, 0f), "Default", 20);
         marker.sceneObject.AddComponent<SideMarker>();
+
+        PlaceholderMotion.Build(scene);
     }
 
     private static void PaintTree(PixelCanvas c)

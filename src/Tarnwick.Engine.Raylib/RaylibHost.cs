@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tarnwick.Engine.Audio;
+using Tarnwick.Engine.Raylib.Audio;
 using Tarnwick.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -39,9 +41,13 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The drawer the host installed when the world had none.</summary>
     public RenderSystem? renderSystem { get; private set; }
 
+    /// <summary>The audio device's backend, installed on the world at open; null without a device (sound is then silent).</summary>
+    public RaylibAudioBackend? audio { get; private set; }
+
     /// <summary>
     /// Opens the window, loads the font and, unless the world already has a drawer, installs a render system drawing
-    /// through this window. The world measures text with the window's font from here on.
+    /// through this window. The world measures text with the window's font from here on, and plays sound through the
+    /// audio device when there is one.
     /// </summary>
     public void Open()
     {
@@ -64,6 +70,9 @@ public sealed class RaylibHost : IDisposable
             renderSystem = new RenderSystem(backend);
             world.drawer = renderSystem;
         }
+        audio = RaylibAudioBackend.TryOpen();
+        if (audio != null)
+            world.audio.backend = audio;
     }
 
     /// <summary>Runs frames until the window is closed or a quit is asked for, then closes the window.</summary>
@@ -105,6 +114,13 @@ public sealed class RaylibHost : IDisposable
         if (backend != null && ReferenceEquals(world.rendering.textMeasurer, backend.textMeasurer))
             world.rendering.textMeasurer = HeadlessTextMeasurer.instance;
         backend?.Dispose();
+        if (audio != null)
+        {
+            if (ReferenceEquals(world.audio.backend, audio))
+                world.audio.backend = new HeadlessAudioBackend(recordRequests: false);
+            audio.Dispose();
+            audio = null;
+        }
         RL.CloseWindow();
         isOpen = false;
     }

@@ -11,6 +11,7 @@ public class PlaceholderSceneTests
     public void MarkerGoesToTheHalfOfTheScreenThatWasTapped()
     {
         using var host = new HeadlessHost(1280, 720);
+        host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
         var backend = new RecordingRenderBackend();
         host.world.drawer = new RenderSystem(backend);
         PlaceholderScene.Register(host.world);
@@ -37,6 +38,7 @@ public class PlaceholderSceneTests
         try
         {
             using var host = new HeadlessHost(1280, 720);
+            host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
             var backend = new RecordingRenderBackend();
             host.world.drawer = new RenderSystem(backend);
             PlaceholderScene.Register(host.world);

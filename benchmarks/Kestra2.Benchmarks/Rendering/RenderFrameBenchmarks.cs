@@ -43,6 +43,7 @@ public class RenderFrameBenchmarks
     private void SetUp(Action<Engine.Scenes.Scene> build)
     {
         _host = new HeadlessHost(1920, 1080);
+        _host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
         _system = new RenderSystem(new RecordingRenderBackend());
         _host.world.drawer = _system;
         _host.RegisterScene("Bench", build);

@@ -1,0 +1,279 @@
+namespace Tarnwick.Engine.Animation;
+
+/// <summary>
+/// Plays a rig's animations on numbered tracks. Each update advances the tracks; applying poses the skeleton: the set-up
+/// pose, then each track over the one below it (a higher track overrides the bones it keys). A new animation set with
+/// a mix duration blends in from the one it replaces. Events and completions of an update are raised after all tracks
+/// have advanced, so a callback may set or clear animations.
+/// </summary>
+public sealed class AnimationState
+{
+    private readonly List<TrackEntry?> _tracks = new();
+    private readonly List<Pose> _scratch = new();
+    private readonly List<Raised> _raised = new();
+    private bool _dispatching;
+
+    public AnimationState(SkeletonData data) => this.data = data;
+
+    public SkeletonData data { get; }
+
+    /// <summary>Speed of every track; 0 stops them all.</summary>
+    public float timeScale = 1f;
+
+    /// <summary>Raised when any entry passes an event of its animation, after the entry's own handlers.</summary>
+    public event Action<TrackEntry, AnimationEvent>? eventRaised;
+
+    /// <summary>Raised when any entry finishes a pass, after the entry's own handlers.</summary>
+    public event Action<TrackEntry>? completed;
+
+    public int trackCount => _tracks.Count;
+
+    /// <summary>The entry playing on <paramref name="track"/>, or null.</summary>
+    public TrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+
+    /// <summary>
+    /// Plays <paramref name="animationName"/> on <paramref name="track"/> now, dropping whatever was queued there. With a
+    /// mix duration above 0 it blends in from the entry it replaces over that many seconds; with 0 it cuts.
+    /// </summary>
+    /// <exception cref="ArgumentException">The rig has no such animation.</exception>
+    public TrackEntry SetAnimation(int track, string animationName, bool loop, float mixDuration = 0f)
+    {
+        var entry = new TrackEntry(track, Find(animationName), loop, mixDuration);
+        var current = GetCurrent(track);
+        if (current != null)
+        {
+            current.next = null;
+            if (entry.mixDuration > 0f && current.startDelay <= 0f)
+                entry.mixingFrom = current;
+        }
+        SetCurrent(track, entry);
+        return entry;
+    }
+
+    /// <summary>
+    /// Queues <paramref name="animationName"/> after the last entry of <paramref name="track"/>. A positive delay starts
+    /// it when that entry's track time reaches the delay; 0 or less starts it that many seconds before the entry's
+    /// (pass) end, less the mix duration, so the blend finishes as the entry ends. On an empty track it starts after the
+    /// delay.
+    /// </summary>
+    /// <exception cref="ArgumentException">The rig has no such animation.</exception>
+    public TrackEntry AddAnimation(int track, string animationName, bool loop, float delay, float mixDuration = 0f)
+    {
+        var entry = new TrackEntry(track, Find(animationName), loop, mixDuration);
+        var last = GetCurrent(track);
+        if (last == null)
+        {
+            entry.startDelay = Math.Max(delay, 0f);
+            SetCurrent(track, entry);
+            return entry;
+        }
+        while (last.next != null)
+            last = last.next;
+        if (delay <= 0f)
+            delay = (float)Math.Max(delay + last.PassEnd() - entry.mixDuration, 0.0);
+        entry.delay = delay;
+        last.next = entry;
+        return entry;
+    }
+
+    /// <summary>Empties <paramref name="track"/>: its bones fall back to the tracks below (or the set-up pose) at the next apply.</summary>
+    public void ClearTrack(int track)
+    {
+        if (track >= 0 && track < _tracks.Count)
+            _tracks[track] = null;
+    }
+
+    public void ClearTracks()
+    {
+        for (var i = 0; i < _tracks.Count; i++)
+            _tracks[i] = null;
+    }
+
+    /// <summary>Advances every track by <paramref name="seconds"/> times <see cref="timeScale"/>, starting queued entries that are due.</summary>
+    public void Update(float seconds)
+    {
+        var delta = Math.Max(seconds, 0f) * timeScale;
+        for (var i = 0; i < _tracks.Count; i++)
+        {
+            var entry = _tracks[i];
+            if (entry == null)
+                continue;
+            var d = delta;
+            if (entry.startDelay > 0f)
+            {
+                entry.startDelay -= d;
+                if (entry.startDelay > 0f)
+                    continue;
+                d = -entry.startDelay;
+                entry.startDelay = 0f;
+            }
+            AdvanceMixing(entry, d);
+            var from = entry.time;
+            entry.time += d * entry.timeScale;
+            // A queued entry may become due, and one after it too when a long frame covers both.
+            while (entry.next is { } next && entry.time >= next.delay)
+            {
+                Collect(entry, from, next.delay);
+                var overshoot = entry.timeScale > 0f ? (entry.time - next.delay) / entry.timeScale : 0.0;
+                entry.next = null;
+                if (next.mixDuration > 0f)
+                    next.mixingFrom = entry;
+                SetCurrent(i, next);
+                next.time = overshoot * next.timeScale;
+                next.mixTime = (float)overshoot;
+                entry = next;
+                from = 0.0;
+            }
+            Collect(entry, from, entry.time);
+        }
+        Dispatch();
+    }
+
+    /// <summary>Poses <paramref name="skeleton"/> from the tracks as they stand, without advancing time or raising anything.</summary>
+    public void Apply(Skeleton skeleton)
+    {
+        if (!ReferenceEquals(skeleton.data, data))
+            throw new ArgumentException($"The skeleton is of rig '{skeleton.data.path}', the state of '{data.path}'.", nameof(skeleton));
+        var pose = skeleton.pose;
+        pose.CopyFrom(skeleton.setupPose);
+        for (var i = 0; i < _tracks.Count; i++)
+        {
+            var entry = _tracks[i];
+            if (entry == null || entry.startDelay > 0f)
+                continue;
+            var result = Scratch(0);
+            Evaluate(entry, 0, pose, result);
+            pose.CopyFrom(result);
+        }
+        skeleton.WritePose();
+    }
+
+    private AnimationData Find(string animationName) =>
+        data.FindAnimation(animationName)
+        ?? throw new ArgumentException($"Rig '{data.path}' has no animation '{animationName}'.", nameof(animationName));
+
+    private void SetCurrent(int track, TrackEntry entry)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(track);
+        while (_tracks.Count <= track)
+            _tracks.Add(null);
+        _tracks[track] = entry;
+    }
+
+    /// <summary>Entries being blended out keep playing until their blend ends.</summary>
+    private static void AdvanceMixing(TrackEntry entry, float delta)
+    {
+        var from = entry.mixingFrom;
+        if (from == null)
+            return;
+        AdvanceMixing(from, delta);
+        from.time += delta * from.timeScale;
+        entry.mixTime += delta;
+        if (entry.mixTime >= entry.mixDuration)
+            entry.mixingFrom = null;
+    }
+
+    /// <summary>The pose of <paramref name="entry"/> over <paramref name="baseline"/>, blended from what it replaced.</summary>
+    private void Evaluate(TrackEntry entry, int depth, Pose baseline, Pose result)
+    {
+        result.CopyFrom(baseline);
+        entry.animation.Apply(result, entry.animationTime, data);
+        var from = entry.mixingFrom;
+        if (from == null || entry.mixDuration <= 0f)
+            return;
+        var fromPose = Scratch(depth + 1);
+        Evaluate(from, depth + 1, baseline, fromPose);
+        result.BlendFrom(fromPose, Math.Clamp(entry.mixTime / entry.mixDuration, 0f, 1f));
+    }
+
+    private Pose Scratch(int depth)
+    {
+        while (_scratch.Count <= depth)
+            _scratch.Add(new Pose(data.bones.Count));
+        return _scratch[depth];
+    }
+
+    /// <summary>Notes the events and pass ends an entry crossed going from track time <paramref name="start"/> to <paramref name="end"/>.</summary>
+    private void Collect(TrackEntry entry, double start, double end)
+    {
+        if (end <= start)
+            return;
+        var animation = entry.animation;
+        var duration = (double)animation.duration;
+        var events = animation.sortedEvents;
+        if (!entry.loop)
+        {
+            if (start >= duration)
+                return;
+            var reachesEnd = end >= duration;
+            for (var i = 0; i < events.Length; i++)
+            {
+                var t = events[i].time;
+                if (t >= start && (t < end || reachesEnd && t <= duration))
+                    _raised.Add(new Raised(entry, events[i]));
+            }
+            if (reachesEnd)
+                _raised.Add(new Raised(entry, null));
+            return;
+        }
+        // From the pass before: an event keyed at the very end of a pass belongs to it, at the next pass's start time.
+        var pass = Math.Max(Math.Floor(start / duration) - 1.0, 0.0);
+        var lastPass = Math.Floor(end / duration);
+        for (; pass <= lastPass; pass++)
+        {
+            var passStart = pass * duration;
+            for (var i = 0; i < events.Length; i++)
+            {
+                var t = passStart + events[i].time;
+                if (t >= start && t < end)
+                    _raised.Add(new Raised(entry, events[i]));
+            }
+            var passEnd = passStart + duration;
+            if (passEnd > start && passEnd <= end)
+                _raised.Add(new Raised(entry, null));
+        }
+    }
+
+    private void Dispatch()
+    {
+        if (_dispatching)
+            return;
+        _dispatching = true;
+        try
+        {
+            // Index loop: a handler that advances the state adds to the list while it is read.
+            for (var i = 0; i < _raised.Count; i++)
+            {
+                var raised = _raised[i];
+                if (raised.animationEvent == null)
+                {
+                    raised.entry.RaiseCompleted();
+                    completed?.Invoke(raised.entry);
+                }
+                else
+                {
+                    raised.entry.RaiseEvent(raised.animationEvent);
+                    eventRaised?.Invoke(raised.entry, raised.animationEvent);
+                }
+            }
+        }
+        finally
+        {
+            _raised.Clear();
+            _dispatching = false;
+        }
+    }
+
+    /// <summary>An event crossed, or a pass ended when <see cref="animationEvent"/> is null.</summary>
+    private readonly struct Raised
+    {
+        public readonly TrackEntry entry;
+        public readonly AnimationEvent? animationEvent;
+
+        public Raised(TrackEntry entry, AnimationEvent? animationEvent)
+        {
+            this.entry = entry;
+            this.animationEvent = animationEvent;
+        }
+    }
+}
