@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Tweens;
 using Tarnwick.Engine.Scenes;
 
 namespace Tarnwick.Kestra2.Desktop;
@@ -81,6 +82,12 @@ public static class PlaceholderScene
                 c.FillCircle(32f, 32f, 8f, new Color(1f, 0.75f, 0.3f));
             }, pixelsPerUnit: 64f), "Marker", new Vector3(0f, -0.8f, 0f), "Default", 20);
         marker.sceneObject.AddComponent<SideMarker>();
+
+        // The sun's glow breathes: a tween looping back and forth for ever.
+        glow.transform.ScaleTo(glow.transform.localScale.X * 1.2f, 1.6f)
+            .WithEase(Ease.InOutSine)
+            .WithLoops(-1, LoopMode.Yoyo)
+            .LinkTo(glow);
 
         PlaceholderMotion.Build(scene);
     }
