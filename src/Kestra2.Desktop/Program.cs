@@ -1,6 +1,8 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Raylib;
+using Tarnwick.Kestra2.Art;
+using Tarnwick.Kestra2.RemoteSettings;
 
 namespace Tarnwick.Kestra2.Desktop;
 
@@ -12,6 +14,8 @@ public static class Program
         world.MakeCurrent();
         world.dataFolder = new UserDataFolder("Kestra2", "KESTRA2_DATA_DIR", Environment.GetEnvironmentVariable).GetOrCreate();
         world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        SettingsKinds.Register(world.recordKinds);
+        GameArt.Register(world);
         // Tests seed the generator to replay a run; a played game draws fresh numbers each start.
         world.random.InitState(Environment.TickCount);
         PlaceholderScene.Register(world);

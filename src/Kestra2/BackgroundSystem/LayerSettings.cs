@@ -1,0 +1,25 @@
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Kestra2.BackgroundSystem;
+
+/// <summary>One parallax layer: a row of equally wide panels showing <see cref="sprites"/> in a repeating cycle.</summary>
+[Serializable]
+public class LayerSettings
+{
+    /// <summary>For designers; not read.</summary>
+    public string name = "";
+
+    /// <summary>At least one; the first sprite's width sets the spacing of all panels.</summary>
+    public List<Sprite> sprites = new();
+
+    /// <summary>The layer's local height.</summary>
+    public float yOffset;
+
+    /// <summary>A larger depth draws further back (order = depth × -100, truncated).</summary>
+    public float depth;
+
+    public float scale = 1f;
+
+    /// <summary>1 keeps the layer fixed in the world, 0 carries it with the camera.</summary>
+    public float parallaxAmount;
+}

@@ -1,0 +1,7 @@
+namespace Tarnwick.Kestra2.RemoteSettings;
+
+[Serializable]
+public class DailyLoginWeek
+{
+    public DailyLoginDay[] days = [];
+}

@@ -1,0 +1,12 @@
+using Tarnwick.Kestra2.Enums;
+
+namespace Tarnwick.Kestra2.RemoteSettings;
+
+/// <summary>One hit point of a hostile: how it reacts, strike by strike, and the gaps of a boss's intense fight.</summary>
+public class HitReactionSet
+{
+    public Queue<HitReactionType> ReactionTypes { get; } = new();
+
+    /// <summary>Read by the boss's intense fight only.</summary>
+    public Queue<float> Gaps { get; } = new();
+}

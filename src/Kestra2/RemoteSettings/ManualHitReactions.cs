@@ -1,0 +1,18 @@
+using Tarnwick.Kestra2.Enums;
+
+namespace Tarnwick.Kestra2.RemoteSettings;
+
+/// <summary>One set holding the listed reactions in order.</summary>
+[Serializable]
+public class ManualHitReactions : HitReactions
+{
+    public HitReactionType[] reactionTypes = [];
+
+    public override void InitializeReactions(List<HitReactionSet> setList)
+    {
+        var set = new HitReactionSet();
+        foreach (var reaction in reactionTypes)
+            set.ReactionTypes.Enqueue(reaction);
+        setList.Add(set);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Tarnwick.Kestra2.RemoteSettings;
+
+/// <summary>Reuses the whole recipe of another source's kind; presets may chain, but must not lead back to themselves.</summary>
+[Serializable]
+public class PresetHitReactions : HitReactions
+{
+    public EnemySettingsBase? enemySettings;
+
+    public override void InitializeReactions(List<HitReactionSet> setList) =>
+        enemySettings?.GetSettings()?.InitializeHitReactions(setList);
+}

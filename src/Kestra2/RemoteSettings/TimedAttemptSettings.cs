@@ -1,0 +1,12 @@
+using Tarnwick.Engine.Resources;
+
+namespace Tarnwick.Kestra2.RemoteSettings;
+
+/// <summary>A stock of attempts that refills one per cooldown; the rewarded-advert records.</summary>
+public class TimedAttemptSettings : Record
+{
+    /// <summary>Seconds to regain one attempt; 0 keeps the attempts full.</summary>
+    public int cooldown;
+
+    public int maxAttempt;
+}

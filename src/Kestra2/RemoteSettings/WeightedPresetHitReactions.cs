@@ -1,0 +1,13 @@
+using Math = Tarnwick.Utilities.Math;
+
+namespace Tarnwick.Kestra2.RemoteSettings;
+
+/// <summary>Reuses the recipe of a source drawn by weight.</summary>
+[Serializable]
+public class WeightedPresetHitReactions : HitReactions
+{
+    public Math.WeightedItem<EnemySettingsBase>[] weightPairs = [];
+
+    public override void InitializeReactions(List<HitReactionSet> setList) =>
+        Math.GetWeightedRandom(weightPairs)?.GetSettings()?.InitializeHitReactions(setList);
+}
