@@ -89,7 +89,8 @@ public static class PlaceholderScene
             .WithLoops(-1, LoopMode.Yoyo)
             .LinkTo(glow);
 
-        PlaceholderMotion.Build(scene);
+        PlaceholderMotion.Build(scene, new Vector3(3.5f, -2.1f, 0f)); // right of the sample panel
+        PlaceholderUi.Build(scene);
     }
 
     private static void PaintTree(PixelCanvas c)
@@ -151,7 +152,8 @@ public static class PlaceholderScene
             for (var i = 0; i < input.touchCount; i++)
             {
                 var touch = input.GetTouch(i);
-                if (touch.phase == TouchPhase.Began)
+                // Presses on the sample panel belong to the panel.
+                if (touch.phase == TouchPhase.Began && sceneObject.world.ui.Raycast(touch.position) == null)
                     side = touch.position.X < sceneObject.world.screen.width * 0.5f ? -1 : 1;
             }
             var position = transform.localPosition;

@@ -165,6 +165,11 @@ public sealed class RaylibHost : IDisposable
         var keys = KeyMap.pairs;
         for (var i = 0; i < keys.Length; i++)
             input.ReportKey(keys[i].key, RL.IsKeyDown(keys[i].raylib));
+
+        // Typed text for text fields; characters outside the basic plane have no glyph in the font and are skipped.
+        for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
+            if (codepoint >= 32 && codepoint <= 0xFFFF && codepoint is < 0xD800 or > 0xDFFF)
+                input.ReportText((char)codepoint);
     }
 
     private void ApplyFrameRate()

@@ -20,6 +20,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Utf8Cache _utf8 = new(1024);
     private readonly bool _ownsFont;
     private bool _disposed;
+    private bool _clipping;
 
     /// <param name="fontPath">A .ttf or .otf file; null uses raylib's built-in font.</param>
     public RaylibRenderBackend(string? fontPath)
@@ -119,8 +120,58 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    public void DrawTriangles(in DrawCommand command)
+    {
+        var vertices = command.vertices;
+        var count = command.vertexCount - command.vertexCount % 3;
+        if (vertices == null || count <= 0 || command.vertexStart < 0 || command.vertexStart + count > vertices.Length)
+            return;
+        var textureId = command.texture != null ? Upload(command.texture).Id : Rlgl.GetTextureIdDefault();
+        var c = command.color;
+        // The fill's triangles come in either winding; drawing both faces keeps them all.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit(count);
+        // Beginning a new mode resets the texture, so the texture comes second.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        for (var i = command.vertexStart; i < command.vertexStart + count; i++)
+        {
+            ref readonly var v = ref vertices[i];
+            Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+            Rlgl.Vertex2f(v.position.X, v.position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void SetClip(in DrawCommand command)
+    {
+        // Whole pixels that the rectangle covers at least half of.
+        var x0 = (int)MathF.Round(command.position.X);
+        var y0 = (int)MathF.Round(command.position.Y);
+        var x1 = (int)MathF.Round(command.position.X + command.size.X);
+        var y1 = (int)MathF.Round(command.position.Y + command.size.Y);
+        if (_clipping)
+            RL.EndScissorMode();
+        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _clipping = true;
+    }
+
+    public void ClearClip()
+    {
+        if (!_clipping)
+            return;
+        RL.EndScissorMode();
+        _clipping = false;
+    }
+
     public void EndFrame()
     {
+        ClearClip();
         RL.EndDrawing();
         framesEnded++;
     }

@@ -25,9 +25,14 @@ public class PlaceholderSceneTests
         host.StepSeconds(1.0);
         Assert.True(backend.CommandOf(sprite).position.X > 900f, $"marker at x={backend.CommandOf(sprite).position.X}");
 
-        host.Tap(new Vector2(100f, 600f));
+        host.Tap(new Vector2(600f, 30f)); // left half, clear of the sample panel
         host.StepSeconds(1.0);
         Assert.True(backend.CommandOf(sprite).position.X < 380f, $"marker at x={backend.CommandOf(sprite).position.X}");
+
+        var before = backend.CommandOf(sprite).position.X;
+        host.Tap(new Vector2(200f, 360f)); // on the sample panel: the panel takes it
+        host.StepSeconds(1.0);
+        Assert.Equal(before, backend.CommandOf(sprite).position.X, 1f);
     }
 
     [Fact]

@@ -9,13 +9,16 @@ namespace Tarnwick.Engine;
 public sealed class Template
 {
     private readonly Action<SceneObject> _build;
+    private readonly Func<Transform>? _rootTransform;
 
     /// <param name="name">The copies' name; pools key on it.</param>
     /// <param name="build">Fills the root object: components, children, the active flag.</param>
-    public Template(string name, Action<SceneObject> build)
+    /// <param name="rootTransform">Makes the root's transform, for copies that need a transform subclass (UI elements).</param>
+    public Template(string name, Action<SceneObject> build, Func<Transform>? rootTransform = null)
     {
         this.name = name;
         _build = build;
+        _rootTransform = rootTransform;
     }
 
     public string name { get; }
@@ -43,7 +46,7 @@ public sealed class Template
         world.BeginBatch();
         try
         {
-            var root = new SceneObject(name);
+            var root = new SceneObject(name, _rootTransform?.Invoke());
             _build(root);
             if (parent != null)
                 root.transform.SetParent(parent, worldPositionStays: false);

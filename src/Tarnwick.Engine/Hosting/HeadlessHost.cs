@@ -92,6 +92,13 @@ public sealed class HeadlessHost : IDisposable
 
     public void KeyUp(Key key) => world.input.ReportKey(key, false);
 
+    /// <summary>Types <paramref name="text"/>, one character after another; the next frame reads it as typed.</summary>
+    public void Type(string text)
+    {
+        foreach (var character in text)
+            world.input.ReportText(character);
+    }
+
     public T? Find<T>(bool includeInactive = false) where T : class => world.FindFirst<T>(includeInactive);
 
     public void Dispose() => world.Dispose();

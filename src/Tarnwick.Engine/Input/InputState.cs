@@ -21,6 +21,10 @@ public sealed class InputState
     private Vector2 _pointerPressPosition;
     private bool _pointerDown;
     private Vector2 _pointerPosition;
+    private readonly char[] _typedRaw = new char[64];
+    private readonly char[] _typed = new char[64];
+    private int _typedRawCount;
+    private int _typedCount;
 
     /// <summary>Touches of this frame; the mouse is finger 0.</summary>
     public int touchCount => _touchCount;
@@ -41,6 +45,9 @@ public sealed class InputState
     public bool pointerPressedThisFrame { get; private set; }
 
     public bool pointerReleasedThisFrame { get; private set; }
+
+    /// <summary>Characters typed since the last frame, in order (text entry; keys that type nothing are not here).</summary>
+    public ReadOnlySpan<char> typedThisFrame => new(_typed, 0, _typedCount);
 
     public bool GetKey(Key key) => _keyNow[(int)key];
 
@@ -65,6 +72,13 @@ public sealed class InputState
     /// <summary>Host side: the pointer moved, its button unchanged.</summary>
     public void ReportPointerPosition(Vector2 positionFromBottomLeft) => ReportPointer(_pointerRaw, positionFromBottomLeft);
 
+    /// <summary>Host side: a character was typed; it reaches the next frame. Beyond 64 in one frame they are dropped.</summary>
+    public void ReportText(char character)
+    {
+        if (_typedRawCount < _typedRaw.Length)
+            _typedRaw[_typedRawCount++] = character;
+    }
+
     /// <summary>Host side: a key's raw state now.</summary>
     public void ReportKey(Key key, bool down)
     {
@@ -77,6 +91,9 @@ public sealed class InputState
     {
         Array.Copy(_keyNow, _keyBefore, KeyCount);
         Array.Copy(_keyRaw, _keyNow, KeyCount);
+        Array.Copy(_typedRaw, _typed, _typedRawCount);
+        _typedCount = _typedRawCount;
+        _typedRawCount = 0;
 
         var previous = _pointerPosition;
         var wasDown = _pointerDown;

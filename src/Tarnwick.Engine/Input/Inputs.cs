@@ -15,6 +15,9 @@ public static class Inputs
 
     public static bool pointerPressedThisFrame => State.pointerPressedThisFrame;
 
+    /// <summary>Characters typed since the last frame, in order.</summary>
+    public static ReadOnlySpan<char> typedThisFrame => State.typedThisFrame;
+
     public static bool GetKey(Key key) => State.GetKey(key);
 
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);

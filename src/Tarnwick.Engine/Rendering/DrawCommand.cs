@@ -9,6 +9,28 @@ public enum DrawKind : byte
     Circle,
     Line,
     Text,
+
+    /// <summary>A triangle list with texture coordinates (radial and partial fills of the canvas).</summary>
+    Triangles,
+
+    /// <summary>Limits later commands to a screen rectangle until the next clip command.</summary>
+    Clip,
+
+    /// <summary>Lifts the clip rectangle.</summary>
+    ClipOff,
+}
+
+/// <summary>One corner of a triangle: a screen position (pixels, y down) and a texture coordinate (0 to 1, v down).</summary>
+public struct MeshVertex
+{
+    public MeshVertex(Vector2 position, Vector2 uv)
+    {
+        this.position = position;
+        this.uv = uv;
+    }
+
+    public Vector2 position;
+    public Vector2 uv;
 }
 
 /// <summary>
@@ -25,7 +47,7 @@ public struct DrawCommand
     /// </summary>
     public Vector2 position;
 
-    /// <summary>Sprite, rect, text: width and height in pixels before rotation.</summary>
+    /// <summary>Sprite, rect, text, clip: width and height in pixels before rotation.</summary>
     public Vector2 size;
 
     /// <summary>Sprite, rect, text: the offset of <see cref="position"/> from the unrotated box's top-left, in pixels.</summary>
@@ -47,7 +69,7 @@ public struct DrawCommand
 
     public Color32 color;
 
-    /// <summary>Sprite: the texture and the pixel rectangle to draw from it, mirrored as flagged.</summary>
+    /// <summary>Sprite: the texture and the pixel rectangle to draw from it, mirrored as flagged. Triangles: the texture, or null for plain colour.</summary>
     public Texture? texture;
 
     public PixelRect source;
@@ -64,4 +86,13 @@ public struct DrawCommand
 
     /// <summary>The renderer that made the command.</summary>
     public Renderer? renderer;
+
+    /// <summary>The canvas element that made the command; null for world renderers.</summary>
+    public Component? element;
+
+    /// <summary>Triangles: a shared buffer and the range of it to draw, three vertices a triangle. Valid until the next frame.</summary>
+    public MeshVertex[]? vertices;
+
+    public int vertexStart;
+    public int vertexCount;
 }

@@ -18,5 +18,14 @@ public interface IRenderBackend
 
     void DrawText(in DrawCommand command);
 
+    /// <summary>Draws <see cref="DrawCommand.vertexCount"/> vertices from <see cref="DrawCommand.vertices"/> as separate triangles, either winding.</summary>
+    void DrawTriangles(in DrawCommand command);
+
+    /// <summary>Limits what is drawn next to the command's rectangle (a scissor); replaces any earlier clip.</summary>
+    void SetClip(in DrawCommand command);
+
+    /// <summary>Draws on the whole screen again.</summary>
+    void ClearClip();
+
     void EndFrame();
 }

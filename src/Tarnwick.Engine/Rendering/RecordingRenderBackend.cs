@@ -58,6 +58,31 @@ public sealed class RecordingRenderBackend : IRenderBackend
 
     public void DrawText(in DrawCommand command) => Record(command);
 
+    public void DrawTriangles(in DrawCommand command) => Record(command);
+
+    public void SetClip(in DrawCommand command) => Record(command);
+
+    public void ClearClip() => Record(new DrawCommand { kind = DrawKind.ClipOff });
+
+    /// <summary>Position in draw order of the first command from the canvas element <paramref name="element"/>, or -1.</summary>
+    public int IndexOfElement(Component element)
+    {
+        for (var i = 0; i < _count; i++)
+            if (ReferenceEquals(_commands[i].element, element))
+                return i;
+        return -1;
+    }
+
+    /// <summary>How many commands the canvas element <paramref name="element"/> drew in the last frame.</summary>
+    public int CountOfElement(Component element)
+    {
+        var n = 0;
+        for (var i = 0; i < _count; i++)
+            if (ReferenceEquals(_commands[i].element, element))
+                n++;
+        return n;
+    }
+
     public void EndFrame()
     {
     }

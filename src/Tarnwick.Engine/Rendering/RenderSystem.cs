@@ -3,8 +3,9 @@ namespace Tarnwick.Engine.Rendering;
 /// <summary>
 /// Draws a world at the end of each frame through its main camera: walks the loaded scenes (scene order, roots in
 /// order, depth first; active objects and enabled renderers only), projects and culls, sorts by sorting layer, then
-/// sorting order, then that walk order, and hands the result to the backend. With no active camera it only clears
-/// the screen to black. A steady frame allocates nothing.
+/// sorting order, then that walk order, and hands the result to the backend. The UI canvases draw after the world, in
+/// screen space, with any renderers below them (not through the camera). With no active camera the screen is cleared
+/// to black under the canvases. A steady frame allocates nothing.
 /// </summary>
 public sealed class RenderSystem : IWorldDrawer
 {
@@ -29,6 +30,7 @@ public sealed class RenderSystem : IWorldDrawer
         {
             drawnCount = 0;
             backend.BeginFrame(Color.black, screen.width, screen.height);
+            world.uiIfCreated?.Draw(backend, screen.width, screen.height);
             backend.EndFrame();
             return;
         }
@@ -40,7 +42,8 @@ public sealed class RenderSystem : IWorldDrawer
         {
             var roots = scenes[s].roots;
             for (var r = 0; r < roots.Count; r++)
-                Collect(roots[r], layers);
+                if (roots[r].GetComponent<UI.Canvas>() == null)
+                    Collect(roots[r], layers);
         }
 
         var count = drawList.count;
@@ -75,6 +78,7 @@ public sealed class RenderSystem : IWorldDrawer
                     break;
             }
         }
+        world.uiIfCreated?.Draw(backend, screen.width, screen.height);
         backend.EndFrame();
         drawnCount = count;
     }

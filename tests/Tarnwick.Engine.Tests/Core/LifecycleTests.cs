@@ -194,6 +194,14 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void TemplateRootsCanUseATransformSubclass()
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("Panel", _ => { }, () => new TaggedTransform());
+        Assert.IsType<TaggedTransform>(template.Instantiate().transform);
+    }
+
+    [Fact]
     public void ComponentLookupFindsDerivedTypesAndSkipsInactiveChildrenUnlessAsked()
     {
         using var host = new HeadlessHost();
@@ -240,6 +248,10 @@ public class LifecycleTests
     }
 
     private sealed class DerivedProbe : Probe
+    {
+    }
+
+    private sealed class TaggedTransform : Transform
     {
     }
 }

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Engine.UI;
+
+/// <summary>An element's local space on screen: where local (0, 0) lands and where each local unit axis points, in pixels from the top-left, y down.</summary>
+internal readonly struct ElementFrame
+{
+    public ElementFrame(in Matrix4x4 localToWorld, float screenHeight)
+    {
+        origin = new Vector2(localToWorld.M41, screenHeight - localToWorld.M42);
+        axisX = new Vector2(localToWorld.M11, -localToWorld.M12);
+        axisY = new Vector2(localToWorld.M21, -localToWorld.M22);
+    }
+
+    public readonly Vector2 origin;
+    public readonly Vector2 axisX;
+    public readonly Vector2 axisY;
+
+    public Vector2 ToScreen(float x, float y) => origin + axisX * x + axisY * y;
+
+    public float scaleX => axisX.Length();
+
+    public float scaleY => axisY.Length();
+
+    public float rotationDegrees => axisX.Y == 0f && axisX.X >= 0f ? 0f : MathF.Atan2(axisX.Y, axisX.X) * (180f / MathF.PI);
+}
+
+/// <summary>A screen rectangle from the top-left, y down, by its edges.</summary>
+internal readonly struct ScreenBox : IEquatable<ScreenBox>
+{
+    public ScreenBox(float x0, float y0, float x1, float y1)
+    {
+        this.x0 = x0;
+        this.y0 = y0;
+        this.x1 = x1;
+        this.y1 = y1;
+    }
+
+    public readonly float x0;
+    public readonly float y0;
+    public readonly float x1;
+    public readonly float y1;
+
+    public bool isEmpty => x1 <= x0 || y1 <= y0;
+
+    public ScreenBox Intersect(in ScreenBox o) =>
+        new(MathF.Max(x0, o.x0), MathF.Max(y0, o.y0), MathF.Min(x1, o.x1), MathF.Min(y1, o.y1));
+
+    public bool Overlaps(in ScreenBox o) => x0 < o.x1 && o.x0 < x1 && y0 < o.y1 && o.y0 < y1;
+
+    public static ScreenBox Around(in ElementFrame f, in UiRect r)
+    {
+        var a = f.ToScreen(r.xMin, r.yMin);
+        var b = f.ToScreen(r.xMin, r.yMax);
+        var c = f.ToScreen(r.xMax, r.yMax);
+        var d = f.ToScreen(r.xMax, r.yMin);
+        return new ScreenBox(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    public bool Equals(ScreenBox o) => x0 == o.x0 && y0 == o.y0 && x1 == o.x1 && y1 == o.y1;
+
+    public override bool Equals(object? obj) => obj is ScreenBox o && Equals(o);
+
+    public override int GetHashCode() => HashCode.Combine(x0, y0, x1, y1);
+}
+
+/// <summary>
+/// Walks the canvases in draw order (canvas order, then the hierarchy depth first, an object before its children)
+/// and turns their graphics into draw commands in screen pixels. Masks become clip commands, set only when the clip
+/// changes; whatever lies wholly outside the screen or the current mask is not sent. World renderers on canvas
+/// elements (particle systems) draw there too, in screen pixels. Allocates nothing once its buffers have grown.
+/// </summary>
+internal sealed class CanvasDrawer
+{
+    private IRenderBackend? _backend;
+    private float _screenHeight;
+    private MeshVertex[] _vertices = new MeshVertex[512];
+    private int _vertexCount;
+    private ScreenBox _clip;
+    private bool _masked;
+    private ScreenBox _appliedClip;
+    private bool _clipApplied;
+    private readonly DrawList _renderers = new();
+    private CameraView _screenView;
+
+    /// <summary>Commands sent in the last frame.</summary>
+    public int commandCount { get; private set; }
+
+    public void Draw(List<Canvas> canvases, IRenderBackend backend, int screenWidth, int screenHeight)
+    {
+        _backend = backend;
+        _screenHeight = screenHeight;
+        _vertexCount = 0;
+        commandCount = 0;
+        _clipApplied = false;
+        _screenView = ScreenView(screenWidth, screenHeight);
+        var screen = new ScreenBox(0f, 0f, screenWidth, screenHeight);
+        try
+        {
+            for (var i = 0; i < canvases.Count; i++)
+                DrawNode(canvases[i].rectTransform, null, 1f, screen, masked: false);
+            if (_clipApplied)
+            {
+                backend.ClearClip();
+                _clipApplied = false;
+            }
+        }
+        finally
+        {
+            _backend = null;
+        }
+    }
+
+    /// <summary>A quad over a local rectangle: a sprite's source rectangle, or plain colour without a texture.</summary>
+    public void Quad(Graphic element, in ElementFrame f, in UiRect local, Color32 color, Texture? texture, PixelRect source)
+    {
+        if (color.a == 0 || local.width <= 0f || local.height <= 0f || !Visible(f, local))
+            return;
+        ApplyClip();
+        var command = new DrawCommand
+        {
+            kind = texture != null ? DrawKind.Sprite : DrawKind.Rect,
+            position = f.ToScreen(local.xMin, local.yMax),
+            size = new Vector2(local.width * f.scaleX, local.height * f.scaleY),
+            rotation = f.rotationDegrees,
+            color = color,
+            texture = texture,
+            source = source,
+            element = element,
+        };
+        if (texture != null)
+            _backend!.DrawSprite(command);
+        else
+            _backend!.DrawRect(command);
+        commandCount++;
+    }
+
+    /// <summary>Room for <paramref name="count"/> vertices in this frame's buffer; fill it, then pass its start to <see cref="Triangles"/>.</summary>
+    public Span<MeshVertex> RentVertices(int count, out int start)
+    {
+        if (_vertexCount + count > _vertices.Length)
+        {
+            // Commands already sent keep the old array, which stays valid for this frame.
+            _vertices = new MeshVertex[Math.Max(_vertices.Length * 2, _vertexCount + count)];
+            _vertexCount = 0;
+        }
+        start = _vertexCount;
+        _vertexCount += count;
+        return _vertices.AsSpan(start, count);
+    }
+
+    /// <summary>Sends rented vertices as a triangle list; <paramref name="bounds"/> is their local rectangle, for culling.</summary>
+    public void Triangles(Graphic element, in ElementFrame f, in UiRect bounds, int start, int count, Color32 color, Texture? texture)
+    {
+        if (color.a == 0 || count < 3 || !Visible(f, bounds))
+            return;
+        ApplyClip();
+        var command = new DrawCommand
+        {
+            kind = DrawKind.Triangles,
+            color = color,
+            texture = texture,
+            vertices = _vertices,
+            vertexStart = start,
+            vertexCount = count - count % 3,
+            element = element,
+        };
+        _backend!.DrawTriangles(command);
+        commandCount++;
+    }
+
+    /// <summary>One run of text with its top-left corner at a local point; <paramref name="localSize"/> is its measured box.</summary>
+    public void Text(Graphic element, in ElementFrame f, Vector2 topLeft, Vector2 localSize, string text, float fontSize, Color32 color)
+    {
+        if (color.a == 0 || text.Length == 0)
+            return;
+        var box = new UiRect(topLeft.X, topLeft.Y - localSize.Y, localSize.X, localSize.Y);
+        if (!Visible(f, box))
+            return;
+        ApplyClip();
+        var command = new DrawCommand
+        {
+            kind = DrawKind.Text,
+            position = f.ToScreen(topLeft.X, topLeft.Y),
+            size = new Vector2(localSize.X * f.scaleX, localSize.Y * f.scaleY),
+            rotation = f.rotationDegrees,
+            fontSize = fontSize * f.scaleY,
+            color = color,
+            text = text,
+            element = element,
+        };
+        _backend!.DrawText(command);
+        commandCount++;
+    }
+
+    private void DrawNode(RectTransform node, RectTransform? parent, float alpha, ScreenBox clip, bool masked)
+    {
+        var obj = node.sceneObject;
+        if (!obj.activeSelf || obj.isDestroyed)
+            return;
+        node.SyncWith(parent);
+        var group = node.group;
+        if (group != null && group.enabled)
+            alpha *= group.alpha;
+        if (alpha <= 0f)
+            return;
+        var frame = new ElementFrame(node.localToWorldMatrix, _screenHeight);
+        var rect = node.rect;
+        var graphic = node.graphic;
+        if (graphic != null && graphic.enabled)
+        {
+            _clip = clip;
+            _masked = masked;
+            graphic.Draw(this, frame, rect, alpha);
+        }
+        var components = obj.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Renderer { isActiveAndEnabled: true } renderer)
+            {
+                _clip = clip;
+                _masked = masked;
+                DrawRenderer(renderer, alpha);
+            }
+        }
+        var mask = node.mask;
+        if (mask != null && mask.enabled)
+        {
+            clip = clip.Intersect(ScreenBox.Around(frame, rect));
+            masked = true;
+            if (clip.isEmpty)
+                return;
+        }
+        for (var i = 0; i < node.childCount; i++)
+            if (node.GetChild(i) is RectTransform child)
+                DrawNode(child, node, alpha, clip, masked);
+    }
+
+    /// <summary>
+    /// A world renderer on a canvas element (a particle burst, say) draws in the canvas's order and masks. Canvas world
+    /// space is screen pixels, so it is seen through a view that maps the z = 0 plane one to one onto the screen.
+    /// </summary>
+    private void DrawRenderer(Renderer renderer, float alpha)
+    {
+        _renderers.Begin(_screenView);
+        _renderers.BeginRenderer(renderer, 0, renderer.sortingOrder);
+        renderer.Draw(_renderers);
+        for (var i = 0; i < _renderers.count; i++)
+        {
+            var command = _renderers[i];
+            command.color.a = (byte)MathF.Round(command.color.a * alpha);
+            if (command.color.a == 0)
+                continue;
+            ApplyClip();
+            switch (command.kind)
+            {
+                case DrawKind.Sprite:
+                    _backend!.DrawSprite(command);
+                    break;
+                case DrawKind.Rect:
+                    _backend!.DrawRect(command);
+                    break;
+                case DrawKind.Circle:
+                    _backend!.DrawCircle(command);
+                    break;
+                case DrawKind.Line:
+                    _backend!.DrawLine(command);
+                    break;
+                case DrawKind.Text:
+                    _backend!.DrawText(command);
+                    break;
+                default:
+                    continue;
+            }
+            commandCount++;
+        }
+    }
+
+    private static CameraView ScreenView(int width, int height)
+    {
+        // A camera this far back with this field of view shows one world unit as one pixel on the z = 0 plane.
+        const float distance = 1000f;
+        var fieldOfView = 2f * MathF.Atan(height / (2f * distance)) * (180f / MathF.PI);
+        return new CameraView(new Vector3(width * 0.5f, height * 0.5f, -distance), Quaternion.Identity, fieldOfView,
+            1f, distance * 4f, width, height);
+    }
+
+    private bool Visible(in ElementFrame f, in UiRect local) => ScreenBox.Around(f, local).Overlaps(_clip);
+
+    private void ApplyClip()
+    {
+        if (_masked)
+        {
+            if (_clipApplied && _appliedClip.Equals(_clip))
+                return;
+            _backend!.SetClip(new DrawCommand
+            {
+                kind = DrawKind.Clip,
+                position = new Vector2(_clip.x0, _clip.y0),
+                size = new Vector2(_clip.x1 - _clip.x0, _clip.y1 - _clip.y0),
+            });
+            _appliedClip = _clip;
+            _clipApplied = true;
+            commandCount++;
+        }
+        else if (_clipApplied)
+        {
+            _backend!.ClearClip();
+            _clipApplied = false;
+            commandCount++;
+        }
+    }
+}
