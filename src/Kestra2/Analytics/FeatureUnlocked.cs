@@ -1,7 +1,7 @@
 namespace Tarnwick.Analytics;
 
 /// <summary>A menu feature was unlocked for the first time.</summary>
-public sealed class FeatureUnlocked : AnalyticsEvent
+public sealed class FeatureUnlocked : StageAnalyticsEvent
 {
     public FeatureUnlocked()
         : base("featureUnlocked")
@@ -11,20 +11,5 @@ public sealed class FeatureUnlocked : AnalyticsEvent
     public string FeatureName
     {
         set => SetParameter("FeatureName", value);
-    }
-
-    public int CurrentStage
-    {
-        set => SetParameter("CurrentStage", value);
-    }
-
-    public int StageGameplayCount
-    {
-        set => SetParameter("stageGameplayCount", value);
-    }
-
-    public int TotalGameplayCount
-    {
-        set => SetParameter("totalGameplayCount", value);
     }
 }

@@ -1,26 +1,11 @@
 namespace Tarnwick.Analytics;
 
 /// <summary>The player revived from the revive popup.</summary>
-public sealed class Revive : AnalyticsEvent
+public sealed class Revive : StageAnalyticsEvent
 {
     public Revive()
         : base("revive")
     {
-    }
-
-    public int CurrentStage
-    {
-        set => SetParameter("CurrentStage", value);
-    }
-
-    public int StageGameplayCount
-    {
-        set => SetParameter("stageGameplayCount", value);
-    }
-
-    public int TotalGameplayCount
-    {
-        set => SetParameter("totalGameplayCount", value);
     }
 
     public string ReviveType
