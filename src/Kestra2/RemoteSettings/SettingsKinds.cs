@@ -2,6 +2,8 @@ using Simulation.Tarnwick.Kestra2.Meta;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.BackgroundSystem;
+using Tarnwick.Kestra2.Gameplay.ActiveRelics;
+using Tarnwick.Kestra2.Meta.Relics;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 
@@ -48,5 +50,14 @@ public static class SettingsKinds
         kinds.Register<GoldPackSettings>("GoldPackSettings");
         kinds.Register<InterstitialSettings>("InterstitialSettings");
         kinds.Register<TimedAttemptSettings>("TimedAttemptSettings");
+
+        kinds.Register<Relic>("Relic");
+        kinds.Register<StatRelic>("StatRelic");
+        kinds.Register<ActiveStatRelic>("ActiveStatRelic");
+        kinds.Register<GainHp>("GainHp");
+        kinds.Register<KillAll>("KillAll");
+        kinds.Register<KnockbackAll>("KnockbackAll");
+        kinds.Register<Shield>("Shield");
+        kinds.Register<OneHpRelic>("OneHpRelic");
     }
 }

@@ -1,0 +1,87 @@
+using BenchmarkDotNet.Attributes;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Hosting;
+using Tarnwick.Kestra2.Art;
+using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.Meta.Economy;
+using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.RemoteSettings;
+using Tarnwick.ObserverSystem;
+
+namespace Tarnwick.Kestra2.Benchmarks;
+
+/// <summary>
+/// A save at a fade-in, on disk, with every module present in the file and a played-in economy (currencies, keys and
+/// forty owned relics): every module dirty, and the usual case of one dirty module. One operation is one save: the
+/// re-read of the file, the entries written into the copy and the atomic write with its backup.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveBenchmarks
+{
+    private string _folder = null!;
+    private HeadlessHost _host = null!;
+    private EconomyData _economy = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "kestra2-save-bench-" + Guid.NewGuid().ToString("N"));
+        _host = new HeadlessHost();
+        _host.world.dataFolder = _folder;
+        _host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        SettingsKinds.Register(_host.world.recordKinds);
+        GameArt.Register(_host.world);
+        SaveLoadManager manager = null!;
+        _host.RegisterScene("Boot", _ =>
+        {
+            new SceneObject("Observer").AddComponent<ObserverService>();
+            manager = new SceneObject("SaveLoad").AddComponent<SaveLoadManager>();
+        });
+        _host.LoadScene("Boot");
+        manager.Initialize();
+
+        _economy = SaveLoadManager.GetSavable<EconomyData>()!;
+        foreach (var id in new[] { EconomyID.Currency.Gold, EconomyID.Currency.Gem, EconomyID.Currency.Energy, EconomyID.Currency.Ether,
+                     EconomyID.Key.SilverKey, EconomyID.Key.GoldKeyProgress })
+            _economy.Gain(id, 1234.5, false, true, false);
+        for (var i = 0; i < 40; i++)
+            _economy.Gain($"RELIC_BENCH{i}_COMMON", 1, false, true, false);
+        var progress = SaveLoadManager.GetSavable<GameData>()!;
+        for (var i = 0; i < 5; i++)
+        {
+            progress.IncreaseAttempts();
+            progress.GetStageRewards();
+            progress.IncreaseArena();
+            progress.UpdateCurrentArena();
+        }
+        MarkAllDirty();
+        SaveLoadManager.SaveAllDirty();
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Benchmark]
+    public void SaveAllDirty()
+    {
+        MarkAllDirty();
+        SaveLoadManager.SaveAllDirty();
+    }
+
+    [Benchmark]
+    public void SaveOneDirtyModule()
+    {
+        _economy.SetDirty();
+        SaveLoadManager.SaveAllDirty();
+    }
+
+    private static void MarkAllDirty()
+    {
+        foreach (var module in SaveLoadManager.Savables.Values)
+            module.SetDirty();
+    }
+}

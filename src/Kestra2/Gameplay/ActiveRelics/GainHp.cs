@@ -1,0 +1,12 @@
+using Tarnwick.Kestra2.Meta.Relics;
+
+namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
+
+/// <summary>An active relic that heals the fighter when it fires.</summary>
+public class GainHp : ActiveRelic
+{
+    /// <summary>Hit points given back.</summary>
+    public int hp;
+
+    // The heal itself lands with the fighter's health code; until then firing only announces itself.
+}

@@ -1,0 +1,35 @@
+using Tarnwick.Kestra2.Enums;
+
+namespace Tarnwick.Kestra2.Meta.Objective;
+
+/// <summary>
+/// Hands objective progress from whoever reports it to the objectives listening for that kind. Any part of the game
+/// reports a kind and an amount; absolute kinds report their current total, the others what was added.
+/// </summary>
+public static class ObjectiveEventTracker
+{
+    /// <summary>Per <see cref="ObjectiveType"/>, the listeners in subscription order; made at the kind's first (un)subscription.</summary>
+    public static readonly List<Action<ObjectiveType, int>>?[] OnCustomEventLists = new List<Action<ObjectiveType, int>>?[(int)ObjectiveType.count];
+
+    public static void Subscribe(ObjectiveType type, Action<ObjectiveType, int> callback) => ListOf(type).Add(callback);
+
+    /// <summary>Removes the first equal callback (same object and method).</summary>
+    public static void Unsubscribe(ObjectiveType type, Action<ObjectiveType, int> callback) => ListOf(type).Remove(callback);
+
+    /// <summary>
+    /// Calls every listener of the kind, in subscription order, with the kind and the amount. The listeners are those of
+    /// the moment of the call: one that (un)subscribes meanwhile changes the next report, not this one.
+    /// </summary>
+    public static void GainProgress(ObjectiveType type, int amount)
+    {
+        var list = OnCustomEventLists[(int)type];
+        if (list == null || list.Count == 0)
+            return;
+        var callbacks = list.ToArray();
+        foreach (var callback in callbacks)
+            callback(type, amount);
+    }
+
+    private static List<Action<ObjectiveType, int>> ListOf(ObjectiveType type) =>
+        OnCustomEventLists[(int)type] ??= new List<Action<ObjectiveType, int>>();
+}

@@ -1,0 +1,10 @@
+using Tarnwick.Kestra2.RemoteSettings;
+
+namespace Tarnwick.Kestra2.Meta.Relics;
+
+/// <summary>A relic that raises stats while it is equipped.</summary>
+public class StatRelic : Relic
+{
+    /// <summary>The bonus added to each stat.</summary>
+    public SerializableDictionaries.StatDictionary stats = new();
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using Tarnwick.Engine.Serialization;
+using Tarnwick.Kestra2.Meta.Economy;
+using Tarnwick.Kestra2.Structs;
+using Tarnwick.ObserverSystem;
+using Tarnwick.Utilities;
+
+namespace Tarnwick.Kestra2.Meta.Savables;
+
+/// <summary>
+/// Every balance of the player (currencies, keys, specials, one per owned relic). Each change is announced under the
+/// identifier followed by an <see cref="ObserverEvent.OnEconomy"/> suffix. Gains the user interface has not shown yet
+/// are kept as "unflowed" amounts, which are never saved.
+/// </summary>
+public class EconomyData : Savable
+{
+    private const string NotEnoughToastKey = "Toast/NotEnoughX";
+    private const string DisplayNamePrefix = "Economy/";
+
+    /// <summary>Identifier to balance; an identifier never gained has no entry.</summary>
+    [Persistent] private Dictionary<string, double> _balanceDictionary = new(StringComparer.Ordinal);
+
+    [NonSerialized] private readonly Dictionary<string, double> _unflowedBalanceDictionary = new(StringComparer.Ordinal);
+
+    public double GetBalance(string id) =>
+        _balanceDictionary.TryGetValue(Upper(id), out var balance) ? balance : 0d;
+
+    public double GetUnflowedBalance(string id) =>
+        _unflowedBalanceDictionary.TryGetValue(Upper(id), out var amount) ? amount : 0d;
+
+    /// <summary>The balance less what the currency flow has still to show.</summary>
+    public double GetBalanceToShow(string id)
+    {
+        var key = Upper(id);
+        var balance = _balanceDictionary.TryGetValue(key, out var stored) ? stored : 0d;
+        var unflowed = _unflowedBalanceDictionary.TryGetValue(key, out var pending) ? pending : 0d;
+        return balance - unflowed;
+    }
+
+    /// <summary>Adds <paramref name="amount"/> (negative to take away) to the unflowed amount; below 1 it counts as none.</summary>
+    public void UpdateUnflowedBalance(string id, double amount)
+    {
+        var key = Upper(id);
+        var value = (_unflowedBalanceDictionary.TryGetValue(key, out var current) ? current : 0d) + amount;
+        _unflowedBalanceDictionary[key] = value < 1d ? 0d : value;
+    }
+
+    /// <summary>
+    /// Grants one reward. With the popup asked for, the reward is announced for it; with the popup or a forced update,
+    /// the counters refresh at once; otherwise the gain stays unflowed for the currency flow to show.
+    /// </summary>
+    public void Gain(Reward reward, bool openRewardPopup, bool forceUpdate)
+    {
+        // Authored rewards keep their identifier as written; credit it where every lookup finds it.
+        if (!IsUpper(reward.id))
+            reward = new Reward(reward.id, reward.amount, reward.isScaled, reward.Bonus);
+
+        var amount = reward.GetAmount();
+        if (amount == 0d)
+            return;
+
+        var id = reward.id;
+        var balance = (_balanceDictionary.TryGetValue(id, out var current) ? current : 0d) + amount;
+        _balanceDictionary[id] = balance;
+
+        var bus = ObserverService.instance;
+        bus.Notify(id + ObserverEvent.OnEconomy.BalanceChanged, balance);
+        bus.Notify(id + ObserverEvent.OnEconomy.BalanceGained, amount);
+        if (openRewardPopup || forceUpdate)
+        {
+            if (openRewardPopup)
+                bus.Notify(ObserverEvent.OnEconomy.RewardsGained, reward);
+            bus.Notify(ObserverEvent.Flow.OnForceUpdate);
+        }
+        else
+        {
+            UpdateUnflowedBalance(id, amount);
+        }
+        SetDirty();
+    }
+
+    /// <summary>Grants each reward in order, as <see cref="Gain(Reward, bool, bool)"/> does.</summary>
+    public void Gain(IEnumerable<Reward> rewards, bool openRewardPopup, bool forceUpdate)
+    {
+        foreach (var reward in rewards)
+            Gain(reward, openRewardPopup, forceUpdate);
+    }
+
+    public void Gain(string id, double amount, bool openRewardPopup, bool forceUpdate, bool isScaled) =>
+        Gain(new Reward(id, amount, isScaled, false), openRewardPopup, forceUpdate);
+
+    /// <summary>
+    /// Spends the absolute <paramref name="amount"/> when the balance suffices and answers true. Otherwise announces the
+    /// lack (after the "not enough" toast when <paramref name="showToast"/>) and answers false. While the no-ads special
+    /// is owned, energy asked for as "CURRENCY_ENERGY" is free.
+    /// </summary>
+    public bool TrySpend(string id, double amount, bool showToast)
+    {
+        // Only the exact text is exempt; a lower-case energy spend pays as any other.
+        if (string.Equals(id, EconomyID.Currency.Energy, StringComparison.Ordinal) && GetBalance(EconomyID.Special.NoAd) > 0d)
+            return true;
+
+        id = Upper(id);
+        var cost = System.Math.Abs(amount);
+        if (_balanceDictionary.TryGetValue(id, out var balance) && balance >= cost)
+        {
+            Spend(id, cost);
+            return true;
+        }
+
+        var bus = ObserverService.instance;
+        if (showToast)
+            bus.Notify(ObserverEvent.UI.OnToast,
+                string.Format(CultureInfo.InvariantCulture, Language.GetString(NotEnoughToastKey), Language.GetString(DisplayNamePrefix + id)));
+        bus.Notify(id + ObserverEvent.OnEconomy.BalanceNotEnough);
+        return false;
+    }
+
+    private void Spend(string id, double amount)
+    {
+        var balance = _balanceDictionary[id] - amount;
+        _balanceDictionary[id] = balance;
+        if (_unflowedBalanceDictionary.ContainsKey(id))
+            _unflowedBalanceDictionary[id] = 0d;
+
+        var bus = ObserverService.instance;
+        bus.Notify(id + ObserverEvent.OnEconomy.BalanceChanged, balance);
+        bus.Notify(id + ObserverEvent.OnEconomy.BalanceSpent, amount);
+        bus.Notify(ObserverEvent.Flow.OnForceUpdate);
+        SetDirty();
+    }
+
+    private static string Upper(string id) => IsUpper(id) ? id : id.ToUpperInvariant();
+
+    // Saves a copy for the identifiers the game writes, which are upper-case already.
+    private static bool IsUpper(string id)
+    {
+        foreach (var c in id)
+        {
+            if (char.ToUpperInvariant(c) != c)
+                return false;
+        }
+        return true;
+    }
+}

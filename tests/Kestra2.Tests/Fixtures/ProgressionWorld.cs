@@ -1,0 +1,134 @@
+using System.Globalization;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Hosting;
+using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.Gameplay;
+using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.Meta.Objective;
+using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.RemoteSettings;
+using Tarnwick.ObserverSystem;
+
+namespace Kestra2.Tests.Fixtures;
+
+/// <summary>
+/// A headless game with the event bus and the save manager, settings records written in the test, and the savable
+/// modules loaded as the start-up loads them. The static tables (objective listeners, run
+/// buffs) start empty. Events named with <see cref="Listen"/> are written to <see cref="journal"/> as they come.
+/// </summary>
+public sealed class ProgressionWorld : IDisposable
+{
+    public const string StatSettingsPath = StatData.SettingsPath;
+    public const string TalentSettingsPath = TalentData.SettingsPath;
+
+    private readonly MemoryResourceSource _files = new();
+
+    /// <param name="dataFolder">Where the save file lives; null keeps it in memory for this world only.</param>
+    public ProgressionWorld(string? dataFolder = null)
+    {
+        Array.Clear(ObjectiveEventTracker.OnCustomEventLists);
+        BuffManager.RemoveAllBuffs();
+        host = new HeadlessHost();
+        host.world.dataFolder = dataFolder;
+        host.world.resources = new ResourceStore(_files, host.world.recordKinds);
+        SettingsKinds.Register(host.world.recordKinds);
+        host.RegisterScene("Boot", _ =>
+        {
+            ManagerScenes.AddManager<ObserverService>("Observer", keep: true);
+            ManagerScenes.AddManager<SaveLoadManager>("Save", keep: true);
+        });
+        host.LoadScene("Boot");
+        Texts("\"Toast/NotEnoughX\": \"Not enough {0}\", \"Economy/CURRENCY_GOLD\": \"Gold\", \"Economy/CURRENCY_GEM\": \"Gems\"");
+    }
+
+    public HeadlessHost host { get; }
+
+    public List<string> journal { get; } = new();
+
+    public ObserverService bus => ObserverService.instance;
+
+    public EconomyData economy => Module<EconomyData>();
+
+    public StatData stats => Module<StatData>();
+
+    public TalentData talents => Module<TalentData>();
+
+    public RelicData relics => Module<RelicData>();
+
+    public static T Module<T>() where T : Savable =>
+        SaveLoadManager.GetSavable<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not loaded.");
+
+    /// <summary>Adds a resource file; <paramref name="path"/> is the resource path without ".json".</summary>
+    public ProgressionWorld File(string path, string json)
+    {
+        _files.Add(path + ".json", json);
+        return this;
+    }
+
+    /// <summary>The English table, from the members of a JSON object; it replaces the one there.</summary>
+    public ProgressionWorld Texts(string members) =>
+        File("Localization/English", "{\"kind\":\"StringTable\",\"texts\":{" + members + "}}");
+
+    /// <summary>Base stats, from a list of stat names and values.</summary>
+    public ProgressionWorld BaseStats(params (string stat, float value)[] stats) =>
+        File(StatSettingsPath, "{\"kind\":\"StatSettings\",\"baseStats\":" + Pairs(stats.Select(s => ($"\"{s.stat}\"", Number(s.value)))) + "}");
+
+    /// <summary>The talent settings, from talents written with <see cref="Talent"/>.</summary>
+    public ProgressionWorld Talents(params string[] talents) =>
+        File(TalentSettingsPath, "{\"kind\":\"TalentSettings\",\"talents\":{\"pairs\":[" + string.Join(",", talents) + "]}}");
+
+    /// <summary>One talent entry: its levels as (cost, amount, in gems).</summary>
+    public static string Talent(string rarity, string stat, float noLevelAmount, params (int cost, float amount, bool gem)[] levels)
+    {
+        var key = string.Format(CultureInfo.InvariantCulture, "{{\\\"rarity\\\":{0},\\\"stat\\\":{1}}}",
+            (int)Enum.Parse<Tarnwick.Kestra2.Enums.TalentRarity>(rarity), (int)Enum.Parse<Tarnwick.Kestra2.Enums.Stat>(stat));
+        var levelArray = string.Join(",", levels.Select(l =>
+            $"{{\"cost\":{l.cost},\"amount\":{Number(l.amount)},\"isGem\":{(l.gem ? "true" : "false")}}}"));
+        return $"{{\"key\":\"{key}\",\"value\":{{\"noLevelAmount\":{Number(noLevelAmount)},\"levelArray\":[{levelArray}]}}}}";
+    }
+
+    /// <summary>Starts the game's save: reads the file, if there is one, and loads every module in the binding order.</summary>
+    public ProgressionWorld Load()
+    {
+        SaveLoadManager.instance.Initialize();
+        return this;
+    }
+
+    /// <summary>Grants a balance as a chest or a purchase would, announced at once.</summary>
+    public void Give(string id, double amount) => economy.Gain(id, amount, false, true, false);
+
+    /// <summary>Writes each notification of <paramref name="key"/> (no payload) to the journal.</summary>
+    public void Listen(string key) => bus.Subscribe(key, () => journal.Add(key));
+
+    /// <summary>Writes each notification of <paramref name="key"/> to the journal with its payload.</summary>
+    public void Listen<T>(string key) => bus.Subscribe<T>(key, value => journal.Add(key + " " + Format(value)));
+
+    public void Listen<T1, T2>(string key) =>
+        bus.Subscribe<T1, T2>(key, (a, b) => journal.Add(key + " " + Format(a) + " " + Format(b)));
+
+    public void Dispose() => host.Dispose();
+
+    private static string Format(object? value) => value switch
+    {
+        IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
+        null => "null",
+        _ => value.ToString() ?? "",
+    };
+
+    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Pairs(IEnumerable<(string key, string value)> pairs) =>
+        "{\"pairs\":[" + string.Join(",", pairs.Select(p => $"{{\"key\":{p.key},\"value\":{p.value}}}")) + "]}";
+}
+
+/// <summary>A data folder of its own, removed with everything in it when disposed.</summary>
+public sealed class TempDataFolder : IDisposable
+{
+    public string path { get; } = Directory.CreateTempSubdirectory("kestra2-tests-").FullName;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(path))
+            Directory.Delete(path, recursive: true);
+    }
+}
