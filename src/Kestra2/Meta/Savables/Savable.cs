@@ -3,7 +3,7 @@ namespace Tarnwick.Kestra2.Meta.Savables;
 /// <summary>
 /// Base of every savable module: its save key, its dirty flag, the three actions prepared at load, and the load and
 /// save hooks. None of these fields is written to the save file; a module's persistent fields are its own public
-/// fields and its private fields marked <c>[Persistent]</c>.
+/// fields, its private fields marked <c>[Persistent]</c> and its properties marked <c>[JsonProperty]</c>.
 /// </summary>
 public abstract partial class Savable
 {
