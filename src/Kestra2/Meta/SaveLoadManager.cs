@@ -61,11 +61,17 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     public static void LoadSavables()
     {
         LoadSavable<EconomyData>(false);
-        // AdData, DailyLoginData, SettingsData, EnergyData
+        LoadSavable<AdData>(false);
+        LoadSavable<DailyLoginData>(false);
+        LoadSavable<SettingsData>(false);
+        LoadSavable<EnergyData>(false);
         LoadSavable<StatData>(false);
         LoadSavable<TalentData>(false);
         LoadSavable<RelicData>(false);
-        // ChestData, FeatureData, ShopData, TutorialData
+        // ChestData
+        LoadSavable<FeatureData>(false);
+        LoadSavable<ShopData>(false);
+        LoadSavable<TutorialData>(false);
         LoadSavable<GameData>(false);
         // AchievementData, DailyMissionData
     }

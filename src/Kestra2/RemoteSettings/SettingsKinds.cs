@@ -50,6 +50,7 @@ public static class SettingsKinds
         kinds.Register<GoldPackSettings>("GoldPackSettings");
         kinds.Register<InterstitialSettings>("InterstitialSettings");
         kinds.Register<TimedAttemptSettings>("TimedAttemptSettings");
+        kinds.Register<StartupSettings>("StartupSettings");
 
         kinds.Register<Relic>("Relic");
         kinds.Register<StatRelic>("StatRelic");

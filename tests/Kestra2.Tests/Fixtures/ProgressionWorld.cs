@@ -21,6 +21,16 @@ public sealed class ProgressionWorld : IDisposable
     public const string StatSettingsPath = StatData.SettingsPath;
     public const string TalentSettingsPath = TalentData.SettingsPath;
 
+    // Modules loaded at start that the tests here do not shape: they read the designer's own records.
+    private static readonly string[] DesignerRecords =
+    {
+        "RemoteConfigSettings/AdSettings/DefaultAdSettings",
+        "RemoteConfigSettings/AdSettings/Interstitial/DefaultInt",
+        "RemoteConfigSettings/DailyLoginSettings",
+        "RemoteConfigSettings/EnergySettings",
+        "RemoteConfigSettings/FeatureSettings",
+    };
+
     private readonly MemoryResourceSource _files = new();
 
     /// <param name="dataFolder">Where the save file lives; null keeps it in memory for this world only.</param>
@@ -28,10 +38,15 @@ public sealed class ProgressionWorld : IDisposable
     {
         Array.Clear(ObjectiveEventTracker.OnCustomEventLists);
         BuffManager.RemoveAllBuffs();
+        var art = SaveGame.PaintedArt(); // before this world exists: the painting runs a world of its own
         host = new HeadlessHost();
         host.world.dataFolder = dataFolder;
         host.world.resources = new ResourceStore(_files, host.world.recordKinds);
         SettingsKinds.Register(host.world.recordKinds);
+        foreach (var (path, sprite) in art)
+            host.world.resources.RegisterAsset(path, sprite);
+        foreach (var path in DesignerRecords)
+            File(path, System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", path + ".json")));
         host.RegisterScene("Boot", _ =>
         {
             ManagerScenes.AddManager<ObserverService>("Observer", keep: true);

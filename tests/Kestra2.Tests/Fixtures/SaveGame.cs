@@ -70,7 +70,7 @@ public sealed class SaveGame : IDisposable
         return module;
     }
 
-    private static List<(string path, Sprite sprite)> PaintedArt()
+    internal static List<(string path, Sprite sprite)> PaintedArt()
     {
         if (_art != null)
             return _art;

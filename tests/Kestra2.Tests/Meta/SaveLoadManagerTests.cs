@@ -317,7 +317,13 @@ public class SaveLoadManagerTests
         using var game = SaveGame.Start(null);
 
         Assert.Equal(
-            [EconomyKey, SaveLoadManager.GetPrefix<StatData>(), SaveLoadManager.GetPrefix<TalentData>(), SaveLoadManager.GetPrefix<RelicData>(), GameKey],
+            [
+                EconomyKey, SaveLoadManager.GetPrefix<AdData>(), SaveLoadManager.GetPrefix<DailyLoginData>(),
+                SaveLoadManager.GetPrefix<SettingsData>(), SaveLoadManager.GetPrefix<EnergyData>(),
+                SaveLoadManager.GetPrefix<StatData>(), SaveLoadManager.GetPrefix<TalentData>(), SaveLoadManager.GetPrefix<RelicData>(),
+                SaveLoadManager.GetPrefix<FeatureData>(), SaveLoadManager.GetPrefix<ShopData>(), SaveLoadManager.GetPrefix<TutorialData>(),
+                GameKey,
+            ],
             SaveLoadManager.Savables.Keys);
     }
 

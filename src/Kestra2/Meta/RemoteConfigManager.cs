@@ -1,0 +1,92 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Resources;
+using Tarnwick.Engine.Tasks;
+using Tarnwick.Engine.Timing;
+using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.RemoteSettings;
+
+/// <summary>
+/// Overwrites the settings records with the remote values, once, before the save is loaded: every record under
+/// "RemoteConfigSettings" whose name has a non-empty remote text gets the fields that text names. The application
+/// leaves its first state once <see cref="IsInitialized"/> is true: after the values were applied, at once when the
+/// device is offline, or when they have not come within the start-up time limit (the authored values then stay).
+/// </summary>
+public class RemoteConfigManager
+{
+    public const string SettingsFolder = "RemoteConfigSettings";
+    public const string StartupSettingsPath = "RemoteConfigSettings/StartupSettings";
+
+    private const float DefaultTimeLimit = 5f;
+
+    private readonly RemoteConfigSource _source;
+    private bool _initialized;
+
+    public RemoteConfigManager()
+        : this(RemoteConfigSource.instance)
+    {
+    }
+
+    public RemoteConfigManager(RemoteConfigSource source)
+    {
+        _source = source ?? throw new ArgumentNullException(nameof(source));
+        CheckRemoteConfigSettings();
+        _source.valuesArrived += ApplyRemoteConfigSettings;
+        if (!_initialized)
+            GiveUpAfterTimeLimit().Forget();
+    }
+
+    public bool IsInitialized() => _initialized;
+
+    /// <summary>Applies the values when they are there already; offline, counts as done without them.</summary>
+    public void CheckRemoteConfigSettings()
+    {
+        if (_source.isReady)
+            ApplyRemoteConfigSettings();
+        else if (!ServerTime.IsOnline())
+            _initialized = true;
+    }
+
+    /// <summary>
+    /// Overwrites each record that has a remote text, at most once per run. A text that is not valid JSON or does not
+    /// convert leaves its record as authored (one error is logged); the other records are still applied.
+    /// </summary>
+    public void ApplyRemoteConfigSettings()
+    {
+        if (_initialized)
+            return;
+        try
+        {
+            var store = (World.current ?? throw new InvalidOperationException("No world is running.")).resources;
+            foreach (var record in store.LoadAll<Record>(SettingsFolder))
+            {
+                var text = _source.GetString(record.name, "");
+                if (string.IsNullOrEmpty(text))
+                    continue;
+                try
+                {
+                    store.Overwrite(record, text);
+                }
+                catch (Exception exception)
+                {
+                    Log.Error($"[RemoteConfig] Applying the remote text of '{record.path}' failed: {exception.Message}");
+                }
+            }
+        }
+        finally
+        {
+            // Start-up must go on whatever the texts held.
+            _initialized = true;
+        }
+    }
+
+    private async Task GiveUpAfterTimeLimit()
+    {
+        var limit = ResourceManager.Load<StartupSettings>(StartupSettingsPath)?.remoteConfigTimeLimit ?? DefaultTimeLimit;
+        await MainThread.Delay(limit, TimeMode.Unscaled);
+        if (_initialized)
+            return;
+        Log.Warning($"[RemoteConfig] No remote values within {limit} s; the authored settings stay.");
+        _initialized = true;
+    }
+}

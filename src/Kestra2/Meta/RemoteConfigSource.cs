@@ -1,0 +1,89 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Tasks;
+
+namespace Tarnwick.Kestra2.Meta;
+
+/// <summary>
+/// Our own stand-in for the analytics service's remote configuration, with no network: once started, the values
+/// arrive on a later frame, from texts given in memory or from the files "&lt;RecordName&gt;.json" of the folder
+/// "remote-config" in the per-user data folder (none when there is no such folder). It always answers.
+/// </summary>
+public sealed class RemoteConfigSource
+{
+    /// <summary>The folder of override texts inside the data folder.</summary>
+    public const string FolderName = "remote-config";
+
+    private static RemoteConfigSource? _instance;
+    private static World? _owner;
+
+    private readonly IReadOnlyDictionary<string, string>? _texts;
+    private Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+    /// <param name="texts">Text per record name; null reads the data folder's "remote-config" files at each fetch.</param>
+    public RemoteConfigSource(IReadOnlyDictionary<string, string>? texts = null) => _texts = texts;
+
+    /// <summary>The current world's source; a new world starts with one that reads its data folder.</summary>
+    public static RemoteConfigSource instance
+    {
+        get
+        {
+            var world = World.current ?? throw new InvalidOperationException("No world is running.");
+            if (_instance == null || !ReferenceEquals(_owner, world))
+            {
+                _instance = new RemoteConfigSource();
+                _owner = world;
+            }
+            return _instance;
+        }
+        set
+        {
+            _instance = value ?? throw new ArgumentNullException(nameof(value));
+            _owner = World.current ?? throw new InvalidOperationException("No world is running.");
+        }
+    }
+
+    /// <summary>Whether values have arrived.</summary>
+    public bool isReady { get; private set; }
+
+    /// <summary>Raised on the main thread each time values have arrived.</summary>
+    public event Action? valuesArrived;
+
+    /// <summary>Starts a fetch; the values arrive on a later frame. Each call fetches again.</summary>
+    public void Initialize() => Fetch().Forget();
+
+    /// <summary>The text under <paramref name="name"/>, or <paramref name="defaultValue"/> before values arrived or when there is none.</summary>
+    public string GetString(string name, string defaultValue) =>
+        isReady && _values.TryGetValue(name, out var text) ? text : defaultValue;
+
+    private async Task Fetch()
+    {
+        await MainThread.NextFrame();
+        _values = _texts != null ? new Dictionary<string, string>(_texts, StringComparer.Ordinal) : ReadFolder();
+        isReady = true;
+        valuesArrived?.Invoke();
+    }
+
+    private static Dictionary<string, string> ReadFolder()
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var dataFolder = World.current?.dataFolder;
+        if (dataFolder == null)
+            return values;
+        var folder = Path.Combine(dataFolder, FolderName);
+        if (!Directory.Exists(folder))
+            return values;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            try
+            {
+                values[Path.GetFileNameWithoutExtension(file)] = File.ReadAllText(file);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[RemoteConfig] Could not read {file} ({exception.Message}); that record keeps its values.");
+            }
+        }
+        return values;
+    }
+}

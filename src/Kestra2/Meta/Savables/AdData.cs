@@ -1,0 +1,50 @@
+using Tarnwick.Engine.Serialization;
+using Tarnwick.Kestra2.Meta.Ads;
+
+namespace Tarnwick.Kestra2.Meta.Savables;
+
+/// <summary>
+/// The rationing of rewarded adverts (a stock of attempts per kind) and the pacing of interstitials across sessions.
+/// Every load rebuilds the records with the current settings, so a changed maximum or cooldown applies at once.
+/// </summary>
+public class AdData : Savable
+{
+    [Persistent] private Dictionary<RewardedType, RewardedAdData> _rewardedAdDataDict = new();
+    [Persistent] private Dictionary<InterstitialType, InterstitialData> _interstitialDataDict = new();
+
+    private static readonly RewardedType[] RewardedTypes = [RewardedType.Energy, RewardedType.Revive, RewardedType.DoubleReward];
+
+    public override void OnEveryLoad()
+    {
+        base.OnEveryLoad();
+
+        // Kinds no longer in use are dropped with the old map.
+        var rewarded = new Dictionary<RewardedType, RewardedAdData>();
+        foreach (var type in RewardedTypes)
+        {
+            var firstTime = !_rewardedAdDataDict.TryGetValue(type, out var data) || data == null;
+            data = firstTime ? new RewardedAdData() : data!;
+            data.Initialize(type, firstTime, SetDirty);
+            rewarded[type] = data;
+        }
+        _rewardedAdDataDict = rewarded;
+
+        var interstitials = new Dictionary<InterstitialType, InterstitialData>();
+        if (!_interstitialDataDict.TryGetValue(InterstitialType.Endgame, out var endgame) || endgame == null)
+            endgame = new InterstitialData();
+        endgame.Initialize(InterstitialType.Endgame, SetDirty);
+        interstitials[InterstitialType.Endgame] = endgame;
+        _interstitialDataDict = interstitials;
+    }
+
+    public RewardedAdData GetRewardedAdData(RewardedType type) => _rewardedAdDataDict[type];
+
+    public InterstitialData GetInterstitialData(InterstitialType type) => _interstitialDataDict[type];
+
+    /// <summary>Starts every interstitial's count and clock over, after a watched rewarded advert.</summary>
+    public void ResetAllInterstitials()
+    {
+        foreach (var interstitial in _interstitialDataDict.Values)
+            interstitial.Reset();
+    }
+}
