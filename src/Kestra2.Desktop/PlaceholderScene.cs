@@ -28,13 +28,8 @@ public static class PlaceholderScene
         camera.isMainCamera = true;
         camera.backgroundColor = new Color(0.1f, 0.1f, 0.2f);
 
-        // The sky fills the view at its depth, whatever the window's shape.
-        var skyDistance = 50f;
-        var sky = Sprite(sprites.Get("Placeholder/Sky", 4, 128,
-                c => c.FillVerticalGradient(new Color(0.13f, 0.15f, 0.36f), new Color(0.98f, 0.58f, 0.36f))),
-            "Sky", new Vector3(0f, 1f, skyDistance - 10f), "Background", -100);
-        var view = new Vector2(camera.ViewWidthAt(skyDistance), camera.ViewHeightAt(skyDistance)) * 1.6f;
-        sky.transform.localScale = new Vector3(view.X / sky.sprite!.size.X, view.Y / sky.sprite.size.Y, 1f);
+        // The stage look's parallax layers make the sky and the hills.
+        PlaceholderBackground.Build(camera);
 
         var glow = Sprite(sprites.Get("Placeholder/Glow", 128, 128,
                 c => c.FillSoftDisc(64f, 64f, 63f, 1f, new Color(1f, 0.85f, 0.55f, 0.7f))),
@@ -46,11 +41,6 @@ public static class PlaceholderScene
                 c.DrawRing(64f, 64f, 52f, 60f, new Color(1f, 0.8f, 0.5f));
             }), "Sun", new Vector3(28f, 14f, 30f), "Background", -89)
             .transform.localScale = new Vector3(2.5f, 2.5f, 1f);
-
-        for (var i = -3; i <= 3; i++)
-            Circle("Far Hill", new Vector3(i * 16f, -11f, 20f), 13f, new Color(0.27f, 0.22f, 0.42f), -50);
-        for (var i = -3; i <= 3; i++)
-            Circle("Near Hill", new Vector3(i * 9f + 4f, -8.5f, 8f), 8f, new Color(0.18f, 0.24f, 0.3f), -40);
 
         // Bands of ground from far to near, each with its trees: farther ones draw smaller and higher.
         var tree = sprites.Get("Placeholder/Tree", 64, 128, PaintTree, pixelsPerUnit: 40f, pivot: new Vector2(0.5f, 0f));
@@ -70,7 +60,7 @@ public static class PlaceholderScene
         underline.sortingOrder = 10;
         var hint = new SceneObject("Hint").AddComponent<TextRenderer>();
         hint.transform.position = new Vector3(0f, 2.8f, 0f);
-        hint.text = "Click the left or right half of the window";
+        hint.text = "Click either half of the window; the arrow keys move the camera";
         hint.fontSize = 0.4f;
         hint.color = new Color(1f, 1f, 1f, 0.8f);
         hint.sortingOrder = 10;
@@ -124,17 +114,6 @@ public static class PlaceholderScene
         renderer.sortingLayerName = layer;
         renderer.sortingOrder = order;
         return renderer;
-    }
-
-    private static void Circle(string name, Vector3 position, float radius, Color color, int order)
-    {
-        var shape = new SceneObject(name).AddComponent<ShapeRenderer>();
-        shape.transform.position = position;
-        shape.shape = ShapeKind.Circle;
-        shape.radius = radius;
-        shape.color = color;
-        shape.sortingLayerName = "Background";
-        shape.sortingOrder = order;
     }
 
     /// <summary>Glides to the left or right of centre, to the half of the screen where a touch began.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Kestra2.Art;
+using Tarnwick.Kestra2.RemoteSettings;
 
 namespace Tarnwick.Kestra2.Desktop.Tests;
 
@@ -12,6 +14,8 @@ public class PlaceholderSceneTests
     {
         using var host = new HeadlessHost(1280, 720);
         host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        SettingsKinds.Register(host.world.recordKinds);
+        GameArt.Register(host.world);
         var backend = new RecordingRenderBackend();
         host.world.drawer = new RenderSystem(backend);
         PlaceholderScene.Register(host.world);
@@ -44,6 +48,8 @@ public class PlaceholderSceneTests
         {
             using var host = new HeadlessHost(1280, 720);
             host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+            SettingsKinds.Register(host.world.recordKinds);
+            GameArt.Register(host.world);
             var backend = new RecordingRenderBackend();
             host.world.drawer = new RenderSystem(backend);
             PlaceholderScene.Register(host.world);

@@ -22,4 +22,15 @@ public class LayerSettings
 
     /// <summary>1 keeps the layer fixed in the world, 0 carries it with the camera.</summary>
     public float parallaxAmount;
+
+    /// <summary>A copy with its own sprite list, so a layer keeps the look it was built with when the record changes.</summary>
+    public LayerSettings Copy() => new()
+    {
+        name = name,
+        sprites = new List<Sprite>(sprites),
+        yOffset = yOffset,
+        depth = depth,
+        scale = scale,
+        parallaxAmount = parallaxAmount,
+    };
 }
