@@ -50,6 +50,8 @@ public sealed partial class World : IDisposable
     private int _removedBehaviours;
     private double _fixedAccumulator;
     private SynchronizationContext? _previousContext;
+    private World? _previousWorld;
+    private bool _disposed;
 
     public World()
     {
@@ -79,6 +81,8 @@ public sealed partial class World : IDisposable
     /// <summary>Makes this world current and installs its main-thread context on the calling thread.</summary>
     public void MakeCurrent()
     {
+        if (current != this)
+            _previousWorld = current;
         current = this;
         if (SynchronizationContext.Current != tasks.context)
         {
@@ -188,12 +192,17 @@ public sealed partial class World : IDisposable
                     root.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>Ends the world; the world that was current before it (a host around a short-lived one) is current again.</summary>
     public void Dispose()
     {
+        _disposed = true;
         tasks.CancelAll();
         if (current == this)
         {
-            current = null;
+            var previous = _previousWorld;
+            while (previous is { _disposed: true })
+                previous = previous._previousWorld;
+            current = previous;
             if (SynchronizationContext.Current == tasks.context)
                 SynchronizationContext.SetSynchronizationContext(_previousContext);
         }

@@ -194,6 +194,17 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void EndingAShortLivedWorldMakesTheOuterOneCurrentAgain()
+    {
+        using var outer = new HeadlessHost();
+        using (new HeadlessHost())
+        {
+        }
+        Assert.Same(outer.world, World.current);
+        Assert.Equal("Made", new SceneObject("Made").name);
+    }
+
+    [Fact]
     public void TemplateRootsCanUseATransformSubclass()
     {
         using var host = new HeadlessHost();
