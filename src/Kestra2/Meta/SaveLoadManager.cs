@@ -68,12 +68,13 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         LoadSavable<StatData>(false);
         LoadSavable<TalentData>(false);
         LoadSavable<RelicData>(false);
-        // ChestData
+        LoadSavable<ChestData>(false);
         LoadSavable<FeatureData>(false);
         LoadSavable<ShopData>(false);
         LoadSavable<TutorialData>(false);
         LoadSavable<GameData>(false);
-        // AchievementData, DailyMissionData
+        LoadSavable<AchievementData>(false);
+        LoadSavable<DailyMissionData>(false);
     }
 
     /// <summary>

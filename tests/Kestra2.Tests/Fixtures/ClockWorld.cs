@@ -4,6 +4,7 @@ using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
+using Tarnwick.Kestra2.Meta.Objective;
 using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.RemoteSettings;
 using Tarnwick.Kestra2.Structs;
@@ -26,6 +27,8 @@ public sealed class ClockWorld : IDisposable
 
     public ClockWorld(SaveFolder? folder = null, DateTime? now = null, MemoryResourceSource? files = null)
     {
+        // A new application: no objective of an earlier one listens.
+        Array.Clear(ObjectiveEventTracker.OnCustomEventLists);
         this.folder = folder;
         _files = files ?? new MemoryResourceSource();
         clock = new ManualWallClock(now ?? Start);

@@ -21,11 +21,13 @@ public sealed class ProgressionWorld : IDisposable
     public const string StatSettingsPath = StatData.SettingsPath;
     public const string TalentSettingsPath = TalentData.SettingsPath;
 
-    // Modules loaded at start that the tests here do not shape: they read the designer's own records.
+    // Modules loaded at start that the tests here do not shape: they read the designer's own records. The missions
+    // and achievements load without theirs, so that only a test's own objectives listen to the tracker.
     private static readonly string[] DesignerRecords =
     {
         "RemoteConfigSettings/AdSettings/DefaultAdSettings",
         "RemoteConfigSettings/AdSettings/Interstitial/DefaultInt",
+        "RemoteConfigSettings/ChestSettings",
         "RemoteConfigSettings/DailyLoginSettings",
         "RemoteConfigSettings/EnergySettings",
         "RemoteConfigSettings/FeatureSettings",

@@ -5,6 +5,7 @@ using Tarnwick.Kestra2.Art;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
+using Tarnwick.Kestra2.Meta.Objective;
 using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.RemoteSettings;
 using Tarnwick.Kestra2.Structs;
@@ -20,6 +21,8 @@ public sealed class SaveGame : IDisposable
 {
     public SaveGame(SaveFolder? folder, MemoryResourceSource? resources = null)
     {
+        // A new application: no objective of an earlier one listens.
+        Array.Clear(ObjectiveEventTracker.OnCustomEventLists);
         var art = PaintedArt();
         host = new HeadlessHost();
         host.world.dataFolder = folder?.path;

@@ -99,6 +99,9 @@ public class SaveLoadManagerTests
         { SaveLoadManager.GetPrefix<StatData>(), [] },
         { SaveLoadManager.GetPrefix<TalentData>(), ["_talentLevels"] },
         { SaveLoadManager.GetPrefix<RelicData>(), ["_equippedRelics", "_equippedCurse"] },
+        { SaveLoadManager.GetPrefix<ChestData>(), ["_counters", "_openCounts"] },
+        { SaveLoadManager.GetPrefix<AchievementData>(), ["_objectiveDataDict"] },
+        { SaveLoadManager.GetPrefix<DailyMissionData>(), ["_initializeDate", "_objectiveDataDict", "_clearAllClaimed"] },
     };
 
     [Theory]
@@ -321,8 +324,9 @@ public class SaveLoadManagerTests
                 EconomyKey, SaveLoadManager.GetPrefix<AdData>(), SaveLoadManager.GetPrefix<DailyLoginData>(),
                 SaveLoadManager.GetPrefix<SettingsData>(), SaveLoadManager.GetPrefix<EnergyData>(),
                 SaveLoadManager.GetPrefix<StatData>(), SaveLoadManager.GetPrefix<TalentData>(), SaveLoadManager.GetPrefix<RelicData>(),
-                SaveLoadManager.GetPrefix<FeatureData>(), SaveLoadManager.GetPrefix<ShopData>(), SaveLoadManager.GetPrefix<TutorialData>(),
-                GameKey,
+                SaveLoadManager.GetPrefix<ChestData>(), SaveLoadManager.GetPrefix<FeatureData>(), SaveLoadManager.GetPrefix<ShopData>(),
+                SaveLoadManager.GetPrefix<TutorialData>(), GameKey, SaveLoadManager.GetPrefix<AchievementData>(),
+                SaveLoadManager.GetPrefix<DailyMissionData>(),
             ],
             SaveLoadManager.Savables.Keys);
     }

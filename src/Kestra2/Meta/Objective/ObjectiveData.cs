@@ -55,6 +55,12 @@ public class ObjectiveData
             case ObjectiveType.UpgradeXTalent when SaveLoadManager.GetSavable<TalentData>() is { } talents:
                 _currentProgress = talents.UpgradeCount;
                 break;
+            case ObjectiveType.OpenXSilverChest when SaveLoadManager.GetSavable<ChestData>() is { } chests:
+                _currentProgress = chests.GetOpenCount(ChestType.Silver);
+                break;
+            case ObjectiveType.OpenXGoldChest when SaveLoadManager.GetSavable<ChestData>() is { } chests:
+                _currentProgress = chests.GetOpenCount(ChestType.Gold);
+                break;
         }
         TryIncrementStep();
         SubscribeUnsubscribe(false);

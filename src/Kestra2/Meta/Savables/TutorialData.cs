@@ -56,6 +56,7 @@ public class TutorialData : Savable
         SetDirty();
     }
 
-    // The daily missions and achievements are not built yet: nothing can be claimed.
-    private static bool HasClaimableMission() => false;
+    private static bool HasClaimableMission() =>
+        SaveLoadManager.GetSavable<DailyMissionData>() is { } missions && missions.HasAnythingToClaim()
+        || SaveLoadManager.GetSavable<AchievementData>() is { } achievements && achievements.HasAnythingToClaim();
 }

@@ -1,0 +1,62 @@
+using Tarnwick.Engine.Serialization;
+using Tarnwick.Kestra2.Enums;
+using Tarnwick.Kestra2.Meta.Objective;
+using Tarnwick.Kestra2.RemoteSettings;
+
+namespace Tarnwick.Kestra2.Meta.Savables;
+
+/// <summary>
+/// The achievements: one long objective per entry of the achievement settings, kept for ever. Records are keyed by
+/// kind, so two settings of one kind share a record.
+/// </summary>
+public class AchievementData : Savable
+{
+    public const string SettingsPath = "RemoteConfigSettings/AchievementSettings";
+
+    // OrderBy sorts stably: objectives that compare equal keep the settings' order.
+    private static readonly IComparer<ObjectiveData> Order = Comparer<ObjectiveData>.Create(ObjectiveData.GetComparison());
+
+    [Persistent] private Dictionary<ObjectiveType, ObjectiveData> _objectiveDataDict = new();
+
+    /// <summary>The achievements in the order of the settings.</summary>
+    [NonSerialized] private List<ObjectiveData> _objectives = new();
+
+    [NonSerialized] private AchievementSettings? _settings;
+
+    public override void OnEveryLoad()
+    {
+        base.OnEveryLoad();
+        _settings = ResourceManager.Load<AchievementSettings>(SettingsPath);
+        Initialize();
+    }
+
+    /// <summary>Binds a record to each objective setting, in order, and lets each listen for its kind.</summary>
+    public void Initialize()
+    {
+        _objectives = new List<ObjectiveData>();
+        if (_settings == null)
+            return;
+        // A save entry may hold null for the map.
+        _objectiveDataDict ??= new Dictionary<ObjectiveType, ObjectiveData>();
+        foreach (var setting in _settings.objectives)
+        {
+            if (!_objectiveDataDict.TryGetValue(setting.type, out var data) || data == null)
+                _objectiveDataDict[setting.type] = data = new ObjectiveData();
+            data.Initialize(setting, SetDirty, true, null);
+            _objectives.Add(data);
+        }
+    }
+
+    public bool HasAnythingToClaim()
+    {
+        foreach (var objective in _objectives)
+        {
+            if (objective.CanClaim())
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>A new list of the achievements: claimable first, then not completed, then further along; ties keep their order.</summary>
+    public List<ObjectiveData> GetObjectives() => _objectives.OrderBy(o => o, Order).ToList();
+}
