@@ -137,15 +137,3 @@ public sealed class ProgressionWorld : IDisposable
     private static string Pairs(IEnumerable<(string key, string value)> pairs) =>
         "{\"pairs\":[" + string.Join(",", pairs.Select(p => $"{{\"key\":{p.key},\"value\":{p.value}}}")) + "]}";
 }
-
-/// <summary>A data folder of its own, removed with everything in it when disposed.</summary>
-public sealed class TempDataFolder : IDisposable
-{
-    public string path { get; } = Directory.CreateTempSubdirectory("kestra2-tests-").FullName;
-
-    public void Dispose()
-    {
-        if (Directory.Exists(path))
-            Directory.Delete(path, recursive: true);
-    }
-}

@@ -158,7 +158,7 @@ public class ChestDataTests
     [Fact]
     public void CountersAndTotalsSurviveARestartSoTheGuaranteeCarriesOn()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new SaveFolder();
         using (var first = World(guaranteeCount: 10, folder.path))
         {
             Module<ChestData>().Open(ChestType.Silver, 6);
@@ -179,7 +179,7 @@ public class ChestDataTests
     [Fact]
     public void AGuaranteeLoweredBelowTheStoredCounterComesDueAtTheNextChest()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new SaveFolder();
         using (var first = World(guaranteeCount: 10, folder.path))
         {
             Module<ChestData>().Open(ChestType.Silver, 7);

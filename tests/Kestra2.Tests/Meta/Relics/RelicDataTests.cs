@@ -218,7 +218,7 @@ public class RelicDataTests
     [Fact]
     public void EquippedRelicsAndCurseSurviveARestart()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new SaveFolder();
         using (var first = World(folder: folder.path).Load())
         {
             Own(first, FortuneCommon, Shield, Assassin);
@@ -239,7 +239,7 @@ public class RelicDataTests
     [Fact]
     public void SavedSlotOfARelicTheDataNoLongerHasIsSkipped()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new SaveFolder();
         using (var first = World(folder: folder.path).Load())
         {
             Own(first, FortuneCommon, Shield);
@@ -312,7 +312,7 @@ public class RelicDataTests
     [Fact]
     public void SaveEntryWithoutASlotArrayGetsTheStatsSlots()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new SaveFolder();
         File.WriteAllText(Path.Combine(folder.path, SaveLoadManager.SavePath),
             "{\"v1_Tarnwick.Kestra2.Meta.Savables.RelicData\": {\"_equippedRelics\": null, \"_equippedCurse\": \"RELIC_ASSASSIN_CURSED\"}}");
 

@@ -116,7 +116,7 @@ public class TalentDataTests
     [Fact]
     public void LevelsAndUpgradeCountSurviveARestart()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new SaveFolder();
         using (var first = RangeAndLuck(folder.path).Load())
         {
             first.Give(Gold, 10_000);
@@ -138,7 +138,7 @@ public class TalentDataTests
     [Fact]
     public void LevelPastAShortenedLevelListCountsAsMaxed()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new SaveFolder();
         using (var first = new ProgressionWorld(folder.path).Talents(
                    Talent("Common", "Range", 0f, (1, 1f, false), (1, 2f, false), (1, 3f, false), (1, 4f, false))).Load())
         {
@@ -183,7 +183,7 @@ public class TalentDataTests
     [Fact]
     public void DamagedLevelsInTheSaveAreLeftOutAndTheOthersLoad()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new SaveFolder();
         const string entry = "\"v1_Tarnwick.Kestra2.Meta.Savables.TalentData\": {\"_talentLevels\": [" +
             "{\"stat\": \"Range\", \"rarity\": \"Common\", \"level\": 2}," +
             "{\"stat\": \"Range\", \"rarity\": \"Epic\", \"level\": -3}," +
