@@ -17,26 +17,20 @@ namespace Kestra2.Tests.Fixtures;
 /// time, and settings records written in the test. Modules load one by one from the save file in the folder (fresh
 /// when there is none); <see cref="Restart"/> starts the game again over the same folder and files.
 /// </summary>
-public sealed class ClockWorld : IDisposable
+public sealed class ClockWorld : MemoryGame<ClockWorld>
 {
     /// <summary>The instant every test starts at: a Tuesday, noon.</summary>
     public static readonly DateTime Start = new(2026, 3, 10, 12, 0, 0);
 
-    private readonly MemoryResourceSource _files;
     private readonly ManualReachability _reachability = new();
 
     public ClockWorld(SaveFolder? folder = null, DateTime? now = null, MemoryResourceSource? files = null)
+        : base(folder?.path, files)
     {
-        // A new application: no objective of an earlier one listens.
-        Array.Clear(ObjectiveEventTracker.OnCustomEventLists);
         this.folder = folder;
-        _files = files ?? new MemoryResourceSource();
         clock = new ManualWallClock(now ?? Start);
-        host.world.dataFolder = folder?.path;
         host.world.wallClock = clock;
         host.world.reachability = _reachability;
-        host.world.resources = new ResourceStore(_files, host.world.recordKinds);
-        SettingsKinds.Register(host.world.recordKinds);
         host.RegisterScene("Boot", _ =>
         {
             ManagerScenes.AddManager<ObserverService>("Observer", keep: true);
@@ -51,15 +45,9 @@ public sealed class ClockWorld : IDisposable
         }
     }
 
-    public HeadlessHost host { get; } = new();
-
     public ManualWallClock clock { get; }
 
     public SaveFolder? folder { get; }
-
-    public List<string> journal { get; } = new();
-
-    public ObserverService bus => ObserverService.instance;
 
     public DateTime now => clock.Now;
 
@@ -72,16 +60,6 @@ public sealed class ClockWorld : IDisposable
     public void Advance(TimeSpan delta) => clock.Advance(delta);
 
     public void AdvanceMinutes(double minutes) => clock.Advance(TimeSpan.FromMinutes(minutes));
-
-    /// <summary>Adds a resource file; <paramref name="path"/> is the resource path without ".json".</summary>
-    public ClockWorld File(string path, string json)
-    {
-        _files.Add(path + ".json", json);
-        return this;
-    }
-
-    public ClockWorld Texts(string members) =>
-        File("Localization/English", "{\"kind\":\"StringTable\",\"texts\":{" + members + "}}");
 
     public ClockWorld Energy(int secondsPerEnergy, int cap, int perPlay = 1, int initial = 0) =>
         File(EnergyData.SettingsPath, string.Format(CultureInfo.InvariantCulture,
@@ -117,11 +95,6 @@ public sealed class ClockWorld : IDisposable
         return module;
     }
 
-    public static T Module<T>() where T : Savable =>
-        SaveLoadManager.GetSavable<T>() ?? throw new Xunit.Sdk.XunitException(typeof(T).Name + " is not loaded.");
-
-    public EconomyData economy => Module<EconomyData>();
-
     public double Balance(string id) => economy.GetBalance(id);
 
     public double Energy() => Balance(EconomyID.Currency.Energy);
@@ -132,25 +105,14 @@ public sealed class ClockWorld : IDisposable
     public ClockWorld Restart(TimeSpan later = default)
     {
         Save();
-        var next = new ClockWorld(folder, now + later, _files) { online = online };
+        var next = new ClockWorld(folder, now + later, files) { online = online };
         Dispose();
         return next;
     }
 
-    public void Listen(string key) => bus.Subscribe(key, () => journal.Add(key));
-
-    public void Listen<T>(string key) => bus.Subscribe<T>(key, value => journal.Add(key + " " + Format(value)));
-
-    public void Dispose()
+    public override void Dispose()
     {
         Reward.SetMultiplier(EconomyID.Currency.Gold, 0d);
-        host.Dispose();
+        base.Dispose();
     }
-
-    private static string Format(object? value) => value switch
-    {
-        IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
-        null => "null",
-        _ => value.ToString() ?? "",
-    };
 }

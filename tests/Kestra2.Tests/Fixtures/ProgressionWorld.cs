@@ -16,7 +16,7 @@ namespace Kestra2.Tests.Fixtures;
 /// modules loaded as the start-up loads them. The static tables (objective listeners, run
 /// buffs) start empty. Events named with <see cref="Listen"/> are written to <see cref="journal"/> as they come.
 /// </summary>
-public sealed class ProgressionWorld : IDisposable
+public sealed class ProgressionWorld : MemoryGame<ProgressionWorld>
 {
     public const string StatSettingsPath = StatData.SettingsPath;
     public const string TalentSettingsPath = TalentData.SettingsPath;
@@ -33,19 +33,11 @@ public sealed class ProgressionWorld : IDisposable
         "RemoteConfigSettings/FeatureSettings",
     };
 
-    private readonly MemoryResourceSource _files = new();
-
     /// <param name="dataFolder">Where the save file lives; null keeps it in memory for this world only.</param>
     public ProgressionWorld(string? dataFolder = null)
+        : base(dataFolder, PaintArtFirst())
     {
-        Array.Clear(ObjectiveEventTracker.OnCustomEventLists);
-        BuffManager.RemoveAllBuffs();
-        var art = SaveGame.PaintedArt(); // before this world exists: the painting runs a world of its own
-        host = new HeadlessHost();
-        host.world.dataFolder = dataFolder;
-        host.world.resources = new ResourceStore(_files, host.world.recordKinds);
-        SettingsKinds.Register(host.world.recordKinds);
-        foreach (var (path, sprite) in art)
+        foreach (var (path, sprite) in SaveGame.PaintedArt())
             host.world.resources.RegisterAsset(path, sprite);
         foreach (var path in DesignerRecords)
             File(path, System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", path + ".json")));
@@ -58,33 +50,11 @@ public sealed class ProgressionWorld : IDisposable
         Texts("\"Toast/NotEnoughX\": \"Not enough {0}\", \"Economy/CURRENCY_GOLD\": \"Gold\", \"Economy/CURRENCY_GEM\": \"Gems\"");
     }
 
-    public HeadlessHost host { get; }
-
-    public List<string> journal { get; } = new();
-
-    public ObserverService bus => ObserverService.instance;
-
-    public EconomyData economy => Module<EconomyData>();
-
     public StatData stats => Module<StatData>();
 
     public TalentData talents => Module<TalentData>();
 
     public RelicData relics => Module<RelicData>();
-
-    public static T Module<T>() where T : Savable =>
-        SaveLoadManager.GetSavable<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not loaded.");
-
-    /// <summary>Adds a resource file; <paramref name="path"/> is the resource path without ".json".</summary>
-    public ProgressionWorld File(string path, string json)
-    {
-        _files.Add(path + ".json", json);
-        return this;
-    }
-
-    /// <summary>The English table, from the members of a JSON object; it replaces the one there.</summary>
-    public ProgressionWorld Texts(string members) =>
-        File("Localization/English", "{\"kind\":\"StringTable\",\"texts\":{" + members + "}}");
 
     /// <summary>Base stats, from a list of stat names and values.</summary>
     public ProgressionWorld BaseStats(params (string stat, float value)[] stats) =>
@@ -114,23 +84,13 @@ public sealed class ProgressionWorld : IDisposable
     /// <summary>Grants a balance as a chest or a purchase would, announced at once.</summary>
     public void Give(string id, double amount) => economy.Gain(id, amount, false, true, false);
 
-    /// <summary>Writes each notification of <paramref name="key"/> (no payload) to the journal.</summary>
-    public void Listen(string key) => bus.Subscribe(key, () => journal.Add(key));
-
-    /// <summary>Writes each notification of <paramref name="key"/> to the journal with its payload.</summary>
-    public void Listen<T>(string key) => bus.Subscribe<T>(key, value => journal.Add(key + " " + Format(value)));
-
-    public void Listen<T1, T2>(string key) =>
-        bus.Subscribe<T1, T2>(key, (a, b) => journal.Add(key + " " + Format(a) + " " + Format(b)));
-
-    public void Dispose() => host.Dispose();
-
-    private static string Format(object? value) => value switch
+    // The painting runs a world of its own, so it must come before this world exists.
+    private static MemoryResourceSource? PaintArtFirst()
     {
-        IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
-        null => "null",
-        _ => value.ToString() ?? "",
-    };
+        SaveGame.PaintedArt();
+        BuffManager.RemoveAllBuffs();
+        return null;
+    }
 
     private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -7,6 +7,7 @@ using Tarnwick.Kestra2.Meta.Objective;
 using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.Structs;
 using Tarnwick.ObserverSystem;
+using static Kestra2.Tests.Fixtures.MemoryGame<Kestra2.Tests.Fixtures.ProgressionWorld>;
 using static Kestra2.Tests.Fixtures.ProgressionWorld;
 
 namespace Kestra2.Tests.Meta.Chests;
