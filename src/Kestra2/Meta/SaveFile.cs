@@ -55,8 +55,6 @@ public sealed class SaveFile
 
     public string? backupPath => path == null ? null : path + ".bak";
 
-    public string? temporaryPath => path == null ? null : path + ".tmp";
-
     /// <summary>Whether an in-memory copy is held.</summary>
     public bool isCached => _cache != null;
 
@@ -228,31 +226,7 @@ public sealed class SaveFile
             return;
         }
 
-        var temporary = temporaryPath!;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, settings.bufferSize))
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-            beforeReplace?.Invoke(temporary);
-            if (File.Exists(path))
-                File.Replace(temporary, path, backupPath, ignoreMetadataErrors: true);
-            else
-                File.Move(temporary, path);
-        }
-        catch (IOException)
-        {
-            TryDelete(temporary);
-            throw;
-        }
-        catch (UnauthorizedAccessException exception)
-        {
-            TryDelete(temporary);
-            throw new IOException(exception.Message, exception);
-        }
+        AtomicFile.WriteAllBytes(path, bytes, backupPath, settings.bufferSize, beforeReplace);
     }
 
     private static byte[] Serialize(JObject document, SaveFileSettings settings)
@@ -262,18 +236,6 @@ public sealed class SaveFile
         using (var writer = new JsonTextWriter(text) { Formatting = settings.prettyPrint ? Formatting.Indented : Formatting.None })
             document.WriteTo(writer);
         return memory.ToArray();
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            if (File.Exists(file))
-                File.Delete(file);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-        }
     }
 
     private string Describe() => path ?? $"the in-memory {_memoryName}";
