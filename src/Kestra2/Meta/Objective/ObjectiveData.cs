@@ -183,6 +183,31 @@ public class ObjectiveData
     /// <summary>Claimable first, then not completed, then further along.</summary>
     public static Comparison<ObjectiveData> GetComparison() => CachedComparison;
 
+    // OrderBy sorts stably: objectives that compare equal keep their order.
+    private static readonly IComparer<ObjectiveData> Order = Comparer<ObjectiveData>.Create(CachedComparison);
+
+    /// <summary>A new list of <paramref name="objectives"/>: claimable first, then not completed, then further along.</summary>
+    public static List<ObjectiveData> Sorted(List<ObjectiveData> objectives) => objectives.OrderBy(o => o, Order).ToList();
+
+    /// <summary>The stored record of a setting's kind (a new one when there is none), initialised and listening.</summary>
+    public static ObjectiveData Bind(Dictionary<ObjectiveType, ObjectiveData> records, ObjectiveSetting setting, Action setDirty)
+    {
+        if (!records.TryGetValue(setting.type, out var data) || data == null)
+            records[setting.type] = data = new ObjectiveData();
+        data.Initialize(setting, setDirty, true, null);
+        return data;
+    }
+
+    public static bool AnyClaimable(List<ObjectiveData> objectives)
+    {
+        foreach (var objective in objectives)
+        {
+            if (objective.CanClaim())
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Kinds whose reports carry the current total; progress keeps the largest seen.</summary>
     public static bool IsAbsolute(ObjectiveType type) => type is ObjectiveType.ReachArenaX or ObjectiveType.EquipXRelics
         or ObjectiveType.UpgradeXTalent or ObjectiveType.OpenXSilverChest or ObjectiveType.OpenXGoldChest;

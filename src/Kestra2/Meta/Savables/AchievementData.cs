@@ -13,9 +13,6 @@ public class AchievementData : Savable
 {
     public const string SettingsPath = "RemoteConfigSettings/AchievementSettings";
 
-    // OrderBy sorts stably: objectives that compare equal keep the settings' order.
-    private static readonly IComparer<ObjectiveData> Order = Comparer<ObjectiveData>.Create(ObjectiveData.GetComparison());
-
     [Persistent] private Dictionary<ObjectiveType, ObjectiveData> _objectiveDataDict = new();
 
     /// <summary>The achievements in the order of the settings.</summary>
@@ -40,23 +37,12 @@ public class AchievementData : Savable
         _objectiveDataDict ??= new Dictionary<ObjectiveType, ObjectiveData>();
         foreach (var setting in _settings.objectives)
         {
-            if (!_objectiveDataDict.TryGetValue(setting.type, out var data) || data == null)
-                _objectiveDataDict[setting.type] = data = new ObjectiveData();
-            data.Initialize(setting, SetDirty, true, null);
-            _objectives.Add(data);
+            _objectives.Add(ObjectiveData.Bind(_objectiveDataDict, setting, SetDirty));
         }
     }
 
-    public bool HasAnythingToClaim()
-    {
-        foreach (var objective in _objectives)
-        {
-            if (objective.CanClaim())
-                return true;
-        }
-        return false;
-    }
+    public bool HasAnythingToClaim() => ObjectiveData.AnyClaimable(_objectives);
 
     /// <summary>A new list of the achievements: claimable first, then not completed, then further along; ties keep their order.</summary>
-    public List<ObjectiveData> GetObjectives() => _objectives.OrderBy(o => o, Order).ToList();
+    public List<ObjectiveData> GetObjectives() => ObjectiveData.Sorted(_objectives);
 }

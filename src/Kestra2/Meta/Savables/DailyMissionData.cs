@@ -17,9 +17,6 @@ public class DailyMissionData : Savable
 {
     public const string SettingsPath = "RemoteConfigSettings/DailyMissionSettings";
 
-    // OrderBy sorts stably: missions that compare equal keep the order they were drawn in.
-    private static readonly IComparer<ObjectiveData> Order = Comparer<ObjectiveData>.Create(ObjectiveData.GetComparison());
-
     /// <summary>The reset moment (local midnight) that ends the current mission day.</summary>
     [Persistent] private DateTime _initializeDate;
 
@@ -68,13 +65,7 @@ public class DailyMissionData : Savable
             var count = System.Math.Min(_settings.questCount, _settings.objectives.Length);
             var picker = new UniqueRandom<ObjectiveSetting>(_settings.objectives);
             for (var i = 0; i < count; i++)
-            {
-                var setting = picker.Next();
-                if (!_objectiveDataDict.TryGetValue(setting.type, out var data) || data == null)
-                    _objectiveDataDict[setting.type] = data = new ObjectiveData();
-                data.Initialize(setting, SetDirty, true, null);
-                _objectives.Add(data);
-            }
+                _objectives.Add(ObjectiveData.Bind(_objectiveDataDict, picker.Next(), SetDirty));
         }
         finally
         {
@@ -103,15 +94,7 @@ public class DailyMissionData : Savable
         return true;
     }
 
-    public bool HasAnythingToClaim()
-    {
-        foreach (var objective in _objectives)
-        {
-            if (objective.CanClaim())
-                return true;
-        }
-        return false;
-    }
+    public bool HasAnythingToClaim() => ObjectiveData.AnyClaimable(_objectives);
 
     /// <summary>The clear-all reward.</summary>
     public Reward[] GetRewards() => _settings?.completeAllRewards ?? [];
@@ -163,5 +146,5 @@ public class DailyMissionData : Savable
     }
 
     /// <summary>A new list of the day's missions: claimable first, then not completed, then further along; ties keep their order.</summary>
-    public List<ObjectiveData> GetObjectives() => _objectives.OrderBy(o => o, Order).ToList();
+    public List<ObjectiveData> GetObjectives() => ObjectiveData.Sorted(_objectives);
 }
