@@ -12,14 +12,7 @@ public class PlaceholderSceneTests
     [Fact]
     public void MarkerGoesToTheHalfOfTheScreenThatWasTapped()
     {
-        using var host = new HeadlessHost(1280, 720);
-        host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        SettingsKinds.Register(host.world.recordKinds);
-        GameArt.Register(host.world);
-        var backend = new RecordingRenderBackend();
-        host.world.drawer = new RenderSystem(backend);
-        PlaceholderScene.Register(host.world);
-        host.LoadScene(PlaceholderScene.Name);
+        using var host = StartScene(out var backend);
         var marker = host.Find<PlaceholderScene.SideMarker>()!;
         var sprite = marker.GetComponent<SpriteRenderer>()!;
         host.StepFrames(2);
@@ -46,14 +39,7 @@ public class PlaceholderSceneTests
         Log.AddSink(log);
         try
         {
-            using var host = new HeadlessHost(1280, 720);
-            host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
-            SettingsKinds.Register(host.world.recordKinds);
-            GameArt.Register(host.world);
-            var backend = new RecordingRenderBackend();
-            host.world.drawer = new RenderSystem(backend);
-            PlaceholderScene.Register(host.world);
-            host.LoadScene(PlaceholderScene.Name);
+            using var host = StartScene(out var backend);
             host.StepFrames(2);
 
             var layers = host.world.rendering.sortingLayers;
@@ -77,5 +63,19 @@ public class PlaceholderSceneTests
         {
             Log.RemoveSink(log);
         }
+    }
+
+    /// <summary>The placeholder scene in a headless host, started as the desktop program starts it.</summary>
+    private static HeadlessHost StartScene(out RecordingRenderBackend backend)
+    {
+        var host = new HeadlessHost(1280, 720);
+        host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        SettingsKinds.Register(host.world.recordKinds);
+        GameArt.Register(host.world);
+        backend = new RecordingRenderBackend();
+        host.world.drawer = new RenderSystem(backend);
+        PlaceholderScene.Register(host.world);
+        host.LoadScene(PlaceholderScene.Name);
+        return host;
     }
 }
