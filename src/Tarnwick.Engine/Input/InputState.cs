@@ -109,10 +109,7 @@ public sealed class InputState
             pointerPressedThisFrame = true;
             _touches[_touchCount++] = new Touch(0, _pointerPosition, Vector2.Zero, TouchPhase.Began);
             _pointerPressedSinceFrame = false;
-            if (!_pointerRaw)
-                _pointerReleasedSinceFrame = true;
-            else
-                _pointerReleasedSinceFrame = false;
+            _pointerReleasedSinceFrame = !_pointerRaw;
             return;
         }
 
