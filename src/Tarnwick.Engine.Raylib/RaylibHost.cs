@@ -22,6 +22,12 @@ public sealed class RaylibHost : IDisposable
     private volatile bool _closeRequested;
     private bool _paused;
     private int _appliedFrameRate;
+    private X11ButtonPresses? _presses;
+    private long _frame;
+    // Frames in which the server delivered a left press that the window has not reported yet, oldest first.
+    private readonly Queue<long> _unseenPresses = new();
+    // Frames in which the window reported a press the server's count has not caught up with yet.
+    private readonly Queue<long> _seenPresses = new();
 
     public RaylibHost(World world, string title = "Kestra2", int width = 1280, int height = 720)
     {
@@ -73,6 +79,7 @@ public sealed class RaylibHost : IDisposable
         audio = RaylibAudioBackend.TryOpen();
         if (audio != null)
             world.audio.backend = audio;
+        _presses = X11ButtonPresses.TryOpen();
     }
 
     /// <summary>Runs frames until the window is closed or a quit is asked for, then closes the window.</summary>
@@ -121,6 +128,8 @@ public sealed class RaylibHost : IDisposable
             audio.Dispose();
             audio = null;
         }
+        _presses?.Dispose();
+        _presses = null;
         RL.CloseWindow();
         isOpen = false;
     }
@@ -156,11 +165,14 @@ public sealed class RaylibHost : IDisposable
         var mouse = RL.GetMousePosition();
         var position = new Vector2(mouse.X, world.screen.height - mouse.Y);
         // A press and release inside one frame still reaches the world as a tap.
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        if (pressed)
             input.ReportPointer(true, position);
         if (RL.IsMouseButtonReleased(MouseButton.Left))
             input.ReportPointer(false, position);
-        input.ReportPointer(RL.IsMouseButtonDown(MouseButton.Left), position);
+        var down = RL.IsMouseButtonDown(MouseButton.Left);
+        input.ReportPointer(down, position);
+        MakeUpForLostPresses(pressed, down, position);
 
         var keys = KeyMap.pairs;
         for (var i = 0; i < keys.Length; i++)
@@ -170,6 +182,42 @@ public sealed class RaylibHost : IDisposable
         for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
             if (codepoint >= 32 && codepoint <= 0xFFFF && codepoint is < 0xD800 or > 0xDFFF)
                 input.ReportText((char)codepoint);
+    }
+
+    // The window sees the button only at each poll: a press released before the next poll never shows. The server's own
+    // count of presses tells; one the window has not reported within two frames is played as a tap.
+    private void MakeUpForLostPresses(bool pressed, bool down, Vector2 position)
+    {
+        _frame++;
+        if (_presses == null)
+            return;
+        var delivered = _presses.Drain();
+        // Presses outside the window, or while it is not in front, are another program's.
+        var mouse = RL.GetMousePosition();
+        var inside = RL.IsWindowFocused() && mouse.X >= 0f && mouse.Y >= 0f && mouse.X < world.screen.width && mouse.Y < world.screen.height;
+        for (var i = 0; i < delivered && inside; i++)
+        {
+            // The two connections need not agree on the frame: a press the window saw first is matched here.
+            if (_seenPresses.Count > 0)
+                _seenPresses.Dequeue();
+            else
+                _unseenPresses.Enqueue(_frame);
+        }
+        if (pressed)
+        {
+            if (_unseenPresses.Count > 0)
+                _unseenPresses.Dequeue();
+            else
+                _seenPresses.Enqueue(_frame);
+        }
+        while (_unseenPresses.Count > 0 && _frame - _unseenPresses.Peek() >= 2 && !down)
+        {
+            _unseenPresses.Dequeue();
+            world.input.ReportPointer(true, position);
+            world.input.ReportPointer(false, position);
+        }
+        while (_seenPresses.Count > 0 && _frame - _seenPresses.Peek() > 30)
+            _seenPresses.Dequeue();
     }
 
     private void ApplyFrameRate()

@@ -9,7 +9,8 @@ namespace Tarnwick.Engine.Raylib;
 
 /// <summary>
 /// Draws the render system's commands with raylib. Textures go to the GPU on first draw and again when their
-/// version changes; text uses a system font when one is found, else raylib's built-in font. Needs an open window.
+/// version changes, and leave it once the engine texture is garbage collected (a repainted atlas, the sprites of an
+/// unloaded scene); text uses a system font when one is found, else raylib's built-in font. Needs an open window.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -21,6 +22,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly bool _ownsFont;
     private bool _disposed;
     private bool _clipping;
+    private int _sweptAtCollection;
 
     /// <param name="fontPath">A .ttf or .otf file; null uses raylib's built-in font.</param>
     public RaylibRenderBackend(string? fontPath)
@@ -53,6 +55,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Frames finished with <see cref="EndFrame"/>; the host uses it to see the window was presented.</summary>
     public long framesEnded { get; private set; }
+
+    /// <summary>Textures on the GPU now: one for each engine texture drawn and not yet collected.</summary>
+    public int liveTextureCount => _uploaded.Count;
 
     internal Utf8Cache utf8 => _utf8;
 
@@ -174,6 +179,30 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         ClearClip();
         RL.EndDrawing();
         framesEnded++;
+        // Only a garbage collection can have let a texture go.
+        var collections = GC.CollectionCount(0);
+        if (collections != _sweptAtCollection)
+        {
+            _sweptAtCollection = collections;
+            FreeCollected();
+        }
+    }
+
+    /// <summary>Frees the GPU copies of engine textures that are gone.</summary>
+    private void FreeCollected()
+    {
+        var write = 0;
+        for (var read = 0; read < _uploaded.Count; read++)
+        {
+            var gpu = _uploaded[read];
+            if (gpu.source.TryGetTarget(out _))
+            {
+                _uploaded[write++] = gpu;
+                continue;
+            }
+            RL.UnloadTexture(gpu.texture);
+        }
+        _uploaded.RemoveRange(write, _uploaded.Count - write);
     }
 
     /// <summary>Frees the GPU textures and the font; call before the window closes.</summary>
@@ -223,7 +252,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         // Clamped, or filtering at one edge would pull in the opposite edge.
         RL.SetTextureWrap(uploaded, TextureWrap.Clamp);
-        gpu = new GpuTexture(this, uploaded, texture.version);
+        gpu = new GpuTexture(this, texture, uploaded);
         texture.nativeHandle = gpu;
         _uploaded.Add(gpu);
         return uploaded;
@@ -245,14 +274,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private sealed class GpuTexture
     {
-        public GpuTexture(RaylibRenderBackend owner, Texture2D texture, int version)
+        public GpuTexture(RaylibRenderBackend owner, Engine.Rendering.Texture source, Texture2D texture)
         {
             this.owner = owner;
+            this.source = new WeakReference<Engine.Rendering.Texture>(source);
             this.texture = texture;
-            this.version = version;
+            version = source.version;
         }
 
         public readonly RaylibRenderBackend owner;
+
+        // Weak: the engine texture holds this copy, not the other way round, so dropping it lets both go.
+        public readonly WeakReference<Engine.Rendering.Texture> source;
         public readonly Texture2D texture;
         public int version;
     }

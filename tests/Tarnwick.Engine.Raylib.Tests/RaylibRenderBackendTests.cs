@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tarnwick.Engine.Animation;
 using Tarnwick.Engine.Raylib.Tests.Fixtures;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Engine.Raylib.Tests;
 
@@ -112,6 +114,69 @@ public class RaylibRenderBackendTests
             DrawAll();
 
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void GoingBackAndForthBetweenScenesThatPaintTheirOwnArtKeepsTheLiveTexturesFlat()
+    {
+        using var window = new TestWindow();
+        using var world = window.NewWorld();
+        var rigs = new MemoryResourceSource();
+        rigs.Add("Rigs/Arm.json", ArmRig);
+        world.resources = new ResourceStore(rigs, world.recordKinds);
+
+        // Each build paints a sprite of its own, and the rig's values are overwritten (which repaints its parts).
+        world.scenes.Register("Paints", _ =>
+        {
+            Camera();
+            var rig = SkeletonData.Load(world, "Rigs/Arm");
+            world.resources.Overwrite(rig, """{ "parts": [ { "name": "arm", "bone": "arm", "width": 0.2, "color": "body" } ] }""");
+            var skeleton = new SceneObject("Rig").AddComponent<SkeletonAnimation>();
+            skeleton.Initialize(rig);
+            var dot = new SceneObject("Dot").AddComponent<SpriteRenderer>();
+            dot.sprite = ProceduralSprites.Paint("Dot", 16, 16, c => c.FillCircle(8f, 8f, 7f, Rendering.Color.white));
+        });
+        world.scenes.Register("Other", _ =>
+        {
+            Camera();
+            new SceneObject("Square").AddComponent<SpriteRenderer>().sprite =
+                ProceduralSprites.Paint("Square", 8, 8, c => c.Fill(Rendering.Color.red));
+        });
+
+        void Cycle()
+        {
+            world.scenes.Load("Paints", single: true);
+            world.Step(1.0 / 60.0);
+            world.Step(1.0 / 60.0);
+            world.scenes.Load("Other", single: true);
+            world.Step(1.0 / 60.0);
+        }
+
+        Cycle();
+        var afterFirst = window.backend.liveTextureCount;
+        Assert.True(afterFirst >= 3, $"{afterFirst} textures after the first round");
+        for (var i = 0; i < 30; i++)
+            Cycle();
+        GC.Collect();
+        world.Step(1.0 / 60.0);
+
+        Assert.InRange(window.backend.liveTextureCount, 1, afterFirst);
+    }
+
+    private const string ArmRig = """
+        {
+          "kind": "Rig",
+          "bones": [ { "name": "root" }, { "name": "arm", "parent": "root", "length": 1 } ],
+          "parts": [ { "name": "arm", "bone": "arm", "width": 0.1, "color": "body" } ],
+          "skins": [ { "name": "Plain", "colors": { "body": "#FFFFFF" } } ],
+          "animations": [ { "name": "Low", "duration": 1, "bones": { "arm": { "rotate": [ { "time": 0, "angle": 0 } ] } } } ]
+        }
+        """;
+
+    private static void Camera()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 0f, -10f);
     }
 
     // The texture stretched over x 50..150, y 0..100.

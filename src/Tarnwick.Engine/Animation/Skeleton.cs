@@ -10,6 +10,9 @@ public sealed class Skeleton
 {
     private readonly Color[] _partColors;
 
+    // Set when the tracks moved on since the last pose; whoever next needs the pose applies them first.
+    private AnimationState? _staleFrom;
+
     /// <summary>A skeleton of <paramref name="data"/> in its set-up pose, wearing <paramref name="skin"/> (null: the rig's default, first, skin).</summary>
     public Skeleton(SkeletonData data, string? skin = null)
     {
@@ -18,7 +21,7 @@ public sealed class Skeleton
         for (var i = 0; i < bones.Length; i++)
         {
             var bone = data.bones[i];
-            bones[i] = new Bone(bone, bone.parentIndex >= 0 ? bones[bone.parentIndex] : null);
+            bones[i] = new Bone(this, bone, bone.parentIndex >= 0 ? bones[bone.parentIndex] : null);
         }
         _partColors = new Color[data.parts.Count];
         pose = new Pose(bones.Length);
@@ -77,34 +80,68 @@ public sealed class Skeleton
         return index >= 0 ? bones[index] : null;
     }
 
-    /// <summary>Puts every bone back to the rig's set-up pose and recomputes the bones' frames.</summary>
+    /// <summary>True when the animation moved on since the skeleton was last posed; the next read or draw poses it.</summary>
+    internal bool poseIsStale => _staleFrom != null;
+
+    /// <summary>
+    /// Puts every bone back to the rig's set-up pose and recomputes the bones' frames. The set-up pose holds until the
+    /// animation next advances.
+    /// </summary>
     public void SetToSetupPose()
     {
+        _staleFrom = null;
         pose.CopyFrom(setupPose);
         WritePose();
-        UpdateWorldTransform();
+        ComputeFrames();
     }
 
-    /// <summary>Computes each bone's frame in skeleton space from the local poses, parents first.</summary>
+    /// <summary>Computes each bone's frame in skeleton space from the local poses, parents first (posing a stale skeleton first).</summary>
     public void UpdateWorldTransform()
+    {
+        if (!PoseIfStale())
+            ComputeFrames();
+    }
+
+    /// <summary>Marks the pose stale: <paramref name="state"/>'s tracks are applied when the pose is next needed.</summary>
+    internal void MarkStale(AnimationState state) => _staleFrom = state;
+
+    /// <summary>Poses from <paramref name="state"/> now and computes the frames.</summary>
+    internal void PoseFrom(AnimationState state)
+    {
+        _staleFrom = null;
+        state.Apply(this);
+        ComputeFrames();
+    }
+
+    /// <summary>Poses from the state that marked the pose stale, if any; true when it did.</summary>
+    internal bool PoseIfStale()
+    {
+        var state = _staleFrom;
+        if (state == null)
+            return false;
+        PoseFrom(state);
+        return true;
+    }
+
+    private void ComputeFrames()
     {
         for (var i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
-            var radians = bone.rotation * (MathF.PI / 180f);
+            var radians = bone.localRotation * (MathF.PI / 180f);
             var cos = MathF.Cos(radians);
             var sin = MathF.Sin(radians);
             var parent = bone.parent;
             if (parent == null)
             {
-                bone.origin = new System.Numerics.Vector2(bone.x * scaleX, bone.y * scaleY);
-                bone.axisX = new System.Numerics.Vector2(cos * scaleX, sin * scaleY);
-                bone.axisY = new System.Numerics.Vector2(-sin * scaleX, cos * scaleY);
+                bone.frameOrigin = new System.Numerics.Vector2(bone.localX * scaleX, bone.localY * scaleY);
+                bone.frameX = new System.Numerics.Vector2(cos * scaleX, sin * scaleY);
+                bone.frameY = new System.Numerics.Vector2(-sin * scaleX, cos * scaleY);
                 continue;
             }
-            bone.origin = parent.origin + parent.axisX * bone.x + parent.axisY * bone.y;
-            bone.axisX = parent.axisX * cos + parent.axisY * sin;
-            bone.axisY = parent.axisY * cos - parent.axisX * sin;
+            bone.frameOrigin = parent.frameOrigin + parent.frameX * bone.localX + parent.frameY * bone.localY;
+            bone.frameX = parent.frameX * cos + parent.frameY * sin;
+            bone.frameY = parent.frameY * cos - parent.frameX * sin;
         }
     }
 
@@ -113,9 +150,9 @@ public sealed class Skeleton
     {
         for (var i = 0; i < bones.Length; i++)
         {
-            bones[i].rotation = pose.rotation[i];
-            bones[i].x = pose.x[i];
-            bones[i].y = pose.y[i];
+            bones[i].localRotation = pose.rotation[i];
+            bones[i].localX = pose.x[i];
+            bones[i].localY = pose.y[i];
         }
     }
 

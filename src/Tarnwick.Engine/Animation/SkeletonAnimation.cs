@@ -15,9 +15,12 @@ public enum SkeletonUpdateTiming
 
 /// <summary>
 /// An animated skeleton drawn as its rig's shapes: every frame (at <see cref="updateTiming"/>) it advances its
-/// <see cref="state"/> by the scaled frame time times <see cref="timeScale"/>, poses the skeleton, and draws each part
-/// in rig order within its sorting layer and order. Mirror it with <c>skeleton.scaleX = -1</c>; tint and fade it with
-/// <c>skeleton.color</c> (the renderer's own colour multiplies in too). Draws nothing until initialised.
+/// <see cref="state"/> by the scaled frame time times <see cref="timeScale"/> (track times, events and completions move
+/// on whether or not anything is drawn), and it draws each part in rig order within its sorting layer and order. The
+/// pose is worked out only when needed: when drawn, on <see cref="PoseNow"/>, or when a bone is read, each time from
+/// the tracks as they stand then; a headless world that draws nothing never poses. Mirror it with
+/// <c>skeleton.scaleX = -1</c>; tint and fade it with <c>skeleton.color</c> (the renderer's own colour multiplies in
+/// too). Draws nothing until initialised.
 /// </summary>
 public sealed class SkeletonAnimation : Renderer
 {
@@ -41,15 +44,20 @@ public sealed class SkeletonAnimation : Renderer
     }
 
     /// <summary>
-    /// Advances the animation by <paramref name="seconds"/> now (events and completions are raised) and poses the
-    /// skeleton. The seconds are taken as given: <see cref="timeScale"/> does not apply, each entry's own speed does.
+    /// Advances the animation by <paramref name="seconds"/> now (events and completions are raised) and marks the pose
+    /// stale, so the next draw or bone read poses the skeleton. The seconds are taken as given: <see cref="timeScale"/>
+    /// does not apply, each entry's own speed does.
     /// </summary>
     public void Advance(float seconds)
     {
-        if (state == null || skeleton == null)
+        var s = skeleton;
+        if (state == null || s == null)
             return;
+        // Stale while the handlers run too, so one that reads a bone sees the tracks it was raised from.
+        s.MarkStale(state);
         state.Update(seconds);
-        PoseNow();
+        // Again: a handler may have read a bone and then changed the tracks.
+        s.MarkStale(state);
     }
 
     /// <summary>Poses the skeleton from its tracks as they stand, at once, without advancing time or raising events.</summary>
@@ -57,8 +65,7 @@ public sealed class SkeletonAnimation : Renderer
     {
         if (state == null || skeleton == null)
             return;
-        state.Apply(skeleton);
-        skeleton.UpdateWorldTransform();
+        skeleton.PoseFrom(state);
     }
 
     protected internal override void OnFrame()
@@ -81,6 +88,7 @@ public sealed class SkeletonAnimation : Renderer
         var tint = color * s.color;
         if (tint.a <= 0f)
             return;
+        s.PoseIfStale();
         var toWorld = transform.localToWorldMatrix;
         var parts = s.data.parts;
         var sprites = s.data.sprites;
@@ -92,9 +100,9 @@ public sealed class SkeletonAnimation : Renderer
                 continue;
             var bone = s.bones[part.boneIndex];
             // The part's own frame in skeleton space, then carried into the world by the object's transform.
-            var axisX = bone.axisX * part.cos + bone.axisY * part.sin;
-            var axisY = bone.axisY * part.cos - bone.axisX * part.sin;
-            var origin = bone.ToSkeleton(new Vector2(part.x, part.y));
+            var axisX = bone.frameX * part.cos + bone.frameY * part.sin;
+            var axisY = bone.frameY * part.cos - bone.frameX * part.sin;
+            var origin = bone.FrameToSkeleton(new Vector2(part.x, part.y));
             var local = new Matrix4x4(
                 axisX.X, axisX.Y, 0f, 0f,
                 axisY.X, axisY.Y, 0f, 0f,

@@ -59,8 +59,18 @@ public sealed class SkeletonData : Record
         return null;
     }
 
-    /// <summary>Capsule sprites, painted on first use.</summary>
-    internal RigSprites sprites => _sprites ??= new RigSprites(this);
+    /// <summary>Capsule sprites, painted on first use. One rig may be shared by worlds on several threads: one painting wins.</summary>
+    internal RigSprites sprites
+    {
+        get
+        {
+            var painted = Volatile.Read(ref _sprites);
+            if (painted != null)
+                return painted;
+            Interlocked.CompareExchange(ref _sprites, new RigSprites(this), null);
+            return _sprites!;
+        }
+    }
 
     public override void OnAfterDeserialize()
     {

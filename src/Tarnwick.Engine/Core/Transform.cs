@@ -77,7 +77,14 @@ public class Transform
                 localPosition = value;
                 return;
             }
-            Matrix4x4.Invert(parent.localToWorldMatrix, out var inverse);
+            var toWorld = parent.localToWorldMatrix;
+            // Most parents only move their children (containers, rigs): no inverse to work out then.
+            if (IsTranslationOnly(toWorld))
+            {
+                localPosition = value - toWorld.Translation;
+                return;
+            }
+            Matrix4x4.Invert(toWorld, out var inverse);
             localPosition = Vector3.Transform(value, inverse);
         }
     }
@@ -265,13 +272,21 @@ public class Transform
     {
     }
 
+    private static bool IsTranslationOnly(in Matrix4x4 m) =>
+        m.M11 == 1f && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M22 == 1f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f && m.M33 == 1f;
+
     private void UpdateWorld()
     {
         if (!_worldDirty)
             return;
-        var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 local;
+        if (_localRotation.IsIdentity)
+        {
+            local = Matrix4x4.CreateScale(_localScale);
+            local.Translation = _localPosition;
+        }
+        else
+            local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (parent != null)
         {
             _localToWorld = local * parent.localToWorldMatrix;

@@ -41,6 +41,27 @@ public sealed partial class World
         set => _preferences = value;
     }
 
+    private readonly Dictionary<Type, object> _states = new();
+
+    /// <summary>
+    /// Game-wide state that lives as long as this world: made on first use, gone with the world, so a new world
+    /// (the next test, the next start) begins clean. Use it in place of process-wide statics.
+    /// </summary>
+    public T GetState<T>() where T : class, new()
+    {
+        if (!_states.TryGetValue(typeof(T), out var state))
+            _states[typeof(T)] = state = new T();
+        return (T)state;
+    }
+
+    /// <summary>The current world's <see cref="GetState{T}"/>; outside any world, a state kept for the process.</summary>
+    public static T CurrentState<T>() where T : class, new() => current?.GetState<T>() ?? Detached<T>.state;
+
+    private static class Detached<T> where T : class, new()
+    {
+        public static readonly T state = new();
+    }
+
     /// <summary>Uses resources from a folder on disk.</summary>
     public void UseResourceFolder(string rootDirectory) =>
         resources = new ResourceStore(new DirectoryResourceSource(rootDirectory), recordKinds);

@@ -68,6 +68,12 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Drawn per particle, scaled to its size; null draws filled discs.</summary>
     public Sprite? sprite;
 
+    /// <summary>
+    /// Seconds of travel each disc is drawn long: above 0 a particle without a sprite is a streak from where it was
+    /// that long ago (at its current velocity) to where it is, as wide as its size (sparks). 0 draws discs.
+    /// </summary>
+    public float velocityStretch;
+
     /// <summary>Speed of the simulation; the run sets its own time scale here. 0 freezes the system.</summary>
     public float simulationSpeed = 1f;
 
@@ -172,7 +178,10 @@ public sealed class ParticleSystem : Renderer
                 continue;
             if (sprite == null)
             {
-                list.AddCircle(Matrix4x4.CreateTranslation(p.position), diameter * 0.5f, c);
+                if (velocityStretch > 0f && p.velocity != Vector3.Zero)
+                    list.AddLine(p.position - p.velocity * velocityStretch, p.position, diameter, c);
+                else
+                    list.AddCircle(Matrix4x4.CreateTranslation(p.position), diameter * 0.5f, c);
                 continue;
             }
             var extent = MathF.Max(sprite.size.X, sprite.size.Y);

@@ -15,6 +15,7 @@ public sealed class DrawList
     private Renderer? _renderer;
     private int _layer;
     private int _order;
+    private Color _tint = Color.white;
 
     internal DrawList()
     {
@@ -157,13 +158,18 @@ public sealed class DrawList
         _count = 0;
         _view = view;
         _renderer = null;
+        _tint = Color.white;
     }
 
-    internal void BeginRenderer(Renderer renderer, int layer, int order)
+    internal void BeginRenderer(Renderer renderer, int layer, int order) => BeginRenderer(renderer, layer, order, Color.white);
+
+    /// <summary>Commands from here on belong to <paramref name="renderer"/>; their colours are multiplied by <paramref name="tint"/>.</summary>
+    internal void BeginRenderer(Renderer renderer, int layer, int order, Color tint)
     {
         _renderer = renderer;
         _layer = layer;
         _order = order;
+        _tint = tint;
     }
 
     internal DrawCommand[] commands => _commands;
@@ -175,7 +181,7 @@ public sealed class DrawList
         ref var c = ref _commands[_count++];
         c = default;
         c.kind = kind;
-        c.color = color;
+        c.color = color * _tint;
         c.depth = depth;
         c.renderer = _renderer;
         c.sortingLayer = _layer;

@@ -2,9 +2,15 @@ using System.Numerics;
 
 namespace Tarnwick.Engine.Rendering;
 
-/// <summary>A polyline through its points, in world space or in its object's local space.</summary>
+/// <summary>
+/// A polyline through its points, in world space or in its object's local space, tinted by <see cref="Renderer.color"/>
+/// times a gradient from <see cref="startColor"/> at the first point to <see cref="endColor"/> at the last.
+/// </summary>
 public sealed class LineRenderer : Renderer
 {
+    /// <summary>Pieces each segment is drawn in while the gradient's two ends differ.</summary>
+    public const int GradientSteps = 8;
+
     private Vector3[] _positions = new Vector3[2];
     private int _positionCount;
 
@@ -13,6 +19,12 @@ public sealed class LineRenderer : Renderer
 
     /// <summary>Stroke width in world units.</summary>
     public float width = 0.1f;
+
+    /// <summary>The gradient's colour at the first point.</summary>
+    public Color startColor = Color.white;
+
+    /// <summary>The gradient's colour at the last point.</summary>
+    public Color endColor = Color.white;
 
     /// <summary>Number of points; growing it keeps the existing ones and adds points at the origin.</summary>
     public int positionCount
@@ -46,10 +58,23 @@ public sealed class LineRenderer : Renderer
             return;
         var toWorld = useWorldSpace ? Matrix4x4.Identity : transform.localToWorldMatrix;
         var previous = Vector3.Transform(_positions[0], toWorld);
+        var plain = startColor == endColor;
+        var segments = (float)(_positionCount - 1);
         for (var i = 1; i < _positionCount; i++)
         {
             var next = Vector3.Transform(_positions[i], toWorld);
-            list.AddLine(previous, next, width, color);
+            if (plain)
+                list.AddLine(previous, next, width, startColor * color);
+            else
+            {
+                for (var k = 0; k < GradientSteps; k++)
+                {
+                    var from = Vector3.Lerp(previous, next, (float)k / GradientSteps);
+                    var to = Vector3.Lerp(previous, next, (float)(k + 1) / GradientSteps);
+                    var t = (i - 1 + (k + 0.5f) / GradientSteps) / segments;
+                    list.AddLine(from, to, width, Color.LerpUnclamped(startColor, endColor, t) * color);
+                }
+            }
             previous = next;
         }
     }

@@ -17,6 +17,13 @@ public sealed class ProceduralSprites
     public int count => _sprites.Count;
 
     /// <summary>
+    /// Set by a host before the game starts, for the whole process: sprites asked for from then on are painted the
+    /// first time their pixels are read (when first drawn), not at the request, so a start does not paint art that
+    /// no scene shows yet. Headless runs leave it off.
+    /// </summary>
+    public static bool deferPainting { get; set; }
+
+    /// <summary>
     /// The sprite at <paramref name="path"/>; the first call makes a <paramref name="width"/> by
     /// <paramref name="height"/> transparent canvas, runs <paramref name="paint"/> on it and uploads the result.
     /// Later calls return that sprite and ignore the other arguments.
@@ -25,7 +32,9 @@ public sealed class ProceduralSprites
     {
         if (_sprites.TryGetValue(path, out var existing))
             return existing;
-        var sprite = Paint(path, width, height, paint, pixelsPerUnit, pivot);
+        var sprite = deferPainting
+            ? PaintLater(path, width, height, paint, pixelsPerUnit, pivot)
+            : Paint(path, width, height, paint, pixelsPerUnit, pivot);
         _sprites.Add(path, sprite);
         _register?.Invoke(path, sprite);
         return sprite;
@@ -37,11 +46,22 @@ public sealed class ProceduralSprites
     public static Sprite Paint(string name, int width, int height, Action<PixelCanvas> paint, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {
         var canvas = new PixelCanvas(width, height, name);
+        PaintInto(canvas, paint);
+        var rect = new PixelRect(0, 0, width, height);
+        return new Sprite(canvas.texture, rect, pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, LastSegment(name));
+    }
+
+    private static Sprite PaintLater(string name, int width, int height, Action<PixelCanvas> paint, float pixelsPerUnit, Vector2? pivot)
+    {
+        var texture = Texture.Deferred(width, height, name, t => PaintInto(new PixelCanvas(t), paint));
+        return new Sprite(texture, new PixelRect(0, 0, width, height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, LastSegment(name));
+    }
+
+    private static void PaintInto(PixelCanvas canvas, Action<PixelCanvas> paint)
+    {
         paint(canvas);
         canvas.BleedIntoTransparent();
         canvas.Apply();
-        var rect = new PixelRect(0, 0, width, height);
-        return new Sprite(canvas.texture, rect, pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, LastSegment(name));
     }
 
     private static string LastSegment(string path)

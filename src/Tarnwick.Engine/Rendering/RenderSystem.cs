@@ -11,6 +11,7 @@ public sealed class RenderSystem : IWorldDrawer
 {
     private readonly List<Renderer> _found = new();
     private ulong[] _keys = new ulong[256];
+    private Color _ambient = Color.white;
 
     public RenderSystem(IRenderBackend backend) => this.backend = backend;
 
@@ -36,6 +37,7 @@ public sealed class RenderSystem : IWorldDrawer
         }
 
         drawList.Begin(camera.CurrentView());
+        _ambient = world.rendering.ambientLight;
         var layers = world.rendering.sortingLayers;
         var scenes = world.scenes.loaded;
         for (var s = 0; s < scenes.Count; s++)
@@ -94,7 +96,8 @@ public sealed class RenderSystem : IWorldDrawer
             var renderer = _found[i];
             if (!renderer.isActiveAndEnabled)
                 continue;
-            drawList.BeginRenderer(renderer, renderer.LayerIndex(layers), renderer.sortingOrder);
+            drawList.BeginRenderer(renderer, renderer.LayerIndex(layers), renderer.sortingOrder,
+                renderer.lit ? _ambient : Color.white);
             renderer.Draw(drawList);
         }
         var t = node.transform;

@@ -14,6 +14,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Tint multiplied into what is drawn; alpha 0 draws nothing.</summary>
     public Color color = Color.white;
 
+    /// <summary>Takes the world's ambient light (<see cref="RenderSettings.ambientLight"/>) on top of <see cref="color"/>.</summary>
+    public bool lit;
+
     /// <summary>Order within the sorting layer, higher on top; kept within the range of a 16-bit signed integer when sorting.</summary>
     public int sortingOrder;
 

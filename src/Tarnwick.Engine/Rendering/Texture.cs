@@ -13,8 +13,21 @@ public sealed class Texture
         this.width = width;
         this.height = height;
         this.name = name;
-        pixels = new Color32[width * height];
+        _pixels = new Color32[width * height];
     }
+
+    private readonly Color32[] _pixels;
+    private Action<Texture>? _paint;
+
+    /// <summary>A texture whose pixels <paramref name="paint"/> fills the first time anything reads them (a backend's upload).</summary>
+    public static Texture Deferred(int width, int height, string name, Action<Texture> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Texture(width, height, name) { _paint = paint };
+    }
+
+    /// <summary>False while a deferred texture waits for its first read.</summary>
+    public bool isPainted => _paint == null;
 
     public int width { get; }
 
@@ -22,8 +35,19 @@ public sealed class Texture
 
     public string name { get; set; }
 
-    /// <summary>Row-major pixels, <c>pixels[y * width + x]</c>, y from the top. Call <see cref="Apply"/> after changing them.</summary>
-    public Color32[] pixels { get; }
+    /// <summary>
+    /// Row-major pixels, <c>pixels[y * width + x]</c>, y from the top. Call <see cref="Apply"/> after changing them. A
+    /// deferred texture is painted here, at the first read.
+    /// </summary>
+    public Color32[] pixels
+    {
+        get
+        {
+            if (_paint != null)
+                PaintNow();
+            return _pixels;
+        }
+    }
 
     /// <summary>Raised by <see cref="Apply"/>; a backend re-uploads when it differs from the one it uploaded.</summary>
     public int version { get; private set; }
@@ -37,6 +61,14 @@ public sealed class Texture
 
     /// <summary>Marks the pixels as changed so the backend uploads them again before the next draw.</summary>
     public void Apply() => version++;
+
+    private void PaintNow()
+    {
+        var paint = _paint!;
+        // Cleared first: the painting reads the pixels itself.
+        _paint = null;
+        paint(this);
+    }
 
     public override string ToString() => $"{name} ({width}x{height})";
 }

@@ -82,6 +82,9 @@ public sealed class ResourceStore
         return result;
     }
 
+    /// <summary>The code-made assets served so far, by path.</summary>
+    public IReadOnlyDictionary<string, object> assets => _assets;
+
     /// <summary>Serves a code-made asset (a sprite, a sound) at <paramref name="path"/>; it wins over a file of the same path.</summary>
     /// <exception cref="ArgumentException">The path is not a resource path, or another asset is registered there.</exception>
     public void RegisterAsset(string path, object asset)

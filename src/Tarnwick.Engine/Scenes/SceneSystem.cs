@@ -35,10 +35,21 @@ public sealed class SceneSystem
     /// <summary>Loaded scenes in load order, the persistent one first.</summary>
     public IReadOnlyList<Scene> loaded => _loaded;
 
-    /// <summary>Where objects made outside a scene build go: the last scene loaded, else the persistent one.</summary>
+    /// <summary>
+    /// Where objects made outside a scene build go: the scene set here or last loaded; once that is unloaded, the last
+    /// loaded scene still open; the persistent one only when no other is.
+    /// </summary>
     public Scene activeScene
     {
-        get => _active is { isLoaded: true } ? _active : persistent;
+        get
+        {
+            if (_active is { isLoaded: true })
+                return _active;
+            for (var i = _loaded.Count - 1; i >= 0; i--)
+                if (_loaded[i] != persistent)
+                    return _loaded[i];
+            return persistent;
+        }
         set => _active = value;
     }
 

@@ -6,15 +6,18 @@ namespace Tarnwick.Engine.Tasks;
 /// </summary>
 public sealed class FrameSynchronizationContext : SynchronizationContext
 {
-    private readonly Queue<(SendOrPostCallback callback, object? state)> _queue = new();
-    private readonly object _gate = new();
+    private readonly Queue<Posted> _queue = new();
+    private long _nextSequence;
 
     internal int mainThreadId = Environment.CurrentManagedThreadId;
 
+    /// <summary>Guards the queue, the scheduler's waits and the sequence both share.</summary>
+    internal object gate { get; } = new();
+
     public override void Post(SendOrPostCallback d, object? state)
     {
-        lock (_gate)
-            _queue.Enqueue((d, state));
+        lock (gate)
+            _queue.Enqueue(new Posted(d, state, NextSequence()));
     }
 
     public override void Send(SendOrPostCallback d, object? state)
@@ -30,20 +33,32 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     {
         get
         {
-            lock (_gate)
+            lock (gate)
                 return _queue.Count;
         }
     }
 
-    internal bool TryDequeue(out (SendOrPostCallback callback, object? state) item)
+    /// <summary>The next number in scheduling order, posts and waits alike; call it holding <see cref="gate"/>.</summary>
+    internal long NextSequence() => _nextSequence++;
+
+    /// <summary>The sequence of the oldest post, or <see cref="long.MaxValue"/> when none is queued.</summary>
+    internal long PeekSequence()
     {
-        lock (_gate)
+        lock (gate)
+            return _queue.TryPeek(out var item) ? item.sequence : long.MaxValue;
+    }
+
+    internal bool TryDequeue(out Posted item)
+    {
+        lock (gate)
             return _queue.TryDequeue(out item);
     }
 
     internal void Clear()
     {
-        lock (_gate)
+        lock (gate)
             _queue.Clear();
     }
+
+    internal readonly record struct Posted(SendOrPostCallback callback, object? state, long sequence);
 }

@@ -5,8 +5,8 @@ using Tarnwick.Engine.Timing;
 namespace Tarnwick.Engine.Tasks;
 
 /// <summary>
-/// Awaitables on the frame clock. They resume in the task step of a later frame, on the main thread; with a
-/// cancelled token they end in <see cref="OperationCanceledException"/>.
+/// Awaitables on the frame clock. They resume in the task step of a later frame, on the main thread, in the order they
+/// were awaited (from any thread); with a cancelled token they end in <see cref="OperationCanceledException"/>.
 /// </summary>
 public static class MainThread
 {

@@ -4,14 +4,15 @@ using Tarnwick.Engine.Timing;
 namespace Tarnwick.Engine.Tasks;
 
 /// <summary>
-/// Runs task continuations once per frame on the main thread. Waits that become ready this frame (next frame, delays,
-/// conditions) resume in the order they were made, then posted continuations run in the order they were posted.
-/// Anything scheduled during the drain waits for the next frame.
+/// Runs task continuations once per frame on the main thread. Waits that come due this frame (next frame, delays,
+/// conditions) and posted continuations resume together, first in first out in the order they were scheduled, from
+/// any thread. Anything scheduled during the drain waits for the next frame.
 /// </summary>
 public sealed class MainThreadScheduler
 {
     private readonly World _world;
     private readonly List<FrameWait> _waits = new();
+    private readonly List<FrameWait> _scan = new();
     private readonly List<FrameWait> _ready = new();
 
     internal MainThreadScheduler(World world) => _world = world;
@@ -19,49 +20,86 @@ public sealed class MainThreadScheduler
     public FrameSynchronizationContext context { get; } = new();
 
     /// <summary>Waits not yet resumed.</summary>
-    public int pendingWaits => _waits.Count;
+    public int pendingWaits
+    {
+        get
+        {
+            lock (context.gate)
+                return _waits.Count;
+        }
+    }
 
     internal void BindToCurrentThread() => context.mainThreadId = Environment.CurrentManagedThreadId;
 
-    internal void Add(FrameWait wait) => _waits.Add(wait);
+    /// <summary>Schedules a wait; safe from any thread.</summary>
+    internal void Add(FrameWait wait)
+    {
+        lock (context.gate)
+        {
+            wait.sequence = context.NextSequence();
+            _waits.Add(wait);
+        }
+    }
 
     internal void Drain()
     {
-        var time = _world.time;
-        for (var i = 0; i < _waits.Count; i++)
+        int posted;
+        lock (context.gate)
         {
-            var wait = _waits[i];
-            if (wait.IsReady(time))
-                _ready.Add(wait);
+            posted = context.pending;
+            _scan.AddRange(_waits);
         }
+        // Conditions are the game's code: check them outside the lock, so other threads can schedule meanwhile.
+        var time = _world.time;
+        for (var i = 0; i < _scan.Count; i++)
+        {
+            var wait = _scan[i];
+            if (!wait.IsReady(time))
+                continue;
+            wait.due = true;
+            _ready.Add(wait);
+        }
+        _scan.Clear();
         if (_ready.Count > 0)
         {
-            foreach (var wait in _ready)
-                _waits.Remove(wait);
-            foreach (var wait in _ready)
-                context.Post(static state => ((FrameWait)state!).Resume(), wait);
-            _ready.Clear();
+            lock (context.gate)
+                _waits.RemoveAll(static w => w.due);
         }
 
-        var count = context.pending;
-        for (var i = 0; i < count; i++)
+        // Both lists are in scheduling order: merge them by sequence.
+        var next = 0;
+        while (true)
         {
-            if (!context.TryDequeue(out var item))
+            var waitSequence = next < _ready.Count ? _ready[next].sequence : long.MaxValue;
+            var postSequence = posted > 0 ? context.PeekSequence() : long.MaxValue;
+            if (waitSequence == long.MaxValue && postSequence == long.MaxValue)
                 break;
             try
             {
-                item.callback(item.state);
+                if (postSequence < waitSequence)
+                {
+                    posted--;
+                    if (context.TryDequeue(out var item))
+                        item.callback(item.state);
+                }
+                else
+                {
+                    _ready[next++].Resume();
+                }
             }
             catch (Exception e)
             {
                 _world.ReportHookException(e);
             }
         }
+        _ready.Clear();
     }
 
     internal void CancelAll()
     {
-        _waits.Clear();
+        lock (context.gate)
+            _waits.Clear();
+        _ready.Clear();
         context.Clear();
     }
 }
@@ -86,6 +124,12 @@ internal sealed class FrameWait
     }
 
     public bool canceled { get; private set; }
+
+    /// <summary>Its place in the scheduling order, shared with posted continuations.</summary>
+    public long sequence;
+
+    /// <summary>Set when the drain found it ready; it then leaves the waiting list.</summary>
+    public bool due;
 
     public static FrameWait NextFrame(GameTime time, CancellationToken token) =>
         new(time.frameCount + 1, 0, TimeMode.Scaled, null, token);

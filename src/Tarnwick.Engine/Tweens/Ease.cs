@@ -32,6 +32,12 @@ public readonly struct Ease : IEquatable<Ease>
         InBack,
         OutBack,
         InOutBack,
+        InElastic,
+        OutElastic,
+        InOutElastic,
+        InBounce,
+        OutBounce,
+        InOutBounce,
     }
 
     private const float BackOvershoot = 1.70158f;
@@ -66,6 +72,12 @@ public readonly struct Ease : IEquatable<Ease>
     public static Ease InBack => new(Curve.InBack);
     public static Ease OutBack => new(Curve.OutBack);
     public static Ease InOutBack => new(Curve.InOutBack);
+    public static Ease InElastic => new(Curve.InElastic);
+    public static Ease OutElastic => new(Curve.OutElastic);
+    public static Ease InOutElastic => new(Curve.InOutElastic);
+    public static Ease InBounce => new(Curve.InBounce);
+    public static Ease OutBounce => new(Curve.OutBounce);
+    public static Ease InOutBounce => new(Curve.InOutBounce);
 
     // Every curve, for tables in tests.
     internal static IReadOnlyList<Ease> all { get; } = Enum.GetValues<Curve>().Select(c => new Ease(c)).ToArray();
@@ -142,9 +154,51 @@ public readonly struct Ease : IEquatable<Ease>
                 var b = 2f * t - 2f;
                 return 0.5f * (b * b * ((k + 1f) * b + k) + 2f);
             }
+            case Curve.InElastic:
+                return 1f - OutElasticCurve(1f - t);
+            case Curve.OutElastic:
+                return OutElasticCurve(t);
+            case Curve.InOutElastic:
+                return t < 0.5f ? 0.5f * (1f - OutElasticCurve(1f - 2f * t)) : 0.5f + 0.5f * OutElasticCurve(2f * t - 1f);
+            case Curve.InBounce:
+                return 1f - OutBounceCurve(1f - t);
+            case Curve.OutBounce:
+                return OutBounceCurve(t);
+            case Curve.InOutBounce:
+                return t < 0.5f ? 0.5f * (1f - OutBounceCurve(1f - 2f * t)) : 0.5f + 0.5f * OutBounceCurve(2f * t - 1f);
             default:
                 return Out(t, 2);
         }
+    }
+
+    // A spring that overshoots and settles on 1: a third of a period, decaying by halves every tenth of the way.
+    private static float OutElasticCurve(float t)
+    {
+        if (t <= 0f || t >= 1f)
+            return t <= 0f ? 0f : 1f;
+        const float c = 2f * MathF.PI / 3f;
+        return MathF.Pow(2f, -10f * t) * MathF.Sin((10f * t - 0.75f) * c) + 1f;
+    }
+
+    // A ball dropped on the floor: four bounces, each lower than the last, the last landing on 1.
+    private static float OutBounceCurve(float t)
+    {
+        const float n = 7.5625f;
+        const float d = 2.75f;
+        if (t < 1f / d)
+            return n * t * t;
+        if (t < 2f / d)
+        {
+            t -= 1.5f / d;
+            return n * t * t + 0.75f;
+        }
+        if (t < 2.5f / d)
+        {
+            t -= 2.25f / d;
+            return n * t * t + 0.9375f;
+        }
+        t -= 2.625f / d;
+        return n * t * t + 0.984375f;
     }
 
     public bool Equals(Ease other) => _curve == other._curve;

@@ -83,6 +83,24 @@ public static class TransformTweenExtensions
         return new Tween(node);
     }
 
+    /// <summary>Moves the local position to <paramref name="position"/> in arcs rising <paramref name="power"/> on y (see <see cref="Tween.Jump"/>).</summary>
+    public static Tween LocalJumpTo(this Transform transform, Vector3 position, float power, int jumps, float duration) =>
+        Jumping(Value(transform, ValueKind.LocalPosition, position, duration), power, jumps);
+
+    /// <summary>Moves the world position to <paramref name="position"/> in arcs rising <paramref name="power"/> on y.</summary>
+    public static Tween JumpTo(this Transform transform, Vector3 position, float power, int jumps, float duration) =>
+        Jumping(Value(transform, ValueKind.Position, position, duration), power, jumps);
+
+    private static Tween Jumping(Tween tween, float power, int jumps)
+    {
+        if (tween.node is ValueTween v)
+        {
+            v.jumpPower = power;
+            v.jumpCount = System.Math.Max(jumps, 0);
+        }
+        return tween.WithEase(Ease.Linear);
+    }
+
     private static Tween Value(Transform transform, ValueKind kind, Vector3 end, float duration) =>
         Tween.RunnerOf(transform).Value(kind, transform, new Vector4(end, 0f), duration);
 

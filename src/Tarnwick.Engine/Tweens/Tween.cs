@@ -152,6 +152,17 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
+    /// <summary>
+    /// Turns the tween around (value tweens only): it starts at its end value, set at once when it starts, and ends on
+    /// the value it found there. With <see cref="Relative"/> it starts that far from the value found.
+    /// </summary>
+    public Tween From()
+    {
+        if (node is ValueTween v)
+            v.from = true;
+        return this;
+    }
+
     /// <summary>Ties the tween to an object's life (see <see cref="LinkMode"/>), checked every frame; null removes the link. Ignored inside a sequence.</summary>
     public Tween LinkTo(SceneObject? sceneObject, LinkMode mode = LinkMode.KillOnDestroy)
     {
@@ -218,6 +229,22 @@ public readonly struct Tween : IEquatable<Tween>
         node.setter = setter;
         node.Configure(strength, vibrato, randomness, snapping, fadeOut);
         return new Tween(node);
+    }
+
+    /// <summary>
+    /// Moves a vector value to <paramref name="end"/> in <paramref name="jumps"/> arcs, each rising
+    /// <paramref name="power"/> on y above the straight way; <see cref="Relative"/> makes <paramref name="end"/> an offset
+    /// (zero jumps in place). Linear unless an ease is set; the ease shapes the way, not the arcs.
+    /// </summary>
+    public static Tween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration)
+    {
+        var tween = To(getter, setter, end, duration).WithEase(Ease.Linear);
+        if (tween.node is ValueTween v)
+        {
+            v.jumpPower = power;
+            v.jumpCount = System.Math.Max(jumps, 0);
+        }
+        return tween;
     }
 
     /// <summary>A new, empty sequence in the current world; steps can be added until its first update.</summary>

@@ -45,6 +45,9 @@ internal sealed class ValueTween : TweenNode
     internal Action? action;
     internal Vector4 end;
     internal bool relative;
+    internal bool from;
+    internal float jumpPower;
+    internal int jumpCount;
     private Vector4 _from;
     private Vector4 _to;
     private Quaternion _startRotation;
@@ -59,6 +62,9 @@ internal sealed class ValueTween : TweenNode
         action = null;
         end = default;
         relative = false;
+        from = false;
+        jumpPower = 0f;
+        jumpCount = 0;
         _from = default;
         _to = default;
         _startRotation = Quaternion.Identity;
@@ -86,6 +92,12 @@ internal sealed class ValueTween : TweenNode
             default:
                 _from = Read();
                 _to = relative ? _from + end : end;
+                if (from)
+                {
+                    // A "from" tween starts at the given value and ends where the value stood.
+                    (_from, _to) = (_to, _from);
+                    Apply(_from);
+                }
                 return;
         }
     }
@@ -108,6 +120,14 @@ internal sealed class ValueTween : TweenNode
         var value = _from * (1f - e) + _to * e;
         if (loopMode == LoopMode.Incremental && pass > 0)
             value += (_to - _from) * pass;
+        if (jumpCount > 0)
+        {
+            // Each jump is an arc up and back, on the second component (y), over its share of the linear time.
+            var u = t * jumpCount;
+            u -= MathF.Floor(u);
+            if (t < 1f)
+                value.Y += jumpPower * 4f * u * (1f - u);
+        }
         Apply(value);
     }
 

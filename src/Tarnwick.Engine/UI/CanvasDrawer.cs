@@ -23,7 +23,24 @@ internal readonly struct ElementFrame
 
     public float scaleY => axisY.Length();
 
-    public float rotationDegrees => axisX.Y == 0f && axisX.X >= 0f ? 0f : MathF.Atan2(axisX.Y, axisX.X) * (180f / MathF.PI);
+    /// <summary>
+    /// Places a local box for a backend that can only turn and flip: the screen point its drawn top-left corner goes to,
+    /// the turn, and the flips. A mirrored frame (a negative scale) becomes a flip across the axis that keeps the box
+    /// nearer upright, so the box lands on itself and text drawn unflipped still reads the right way up.
+    /// </summary>
+    public void Place(float left, float top, float width, float height, out Vector2 position, out float rotation,
+        out bool flipX, out bool flipY)
+    {
+        var axis = axisX;
+        // Unmirrored, x points right and y up, which on a y-down screen is a negative determinant.
+        var mirrored = axisX.X * axisY.Y - axisX.Y * axisY.X > 0f;
+        flipX = mirrored && axis.X < 0f;
+        flipY = mirrored && !flipX;
+        if (flipX)
+            axis = -axis;
+        position = ToScreen(flipX ? left + width : left, flipY ? top - height : top);
+        rotation = axis.Y == 0f && axis.X >= 0f ? 0f : MathF.Atan2(axis.Y, axis.X) * (180f / MathF.PI);
+    }
 }
 
 /// <summary>A screen rectangle from the top-left, y down, by its edges.</summary>
@@ -120,15 +137,18 @@ internal sealed class CanvasDrawer
         if (color.a == 0 || local.width <= 0f || local.height <= 0f || !Visible(f, local))
             return;
         ApplyClip();
+        f.Place(local.xMin, local.yMax, local.width, local.height, out var position, out var rotation, out var flipX, out var flipY);
         var command = new DrawCommand
         {
             kind = texture != null ? DrawKind.Sprite : DrawKind.Rect,
-            position = f.ToScreen(local.xMin, local.yMax),
+            position = position,
             size = new Vector2(local.width * f.scaleX, local.height * f.scaleY),
-            rotation = f.rotationDegrees,
+            rotation = rotation,
             color = color,
             texture = texture,
             source = source,
+            flipX = flipX,
+            flipY = flipY,
             element = element,
         };
         if (texture != null)
@@ -181,12 +201,14 @@ internal sealed class CanvasDrawer
         if (!Visible(f, box))
             return;
         ApplyClip();
+        // Text cannot be drawn mirrored: it keeps its place and reads unflipped.
+        f.Place(topLeft.X, topLeft.Y, localSize.X, localSize.Y, out var position, out var rotation, out _, out _);
         var command = new DrawCommand
         {
             kind = DrawKind.Text,
-            position = f.ToScreen(topLeft.X, topLeft.Y),
+            position = position,
             size = new Vector2(localSize.X * f.scaleX, localSize.Y * f.scaleY),
-            rotation = f.rotationDegrees,
+            rotation = rotation,
             fontSize = fontSize * f.scaleY,
             color = color,
             text = text,

@@ -33,6 +33,17 @@ public sealed class TestWindow : IDisposable
 
     public RaylibRenderBackend backend { get; }
 
+    /// <summary>A new world, made current, that draws into this window and measures text with its font.</summary>
+    public World NewWorld()
+    {
+        var world = new World();
+        world.screen.Resize(Width, Height);
+        world.MakeCurrent();
+        world.rendering.textMeasurer = backend.textMeasurer;
+        world.drawer = new RenderSystem(backend);
+        return world;
+    }
+
     /// <summary>Clears to black, runs <paramref name="draw"/>, keeps the pixels for <see cref="PixelAt"/>, presents.</summary>
     public void Frame(Action<RaylibRenderBackend> draw)
     {

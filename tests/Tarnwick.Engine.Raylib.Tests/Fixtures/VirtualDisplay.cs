@@ -3,14 +3,16 @@ using System.Diagnostics;
 namespace Tarnwick.Engine.Raylib.Tests.Fixtures;
 
 /// <summary>
-/// An X display for window tests: the one in DISPLAY when set, else a private Xvfb on a free display number, stopped
-/// on dispose. A missing Xvfb fails the test: the window tests must not pass by not running.
+/// An X display for window tests: a private Xvfb on a free display number, stopped on dispose. It is started even
+/// when DISPLAY is set, so a test never opens windows on, or takes pictures of, the desktop of whoever runs it. A
+/// missing Xvfb fails the test: the window tests must not pass by not running.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process? _server;
+    private readonly Process _server;
+    private bool _stopped;
 
-    private VirtualDisplay(string name, Process? server)
+    private VirtualDisplay(string name, Process server)
     {
         this.name = name;
         _server = server;
@@ -19,17 +21,14 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The display name, e.g. ":93".</summary>
     public string name { get; }
 
-    public bool ownsServer => _server != null;
+    /// <summary>The X server's process.</summary>
+    public int serverProcessId => _server.Id;
 
     public static VirtualDisplay Start(int width = 1280, int height = 720)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
-            return new VirtualDisplay(existing, null);
-
         var xvfb = FindOnPath("Xvfb")
                    ?? throw new InvalidOperationException(
-                       "Xvfb is not installed and DISPLAY is not set; the window tests need a display (apt-get install xvfb).");
+                       "Xvfb is not installed; the window tests run on a display of their own (apt-get install xvfb).");
         var first = 90 + Environment.ProcessId % 100;
         for (var number = first; number < first + 60; number++)
         {
@@ -62,8 +61,10 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_server != null)
-            Stop(_server);
+        if (_stopped)
+            return;
+        _stopped = true;
+        Stop(_server);
     }
 
     private static void Stop(Process server)

@@ -16,6 +16,7 @@ public class CanvasWindowTests
     private static readonly Color32 Red = new(255, 0, 0);
     private static readonly Color32 Green = new(0, 255, 0);
     private static readonly Color32 White = new(255, 255, 255);
+    private static readonly Color32 Blue = new(0, 0, 255);
 
     [Fact]
     public void MasksClipThroughTheScissorNestedMasksIntersectAndRadialFillsSweepTheirSprite()
@@ -86,6 +87,57 @@ public class CanvasWindowTests
         for (var i = 0; i < 30; i++)
             screen.Frame();
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void MirroredImagesDrawOnTheirOwnRectangleWithThePictureFlipped()
+    {
+        using var window = new TestWindow();
+        using var screen = new SampleScreen(window);
+        // Red top-left, green top-right, blue bottom-left, white bottom-right.
+        var texture = new Texture(2, 2);
+        texture.SetPixel(0, 0, Red);
+        texture.SetPixel(1, 0, Green);
+        texture.SetPixel(0, 1, Blue);
+        texture.SetPixel(1, 1, White);
+        texture.Apply();
+        var sprite = new Sprite(texture);
+        screen.Build(root =>
+        {
+            // Centres at 40, 100 and 160 across, 50 down; each 40 square.
+            for (var i = 0; i < 3; i++)
+            {
+                var box = Box(root, "Box " + i, 40 + 60 * i, 50, 40, 40, Rendering.Color.white);
+                box.pivot = new Vector2(0.5f, 0.5f);
+                box.localScale = i switch
+                {
+                    1 => new Vector3(-1f, 1f, 1f),
+                    2 => new Vector3(1f, -1f, 1f),
+                    _ => Vector3.One,
+                };
+                box.sceneObject.GetComponent<Image>()!.sprite = sprite;
+            }
+        });
+
+        screen.Frame();
+
+        // The quarters of each box, a quarter of its size from its centre: top-left, top-right, bottom-left, bottom-right.
+        Color32[][] expected =
+        {
+            new[] { Red, Green, Blue, White },
+            new[] { Green, Red, White, Blue },      // mirrored across: left and right change places
+            new[] { Blue, White, Red, Green },      // mirrored up and down
+        };
+        for (var i = 0; i < 3; i++)
+        {
+            var x = 40 + 60 * i;
+            AssertNear(expected[i][0], screen.PixelAt(x - 10, 40));
+            AssertNear(expected[i][1], screen.PixelAt(x + 10, 40));
+            AssertNear(expected[i][2], screen.PixelAt(x - 10, 60));
+            AssertNear(expected[i][3], screen.PixelAt(x + 10, 60));
+            AssertNear(Black, screen.PixelAt(x, 20));   // nothing above or below its own rectangle
+            AssertNear(Black, screen.PixelAt(x, 80));
+        }
     }
 
     /// <summary>An element with an image, placed by its top-left corner in its parent, y down.</summary>

@@ -97,10 +97,10 @@ public class SkeletonAnimationTests
     }
 
     [Theory]
-    [InlineData(SkeletonUpdateTiming.InFrame, false, 1f, 0f)]
+    [InlineData(SkeletonUpdateTiming.InFrame, false, 0f, 1f)] // posed when drawn, after the director
     [InlineData(SkeletonUpdateTiming.InFrame, true, 0f, 1f)]
     [InlineData(SkeletonUpdateTiming.AfterFrame, false, 0f, 1f)]
-    public void ANewAnimationShowsThisFrameWhenPosedAtOnceOrUpdatedAfterTheFrame(
+    public void ANewAnimationSetLaterInTheFrameShowsInThatFramesDrawing(
         SkeletonUpdateTiming timing, bool poseNow, float expectedX, float expectedY)
     {
         SkeletonAnimation anim = null!;
@@ -114,7 +114,7 @@ public class SkeletonAnimationTests
         anim.state!.SetAnimation(0, "Low", loop: true);
         fixture.host.StepFrames(2);
 
-        // The director runs after the skeleton in the frame: without help its change shows only next frame.
+        // The director runs after the skeleton has advanced in the frame.
         director.act = () =>
         {
             anim.state.SetAnimation(0, "High", loop: true);
@@ -126,6 +126,91 @@ public class SkeletonAnimationTests
         var hand = CommandOf(fixture, anim, DrawKind.Circle);
         Assert.Equal(RenderFixture.Width / 2f + expectedX * Scale, hand.position.X, 1f);
         Assert.Equal(RenderFixture.Height / 2f - expectedY * Scale, hand.position.Y, 1f);
+    }
+
+    [Fact]
+    public void UndrawnSkeletonsKeepTimeAndRaiseEventsWithoutPosing()
+    {
+        SkeletonAnimation anim = null!;
+        using var fixture = new RenderFixture(f => anim = AddSkeleton(f.world, Vector3.Zero));
+        fixture.world.drawer = null;
+        var raised = new List<string>();
+        var completions = 0;
+        anim.state!.eventRaised += (_, e) => raised.Add(e.name);
+        var entry = anim.state.SetAnimation(0, "Swing", loop: false);
+        entry.completed += _ => completions++;
+
+        fixture.host.StepFrames(66); // 1.1 s at 60 frames a second
+
+        Assert.Equal(new[] { "Quarter", "ThreeQuarters" }, raised);
+        Assert.Equal(1, completions);
+        Assert.True(entry.isComplete);
+        Assert.True(anim.skeleton!.poseIsStale);
+    }
+
+    [Theory]
+    [InlineData(15, 22.5f)]
+    [InlineData(30, 45f)]
+    [InlineData(90, 90f)] // held at the end
+    public void ASkeletonDrawnAfterUndrawnFramesShowsThePoseOfItsTrackTime(int undrawnFrames, float expectedAngle)
+    {
+        SkeletonAnimation anim = null!;
+        using var fixture = new RenderFixture(f => anim = AddSkeleton(f.world, Vector3.Zero));
+        anim.state!.SetAnimation(0, "Swing", loop: false);
+        fixture.world.drawer = null;
+        fixture.host.StepFrames(undrawnFrames - 1);
+        fixture.world.drawer = fixture.system;
+
+        fixture.host.Step();
+
+        var radians = expectedAngle * MathF.PI / 180f;
+        var hand = CommandOf(fixture, anim, DrawKind.Circle);
+        Assert.Equal(RenderFixture.Width / 2f + MathF.Cos(radians) * Scale, hand.position.X, 1f);
+        Assert.Equal(RenderFixture.Height / 2f - MathF.Sin(radians) * Scale, hand.position.Y, 1f);
+    }
+
+    [Fact]
+    public void ReadingABoneOfAnUndrawnSkeletonPosesItFromTheTracksAsTheyStand()
+    {
+        SkeletonAnimation anim = null!;
+        using var fixture = new RenderFixture(f => anim = AddSkeleton(f.world, Vector3.Zero));
+        fixture.world.drawer = null;
+        anim.skeleton!.scaleX = -1f;
+        var entry = anim.state!.SetAnimation(0, "Swing", loop: false);
+        var hand = anim.skeleton.FindBone("hand")!;
+        var seen = new List<Vector2>();
+        anim.state.eventRaised += (_, e) =>
+        {
+            if (e.name == "ThreeQuarters")
+                seen.Add(hand.origin);
+        };
+
+        // A handler reads the bone during the update that raised its event: it sees that update's track time.
+        fixture.host.StepFrames(50);
+        Assert.Single(seen);
+        var angle = MathF.Atan2(seen[0].Y, -seen[0].X) * 180f / MathF.PI;
+        Assert.InRange(angle, 67.4f, 69.1f); // 0.75 s or one frame on; the frame before would read 66
+        Assert.True(anim.skeleton.poseIsStale);
+
+        entry.trackTime = 1f;
+        Assert.Equal(0f, hand.origin.X, 3);
+        Assert.Equal(1f, hand.origin.Y, 3);
+    }
+
+    [Fact]
+    public void ASetUpPoseHoldsUntilTheAnimationNextAdvances()
+    {
+        SkeletonAnimation anim = null!;
+        using var fixture = new RenderFixture(f => anim = AddSkeleton(f.world, Vector3.Zero));
+        anim.state!.SetAnimation(0, "High", loop: true);
+        fixture.world.drawer = null;
+        fixture.host.Step();
+
+        anim.skeleton!.SetToSetupPose();
+        Assert.Equal(0f, anim.skeleton.FindBone("arm")!.rotation, 3);
+
+        anim.Advance(0f);
+        Assert.Equal(90f, anim.skeleton.FindBone("arm")!.rotation, 3);
     }
 
     [Fact]

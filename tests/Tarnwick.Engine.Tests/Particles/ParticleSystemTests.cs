@@ -121,6 +121,35 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void StretchedParticlesAreStreaksBehindThemAlongTheirVelocity()
+    {
+        ParticleSystem system = null!;
+        using var fixture = new RenderFixture(_ =>
+        {
+            system = Burst(count: 1, lifetime: 5f);
+            system.direction = 0f;
+            system.spread = 0f;
+            system.speed = 4f;
+            system.size = 0.1f;
+            system.velocityStretch = 0.25f;
+        });
+
+        fixture.host.Step();
+        var streak = fixture.backend.commands[0];
+
+        // 4 u/s for a quarter second: one unit long, ending at the particle and trailing towards where it came from.
+        var scale = RenderFixture.Focal / 10f;
+        Assert.Equal(DrawKind.Line, streak.kind);
+        Assert.Equal(scale, streak.end.X - streak.position.X, 1f);
+        Assert.Equal(streak.position.Y, streak.end.Y, 0.01f);
+        Assert.Equal(0.1f * scale, streak.thickness, 0.5f);
+
+        system.velocityStretch = 0f;
+        fixture.host.Step();
+        Assert.Equal(DrawKind.Circle, fixture.backend.commands[0].kind);
+    }
+
+    [Fact]
     public void AStreamEmitsAtItsRateUpToTheParticleLimit()
     {
         ParticleSystem system = null!;

@@ -129,4 +129,35 @@ public class PixelCanvasTests
         Assert.Equal(1, first.texture.version);
         Assert.Equal(new Color32(255, 0, 0, 255), first.texture.GetPixel(7, 3));
     }
+
+    [Fact]
+    public void ADeferredSpriteIsPaintedAtTheFirstReadOfItsPixelsAndOnlyThen()
+    {
+        var sprites = new ProceduralSprites();
+        var paints = 0;
+        ProceduralSprites.deferPainting = true;
+        Sprite sprite;
+        try
+        {
+            sprite = sprites.Get("Sprites/Later", 8, 4, c =>
+            {
+                paints++;
+                c.Fill(Red);
+            });
+        }
+        finally
+        {
+            ProceduralSprites.deferPainting = false;
+        }
+
+        Assert.Equal(0, paints);
+        Assert.False(sprite.texture.isPainted);
+        Assert.Equal(new System.Numerics.Vector2(0.08f, 0.04f), sprite.size);
+
+        Assert.Equal(new Color32(255, 0, 0, 255), sprite.texture.GetPixel(7, 3));
+        Assert.True(sprite.texture.isPainted);
+        Assert.Equal(1, sprite.texture.version);
+        _ = sprite.texture.pixels;
+        Assert.Equal(1, paints);
+    }
 }

@@ -289,6 +289,36 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void LineWithAGradientBlendsFromItsFirstPointToItsLast()
+    {
+        LineRenderer line = null!;
+        using var fixture = new RenderFixture(_ =>
+        {
+            line = new SceneObject("line").AddComponent<LineRenderer>();
+            line.SetPositions(new[] { new Vector3(0f, 0f, 0f), new Vector3(2f, 0f, 0f) });
+            line.startColor = new Color(1f, 0f, 0f, 1f);
+            line.endColor = new Color(0f, 0f, 1f, 0f);
+        });
+
+        fixture.host.Step();
+
+        var pieces = fixture.backend.commands;
+        Assert.Equal(LineRenderer.GradientSteps, pieces.Length);
+        Assert.Equal(960f, pieces[0].position.X, 0.01f);
+        Assert.Equal(960f + 2f * PixelsPerUnitAt10, pieces[^1].end.X, 0.01f);
+        for (var i = 1; i < pieces.Length; i++)
+        {
+            Assert.Equal(pieces[i - 1].end, pieces[i].position);
+            Assert.True(pieces[i].color.r < pieces[i - 1].color.r && pieces[i].color.b > pieces[i - 1].color.b);
+            Assert.True(pieces[i].color.a < pieces[i - 1].color.a);
+        }
+
+        line.endColor = line.startColor;
+        fixture.host.Step();
+        Assert.Equal(1, fixture.backend.count);
+    }
+
+    [Fact]
     public void LineCrossingTheNearPlaneIsCutThere()
     {
         LineRenderer line = null!;

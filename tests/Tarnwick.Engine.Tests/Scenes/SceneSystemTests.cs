@@ -114,6 +114,44 @@ public class SceneSystemTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterAnAdditiveSceneIsUnloadedNewObjectsGoToTheLastLoadedSceneStillOpen(bool unloadAsync)
+    {
+        using var host = HostWithScenes();
+        host.RegisterScene("Overlay", _ => new SceneObject("Overlay Panel"));
+        host.LoadScene("Game");
+        host.LoadScene("Overlay");
+        if (unloadAsync)
+        {
+            var unload = host.world.scenes.UnloadAsync("Overlay");
+            host.StepUntil(() => unload.isDone);
+        }
+        else
+        {
+            host.world.scenes.Unload("Overlay");
+        }
+
+        var loose = new SceneObject("Loose");
+        Assert.Equal("Game", host.world.scenes.activeScene.name);
+        Assert.Equal("Game", loose.scene!.name);
+
+        // A single load ends it with the scene it belongs to.
+        host.world.scenes.Load("Boot", single: true);
+        Assert.False(loose.IsAlive());
+        Assert.Equal("Boot", new SceneObject("Later").scene!.name);
+    }
+
+    [Fact]
+    public void WithOnlyThePersistentSceneLeftNewObjectsGoThere()
+    {
+        using var host = HostWithScenes();
+        host.LoadScene("Game");
+        host.world.scenes.Unload("Game");
+        Assert.Same(host.world.scenes.persistent, new SceneObject("Loose").scene);
+    }
+
+    [Theory]
     [InlineData("Nowhere")]
     [InlineData("Persistent")]
     public void UnknownScenesAreRefused(string name)

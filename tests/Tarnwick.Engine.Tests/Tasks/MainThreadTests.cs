@@ -1,5 +1,6 @@
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Tasks;
+using Tarnwick.Engine.Tests.Fixtures;
 using Tarnwick.Engine.Timing;
 
 namespace Tarnwick.Engine.Tests.Tasks;
@@ -43,6 +44,119 @@ public class MainThreadTests
         host.Step();
         Assert.True(task.IsCompleted);
         Assert.Same(host.world.tasks.context, seen);
+    }
+
+    [Theory]
+    [InlineData("next frame")]
+    [InlineData("delay")]
+    [InlineData("wait until")]
+    public void AWaitThatComesDueResumesBeforeContinuationsPostedLaterByTheFramesOwnHooks(string wait)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var poster = new SceneObject("Poster").AddProbe(new List<string>());
+        host.Step();
+
+        async Task Waiter()
+        {
+            switch (wait)
+            {
+                case "next frame":
+                    await MainThread.NextFrame();
+                    break;
+                case "delay":
+                    await MainThread.Delay(0.001);
+                    break;
+                default:
+                    await MainThread.WaitUntil(static () => true);
+                    break;
+            }
+            log.Add("wait@" + host.world.time.frameCount);
+        }
+
+        async Task PostedByTheFrameHook()
+        {
+            await Task.Yield();
+            log.Add("posted@" + host.world.time.frameCount);
+        }
+
+        _ = Waiter();
+        poster.onFrame = probe =>
+        {
+            probe.onFrame = null;
+            _ = PostedByTheFrameHook();
+            SynchronizationContext.Current!.Post(_ => log.Add("post@" + host.world.time.frameCount), null);
+        };
+        host.Step();
+
+        Assert.Equal(new[] { "wait@2", "posted@2", "post@2" }, log);
+    }
+
+    [Fact]
+    public void WaitsAndPostsFromOtherThreadsAllResumeOnTheMainThread()
+    {
+        using var host = new HeadlessHost();
+        var mainThread = Environment.CurrentManagedThreadId;
+        const int threads = 6;
+        const int perThread = 3000;
+        var tasks = new Task[threads * perThread];
+        var offMain = 0;
+
+        async Task Wait(int kind)
+        {
+            switch (kind % 4)
+            {
+                case 0:
+                    await MainThread.NextFrame();
+                    break;
+                case 1:
+                    await MainThread.Delay(0.02, TimeMode.Unscaled);
+                    break;
+                case 2:
+                    await MainThread.WaitUntil(static () => true);
+                    break;
+                default:
+                    var posted = new TaskCompletionSource();
+                    host.world.tasks.context.Post(_ =>
+                    {
+                        if (Environment.CurrentManagedThreadId != mainThread)
+                            Interlocked.Increment(ref offMain);
+                        posted.SetResult();
+                    }, null);
+                    await posted.Task;
+                    return;
+            }
+            if (Environment.CurrentManagedThreadId != mainThread)
+                Interlocked.Increment(ref offMain);
+        }
+
+        var workers = new Thread[threads];
+        for (var t = 0; t < threads; t++)
+        {
+            var first = t * perThread;
+            workers[t] = new Thread(() =>
+            {
+                // Each wait is scheduled on this thread, while the main thread runs frames.
+                for (var i = first; i < first + perThread; i++)
+                    tasks[i] = Wait(i);
+            });
+            workers[t].Start();
+        }
+        try
+        {
+            while (workers.Any(w => w.IsAlive))
+                host.Step();
+        }
+        finally
+        {
+            foreach (var worker in workers)
+                worker.Join();
+        }
+        host.StepUntil(() => tasks.All(t => t.IsCompleted), maxFrames: 6000);
+
+        Assert.All(tasks, t => Assert.True(t.IsCompletedSuccessfully));
+        Assert.Equal(0, offMain);
+        Assert.Equal(0, host.world.tasks.pendingWaits);
     }
 
     [Theory]

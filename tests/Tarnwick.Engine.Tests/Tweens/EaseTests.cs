@@ -40,6 +40,21 @@ public class EaseTests
     }
 
     [Theory]
+    [InlineData("Elastic")]
+    [InlineData("Bounce")]
+    public void SpringsAndBouncesMirrorTooButCrossTheStraightLine(string family)
+    {
+        var ein = Named("In" + family);
+        var eout = Named("Out" + family);
+        var einOut = Named("InOut" + family);
+        for (var t = 0.05f; t < 1f; t += 0.05f)
+        {
+            Assert.Equal(1f - ein.Evaluate(1f - t), eout.Evaluate(t), 4);
+            Assert.Equal(1f, einOut.Evaluate(t) + einOut.Evaluate(1f - t), 4);
+        }
+    }
+
+    [Theory]
     [InlineData("Linear", 0.3f, 0.3f)]
     [InlineData("OutQuad", 0.5f, 0.75f)]
     [InlineData("InOutQuad", 0.25f, 0.125f)]
@@ -52,6 +67,11 @@ public class EaseTests
     [InlineData("InOutSine", 0.25f, 0.14645f)]
     [InlineData("OutBack", 0.5f, 1.0877f)]
     [InlineData("InBack", 0.5f, -0.0877f)]
+    [InlineData("OutBounce", 0.5f, 0.765625f)]
+    [InlineData("InBounce", 0.5f, 0.234375f)]
+    [InlineData("InOutBounce", 0.25f, 0.1171875f)]
+    [InlineData("OutElastic", 0.5f, 1.015625f)]   // past the end: the spring overshoots
+    [InlineData("InElastic", 0.5f, -0.015625f)]
     public void KnownValues(string name, float t, float expected) =>
         Assert.Equal(expected, Ease.Evaluate(Named(name), t), 4);
 
