@@ -1,12 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Tarnwick.Engine;
 using Tarnwick.Engine.Hosting;
-using Tarnwick.Kestra2.Art;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.Meta.Savables;
-using Tarnwick.Kestra2.RemoteSettings;
-using Tarnwick.ObserverSystem;
 
 namespace Tarnwick.Kestra2.Benchmarks;
 
@@ -28,17 +24,7 @@ public class SaveBenchmarks
         _folder = Path.Combine(Path.GetTempPath(), "kestra2-save-bench-" + Guid.NewGuid().ToString("N"));
         _host = new HeadlessHost();
         _host.world.dataFolder = _folder;
-        _host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        SettingsKinds.Register(_host.world.recordKinds);
-        GameArt.Register(_host.world);
-        SaveLoadManager manager = null!;
-        _host.RegisterScene("Boot", _ =>
-        {
-            new SceneObject("Observer").AddComponent<ObserverService>();
-            manager = new SceneObject("SaveLoad").AddComponent<SaveLoadManager>();
-        });
-        _host.LoadScene("Boot");
-        manager.Initialize();
+        GameStartup.Start(_host.world);
 
         _economy = SaveLoadManager.GetSavable<EconomyData>()!;
         foreach (var id in new[] { EconomyID.Currency.Gold, EconomyID.Currency.Gem, EconomyID.Currency.Energy, EconomyID.Currency.Ether,

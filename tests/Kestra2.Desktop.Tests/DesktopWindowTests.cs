@@ -1,82 +1,142 @@
 using System.Diagnostics;
-using System.Text;
 using Tarnwick.Engine.Raylib.Tests.Fixtures;
+using Tarnwick.Engine.Rendering;
 using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
+using Tarnwick.Kestra2.Gameplay;
+using Tarnwick.Kestra2.Meta;
 using Xunit.Abstractions;
 
 namespace Tarnwick.Kestra2.Desktop.Tests;
 
 public class DesktopWindowTests
 {
+    private const int Width = 1280;
+
     private readonly ITestOutputHelper _output;
 
     public DesktopWindowTests(ITestOutputHelper output) => _output = output;
+
+    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
 
     [Fact]
     public void TheBuiltProgramOpensAWindowThatShowsTheSceneAndStopsOnSigterm()
     {
         using var display = VirtualDisplay.Start();
-        var app = Path.Combine(AppContext.BaseDirectory, "Kestra2.Desktop.dll");
-        Assert.True(File.Exists(app), $"{app} is missing: the test project should copy the program's build next to it.");
+        using var folders = new PrivateUserFolders();
+        using var program = DesktopProgram.Start(display, folders);
 
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(app);
-        start.Environment["DISPLAY"] = display.name;
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        var log = new StringBuilder();
-        using var program = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
-        program.OutputDataReceived += (_, e) => { lock (log) log.AppendLine(e.Data); };
-        program.ErrorDataReceived += (_, e) => { lock (log) log.AppendLine(e.Data); };
-        program.BeginOutputReadLine();
-        program.BeginErrorReadLine();
+        var shot = program.WaitUntilDrawn(display);
+        var saved = ShotPath("desktop-window");
+        shot.SavePng(saved);
+        _output.WriteLine($"Screenshot: {saved}");
 
-        try
-        {
-            // Give it a few seconds, then keep looking until the window shows something (slow machines).
-            Thread.Sleep(3000);
-            var shot = Screenshot.Capture(display.name);
-            var waited = Stopwatch.StartNew();
-            while (!LooksDrawn(shot) && !program.HasExited && waited.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                Thread.Sleep(500);
-                shot = Screenshot.Capture(display.name);
-            }
-            var saved = Path.Combine(AppContext.BaseDirectory, "screenshots", "desktop-window.png");
-            shot.SavePng(saved);
-            _output.WriteLine($"Screenshot: {saved}");
+        Assert.False(program.hasExited, $"The program ended by itself (code {(program.hasExited ? program.exitCode : 0)}):\n{program.log}");
+        Assert.True(shot.DistinctColours() >= 64, $"Only {shot.DistinctColours()} colours on screen; see {saved}\n{program.log}");
+        Assert.True(shot.DominantShare() < 0.6, $"One colour covers {shot.DominantShare():P0} of the screen; see {saved}");
 
-            Assert.False(program.HasExited, $"The program ended by itself (code {(program.HasExited ? program.ExitCode : 0)}):\n{log}");
-            Assert.True(shot.DistinctColours() >= 64, $"Only {shot.DistinctColours()} colours on screen; see {saved}\n{log}");
-            Assert.True(shot.DominantShare() < 0.6, $"One colour covers {shot.DominantShare():P0} of the screen; see {saved}");
-        }
-        finally
-        {
-            if (!program.HasExited)
-                Posix.Terminate(program.Id);
-            if (!program.WaitForExit(15000))
-                program.Kill(entireProcessTree: true);
-            program.WaitForExit();
-        }
-        _output.WriteLine(log.ToString());
-        Assert.Equal(0, program.ExitCode);
+        program.Stop();
+        _output.WriteLine(program.log);
+        Assert.Equal(0, program.exitCode);
+        // It kept its data in the test's own folder, not in the player's.
+        Assert.True(Directory.Exists(folders.dataFolder), $"No data folder at {folders.dataFolder}");
+        Assert.False(Directory.Exists(Path.Combine(folders.dataHome, "Kestra2")));
     }
 
-    private static bool LooksDrawn(Screenshot shot) => shot.DistinctColours() >= 64 && shot.DominantShare() < 0.6;
-
-    private static string DotnetHost()
+    [Fact]
+    public void ARunPlaysInTheWindowUnderClicksOnBothSides()
     {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-            return fromSdk;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-            return self;
-        return "dotnet";
+        using var display = VirtualDisplay.Start();
+        using var folders = new PrivateUserFolders();
+        using var program = DesktopProgram.Start(display, folders);
+        var first = program.WaitUntilDrawn(display);
+        first.SavePng(ShotPath("run-start"));
+        Assert.False(program.hasExited, $"The program ended by itself:\n{program.log}");
+        Assert.True(first.LooksDrawn(), $"Nothing drawn; see {ShotPath("run-start")}");
+
+        // Clicks low on each half in turn, as a player taps; pictures now and then. The clicks are quick ones, press and
+        // release at once, as a touchpad's tap: the window must not lose them between two polls.
+        var shots = new List<Screenshot>();
+        using (var pointer = XPointer.Open(display.name))
+        {
+            var clock = Stopwatch.StartNew();
+            var side = 1;
+            var next = 2.0;
+            while (clock.Elapsed.TotalSeconds < 10.0 && !program.hasExited)
+            {
+                pointer.Click(side > 0 ? Width * 3 / 4 : Width / 4, 560, TimeSpan.Zero);
+                side = -side;
+                Thread.Sleep(120);
+                if (clock.Elapsed.TotalSeconds < next)
+                    continue;
+                var shot = Screenshot.Capture(display.name);
+                shot.SavePng(ShotPath($"run-{shots.Count + 1}"));
+                shots.Add(shot);
+                next += 2.5;
+            }
+        }
+        Assert.False(program.hasExited, $"The program ended by itself:\n{program.log}");
+        foreach (var shot in shots)
+            Assert.True(shot.LooksDrawn(), "A picture of the run shows nothing; see the screenshots folder.");
+
+        // The widgets' own colours say what is on screen: the fighter's hit points, and hostiles marked from both sides.
+        Assert.Contains(shots, shot => Count(shot, RunWidgets.FighterHpColor, Width / 3, Width * 2 / 3) > 40);
+        Assert.Contains(shots, shot => Count(shot, HostileIndicator.LeftColor, 0, Width / 2) > 40);
+        Assert.Contains(shots, shot => Count(shot, HostileIndicator.RightColor, Width / 2, Width) > 40);
+
+        program.Stop();
+        _output.WriteLine(program.log);
+        Assert.Equal(0, program.exitCode);
+        // The clicks struck: enemies died, which the save counts towards the run's special states.
+        var save = File.ReadAllText(Path.Combine(folders.dataFolder, "kestra2_save_v1.es3"));
+        Assert.True(KillsCounted(save) > 0, "No enemy died in ten seconds of clicks; see the screenshots folder.\n" + save);
+    }
+
+    private static int Count(Screenshot shot, Color colour, int left, int right)
+    {
+        Color32 c = colour;
+        return shot.CountColour(c.r, c.g, c.b, left, right);
+    }
+
+    /// <summary>The kills towards the special states that the save holds (each proc starts its count again).</summary>
+    private static int KillsCounted(string save)
+    {
+        var json = Newtonsoft.Json.Linq.JObject.Parse(save);
+        var total = 0;
+        foreach (var entry in json.Properties())
+        {
+            if (entry.Value is not Newtonsoft.Json.Linq.JObject module)
+                continue;
+            foreach (var field in new[] { "_autoAttackProgress", "_slowTimeProgress", "_horseProgress" })
+                if (module[field] is { Type: Newtonsoft.Json.Linq.JTokenType.Integer } value)
+                    total += (int)value;
+        }
+        return total;
+    }
+
+    [Fact]
+    public void LoadingTheMenuAndTheRunAgainAndAgainKeepsTheLiveTexturesFlat()
+    {
+        using var window = new TestWindow();
+        using var world = window.NewWorld();
+        GameStartup.Start(world, shareArt: true);
+
+        void LoadAndDraw(string scene)
+        {
+            world.scenes.Load(scene, single: true);
+            world.Step(1.0 / 60.0);
+            world.Step(1.0 / 60.0);
+        }
+
+        LoadAndDraw(GameScene.Name);
+        LoadAndDraw(MetaManager.MainSceneName);
+        var first = window.backend.liveTextureCount;
+        Assert.True(first >= 10, $"{first} textures drawn by the scenes");
+        for (var i = 0; i < 10; i++)
+        {
+            LoadAndDraw(GameScene.Name);
+            LoadAndDraw(MetaManager.MainSceneName);
+        }
+
+        Assert.Equal(first, window.backend.liveTextureCount);
     }
 }

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Rendering;
-using Tarnwick.Kestra2.Desktop;
+using Tarnwick.Kestra2.UI.Menu;
 
 namespace Tarnwick.Kestra2.Benchmarks.Rendering;
 
@@ -22,8 +22,8 @@ public class RenderFrameBenchmarks
     [GlobalSetup(Target = nameof(DrawableField))]
     public void SetUpField() => SetUp(_ => BuildField(FieldSize));
 
-    [GlobalSetup(Target = nameof(PlaceholderSceneFrame))]
-    public void SetUpPlaceholder() => SetUp(PlaceholderScene.Build);
+    [GlobalSetup(Target = nameof(MenuSceneFrame))]
+    public void SetUpMenu() => SetUp(null);
 
     [GlobalCleanup]
     public void CleanUp() => _host.Dispose();
@@ -32,7 +32,7 @@ public class RenderFrameBenchmarks
     public int DrawableField() => StepFrames();
 
     [Benchmark(OperationsPerInvoke = FramesPerInvoke)]
-    public int PlaceholderSceneFrame() => StepFrames();
+    public int MenuSceneFrame() => StepFrames();
 
     private int StepFrames()
     {
@@ -40,14 +40,22 @@ public class RenderFrameBenchmarks
         return _system.drawnCount;
     }
 
-    private void SetUp(Action<Engine.Scenes.Scene> build)
+    /// <param name="build">The scene to draw; null draws the menu scene.</param>
+    private void SetUp(Action<Engine.Scenes.Scene>? build)
     {
         _host = new HeadlessHost(1920, 1080);
-        _host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        GameStartup.Start(_host.world);
         _system = new RenderSystem(new RecordingRenderBackend());
         _host.world.drawer = _system;
-        _host.RegisterScene("Bench", build);
-        _host.LoadScene("Bench");
+        if (build == null)
+        {
+            _host.LoadScene(MainScene.Name);
+        }
+        else
+        {
+            _host.RegisterScene("Bench", build);
+            _host.LoadScene("Bench");
+        }
         _host.StepFrames(30);
     }
 

@@ -1,3 +1,4 @@
+using Tarnwick.Engine;
 using Tarnwick.Engine.Diagnostics;
 
 namespace Tarnwick.Analytics;
@@ -8,8 +9,12 @@ namespace Tarnwick.Analytics;
 /// </summary>
 public static class AnalyticsManager
 {
-    /// <summary>The analytics service; the cloud services set it when they start.</summary>
-    public static IAnalyticsService service = new UninitializedAnalyticsService();
+    /// <summary>The current world's analytics service; the cloud services set it when they start.</summary>
+    public static IAnalyticsService service
+    {
+        get => World.CurrentState<ServiceSlot>().service;
+        set => World.CurrentState<ServiceSlot>().service = value;
+    }
 
     /// <param name="currentStage">The current arena index, counted from 0.</param>
     public static void SendFeatureUnlocked(string featureName, int currentStage, int stageGameplayCount, int totalGameplayCount) =>
@@ -56,5 +61,10 @@ public static class AnalyticsManager
             return;
         service.RecordEvent(analyticsEvent);
         Log.Info(string.Format("Event Send: {0}", analyticsEvent));
+    }
+
+    private sealed class ServiceSlot
+    {
+        public IAnalyticsService service = new UninitializedAnalyticsService();
     }
 }

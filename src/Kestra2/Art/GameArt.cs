@@ -22,6 +22,17 @@ public static class GameArt
     /// <summary>The layers of a look, back to front, and its ground and menu frame.</summary>
     public static readonly string[] StageSprites = ["Sky", "Clouds", "Far", "Near", "Ground", "Frame"];
 
+    public const string SceneryFolder = "Art/Scenery";
+
+    /// <summary>Props of the run's scenery rows; neutral in colour, so the stage look's ambient light tints them in.</summary>
+    public static readonly string[] SceneryProps = ["Fence", "Rocks", "Boulder", "Cairn"];
+
+    /// <summary>The row just behind the figures, left to right: low props, so the figures stand out against the field.</summary>
+    public static readonly string[] SceneryNear = ["Fence", "Rocks", "Fence", "Rocks", "Fence", "Rocks"];
+
+    /// <summary>The row further back, with the taller props.</summary>
+    public static readonly string[] SceneryFar = ["Boulder", "Cairn", "Boulder", "Rocks", "Boulder"];
+
     /// <summary>Stats that have talents, and so icons.</summary>
     public static readonly Stat[] TalentStats =
         [Stat.Hp, Stat.Range, Stat.ScoreMultiplier, Stat.GoldGain, Stat.Horse, Stat.AutoAttack, Stat.SlowTime, Stat.Luck];
@@ -29,6 +40,8 @@ public static class GameArt
     private const float LayerPixelsPerUnit = 16f;
 
     public static string StagePath(string look, string sprite) => $"{StageFolder}/{look}/{sprite}";
+
+    public static string SceneryPath(string prop) => $"{SceneryFolder}/{prop}";
 
     public static string TalentIconPath(Stat stat) => $"{TalentIconFolder}/{stat}";
 
@@ -41,6 +54,8 @@ public static class GameArt
         var sprites = new ProceduralSprites(world.resources.RegisterAsset);
         foreach (var look in Looks)
             PaintLook(sprites, look, Palette.Of(look));
+        foreach (var prop in SceneryProps)
+            PaintProp(sprites, prop);
         foreach (var stat in TalentStats)
             sprites.Get(TalentIconPath(stat), IconSize, IconSize, canvas => PaintTalentIcon(canvas, stat));
         for (var feature = (FeatureType)0; feature < FeatureType.count; feature++)
@@ -74,7 +89,7 @@ public static class GameArt
             "Dusk" => new(Rgb(62, 44, 104), Rgb(246, 150, 96), Rgb(255, 196, 170, 0.75f), Rgb(112, 66, 112), Rgb(150, 90, 124),
                 Rgb(52, 30, 62), Rgb(226, 120, 80), Rgb(120, 72, 88), Rgb(70, 44, 58), Rgb(54, 32, 46), NearStyle.Crags, Rgb(250, 170, 110)),
             "Snow" => new(Rgb(120, 160, 210), Rgb(226, 236, 248), Rgb(250, 252, 255, 0.9f), Rgb(188, 204, 226), Rgb(232, 240, 250),
-                Rgb(54, 86, 96), Rgb(246, 250, 255), Rgb(240, 246, 252), Rgb(170, 186, 206), Rgb(150, 168, 190), NearStyle.SnowPines, Rgb(200, 226, 255)),
+                Rgb(54, 86, 96), Rgb(246, 250, 255), Rgb(240, 246, 252), Rgb(124, 140, 166), Rgb(104, 120, 148), NearStyle.SnowPines, Rgb(200, 226, 255)),
             "Desert" => new(Rgb(74, 150, 216), Rgb(250, 222, 170), Rgb(255, 246, 230, 0.7f), Rgb(222, 170, 110), Rgb(238, 196, 136),
                 Rgb(72, 130, 74), Rgb(196, 122, 70), Rgb(236, 200, 130), Rgb(204, 156, 94), Rgb(180, 130, 76), NearStyle.Cacti, Rgb(250, 214, 120)),
             _ => throw new ArgumentOutOfRangeException(nameof(look), look, "No palette for this look."),
@@ -83,29 +98,53 @@ public static class GameArt
 
     private static void PaintLook(ProceduralSprites sprites, string look, Palette p)
     {
-        sprites.Get(StagePath(look, "Sky"), 256, 256, c => c.FillVerticalGradient(p.skyTop, p.skyBottom), 8f);
+        sprites.Get(StagePath(look, "Sky"), 256, 256, c => PaintSky(c, p), 8f);
         sprites.Get(StagePath(look, "Clouds"), 512, 128, c => PaintClouds(c, p.cloud), LayerPixelsPerUnit);
-        sprites.Get(StagePath(look, "Far"), 512, 160, c => PaintRidge(c, p.far, p.farEdge, 70f, 22f, 1), LayerPixelsPerUnit);
+        sprites.Get(StagePath(look, "Far"), 512, 160, c => PaintRidge(c, p.far, p.farEdge, 62f, 14f, 1), LayerPixelsPerUnit);
         sprites.Get(StagePath(look, "Near"), 512, 192, c => PaintNear(c, p), LayerPixelsPerUnit);
-        sprites.Get(StagePath(look, "Ground"), 256, 64, c => PaintGround(c, p), 32f);
+        sprites.Get(StagePath(look, "Ground"), 256, 192, c => PaintGround(c, p), 32f, new Vector2(0.5f, 1f));
         sprites.Get(StagePath(look, "Frame"), 160, 120, c => PaintFrame(c, p), 100f);
     }
 
-    /// <summary>Soft cloud banks that wrap around horizontally, so panels tile without a seam.</summary>
+    // The layers' records place them (height, scale) so that only a band of each shows at the run's camera: the sky's
+    // rows 115 to 185, the clouds' lowest quarter, the far ridge's upper half and the near layer's upper half, whose
+    // field reaches down behind the ground strip. The painting puts its detail in those bands.
+    private const float SkyGradientTop = 112f;
+    private const float SkyGradientBottom = 178f;
+    private const float NearGround = 86f;
+    private const float NearField = 95f;
+
+    /// <summary>The sky: one colour high up, blending to the horizon's colour over the rows the camera sees.</summary>
+    private static void PaintSky(PixelCanvas c, Palette p)
+    {
+        c.FillRect(0f, 0f, c.width, SkyGradientTop, p.skyTop);
+        c.FillVerticalGradient(0f, SkyGradientTop, c.width, SkyGradientBottom - SkyGradientTop, p.skyTop, p.skyBottom);
+        c.FillRect(0f, SkyGradientBottom, c.width, c.height - SkyGradientBottom, p.skyBottom);
+    }
+
+    /// <summary>Soft cloud banks low in the canvas (the part the camera sees), wrapping around horizontally.</summary>
     private static void PaintClouds(PixelCanvas c, Color color)
     {
+        // Painted opaque, then faded as a whole, so overlapping puffs do not show their seams.
+        var solid = color.WithAlpha(1f);
         ReadOnlySpan<float> centres = [40f, 150f, 270f, 390f, 470f];
         for (var i = 0; i < centres.Length; i++)
         {
-            var y = 40f + 22f * Wave(i * 1.7f);
-            var size = 20f + 8f * Wave(i * 2.3f + 1f);
+            var y = 104f + 4f * Wave(i * 1.7f);
+            var size = 9f + 3f * Wave(i * 2.3f + 1f);
             for (var puff = -2; puff <= 2; puff++)
             {
-                var x = centres[i] + puff * size * 0.8f;
+                var x = centres[i] + puff * size * 0.9f;
                 var r = size * (1.1f - 0.18f * System.Math.Abs(puff));
-                Wrapped(c, x, xx => c.FillSoftDisc(xx, y - r * 0.3f, r, 0.45f, color));
+                Wrapped(c, x, xx => c.FillSoftDisc(xx, y - r * 0.3f, r, 0.2f, solid));
             }
+            // A flatter base.
+            Wrapped(c, centres[i], xx => c.FillSoftDisc(xx, y + size * 0.1f, size * 1.6f, 0.5f, solid));
         }
+        var pixels = c.texture.pixels;
+        var fade = color.a;
+        for (var i = 0; i < pixels.Length; i++)
+            pixels[i].a = (byte)(pixels[i].a * fade);
     }
 
     /// <summary>A ridge of hills filling the canvas below a seamless sum of waves, with a lighter rim.</summary>
@@ -115,7 +154,7 @@ public static class GameArt
         {
             var h = RidgeHeight(x, c.width, baseY, amplitude, seed);
             c.FillRect(x, h, 1f, c.height - h, fill);
-            c.FillRect(x, h, 1f, 3f, rim);
+            c.FillRect(x, h, 1f, 2f, rim);
         }
     }
 
@@ -130,15 +169,23 @@ public static class GameArt
 
     private static void PaintNear(PixelCanvas c, Palette p)
     {
-        PaintRidge(c, p.near, Color.Lerp(p.near, p.farEdge, 0.35f), 150f, 10f, 4);
-        const int count = 9;
+        const int count = 11;
         for (var i = 0; i < count; i++)
         {
             var x = (i + 0.35f * Wave(i * 3.1f)) * c.width / count;
-            var ground = RidgeHeight(x, c.width, 150f, 10f, 4) + 4f;
-            var size = 0.8f + 0.3f * Wave(i * 1.3f + 2f);
+            var ground = RidgeHeight(x, c.width, NearGround, 4f, 4) + 3f;
+            var size = 0.42f + 0.12f * Wave(i * 1.3f + 2f);
             Wrapped(c, x, xx => PaintNearThing(c, p, xx, ground, size));
         }
+        // Cacti stand on dunes, not on a green hill.
+        var ridge = p.style == NearStyle.Cacti ? Color.Lerp(p.far, p.groundTop, 0.35f) : p.near;
+        PaintRidge(c, ridge, Color.Lerp(ridge, p.farEdge, 0.35f), NearGround, 4f, 4);
+        // Below the hills a plain field recedes to the ground strip; the scenery rows stand on it. It has no detail,
+        // so props that move against it at their own depth's speed never seem to slide.
+        var fieldTop = Color.Lerp(p.groundTop, p.farEdge, 0.45f);
+        var fieldBottom = Color.Lerp(p.groundTop, p.ground, 0.35f);
+        c.FillRect(0f, NearField - 2f, c.width, 2f, Color.Lerp(ridge, Color.black, 0.15f));
+        c.FillVerticalGradient(0f, NearField, c.width, c.height - NearField, fieldTop, fieldBottom);
     }
 
     private static void PaintNearThing(PixelCanvas c, Palette p, float x, float ground, float size)
@@ -167,7 +214,7 @@ public static class GameArt
             case NearStyle.Crags:
                 FillTriangle(c, x, ground - 90f * size, 34f * size, 90f * size, p.near);
                 FillTriangle(c, x + 22f * size, ground - 56f * size, 24f * size, 56f * size, Color.Lerp(p.near, Color.black, 0.2f));
-                c.DrawLine(x, ground - 90f * size, x + 10f * size, ground - 60f * size, 3f, p.nearAccent.WithAlpha(0.6f));
+                c.DrawLine(x, ground - 90f * size, x + 10f * size, ground - 60f * size, 3f * size, p.nearAccent.WithAlpha(0.6f));
                 break;
             case NearStyle.Cacti:
                 c.FillRect(x - 7f * size, ground - 70f * size, 14f * size, 70f * size, p.near);
@@ -182,21 +229,160 @@ public static class GameArt
         }
     }
 
-    /// <summary>A ground strip that tiles: a grassy (or sandy, snowy) top over soil with specks.</summary>
+    /// <summary>
+    /// The ground under the figures, its top edge on the ground line: a grassy (sandy, snowy) lip over soil that darkens
+    /// and shows larger stones further down, nearer the eye. Tiles horizontally.
+    /// </summary>
     private static void PaintGround(PixelCanvas c, Palette p)
     {
-        c.FillVerticalGradient(0f, 0f, c.width, c.height, p.ground, Color.Lerp(p.ground, Color.black, 0.25f));
+        c.FillVerticalGradient(0f, 0f, c.width, c.height, p.ground, Color.Lerp(p.ground, Color.black, 0.35f));
+        // Faint strata, closer together near the top.
+        for (var i = 1; i < 9; i++)
+        {
+            var y = 14f + c.height * (i / 9f) * (i / 9f);
+            for (var x = 0; x < c.width; x++)
+            {
+                var wobble = 1.5f * MathF.Sin(x / (float)c.width * MathF.Tau * (3 + i % 3) + i);
+                c.FillRect(x, y + wobble, 1f, 1f + i * 0.25f, Color.Lerp(p.ground, Color.black, 0.12f + i * 0.02f).WithAlpha(0.5f));
+            }
+        }
+        for (var i = 0; i < 70; i++)
+        {
+            var depth = Hash(i + 100);
+            var x = Hash(i) * c.width;
+            var y = 16f + depth * depth * (c.height - 24f);
+            var r = 0.8f + depth * 3.2f + Hash(i + 200) * 1.2f;
+            Wrapped(c, x, xx =>
+            {
+                c.FillCircle(xx, y, r, p.groundSpeck);
+                c.FillCircle(xx - r * 0.3f, y - r * 0.35f, r * 0.45f, Color.Lerp(p.groundSpeck, Color.white, 0.25f));
+            });
+        }
+        // The lip: a wavy top band with a lighter edge and a shadow under it.
         for (var x = 0; x < c.width; x++)
         {
-            var h = 10f + 3f * MathF.Sin(x / (float)c.width * MathF.Tau * 8f) + 2f * MathF.Sin(x / (float)c.width * MathF.Tau * 19f);
+            var h = 9f + 2.5f * MathF.Sin(x / (float)c.width * MathF.Tau * 8f) + 1.5f * MathF.Sin(x / (float)c.width * MathF.Tau * 19f);
+            c.FillRect(x, h, 1f, 3f, Color.Lerp(p.ground, Color.black, 0.3f).WithAlpha(0.6f));
             c.FillRect(x, 0f, 1f, h, p.groundTop);
+            c.FillRect(x, 0f, 1f, 2f, Color.Lerp(p.groundTop, Color.white, 0.3f));
         }
-        for (var i = 0; i < 40; i++)
+    }
+
+    // ---- Scenery props ----
+
+    private const float PropPixelsPerUnit = 32f;
+    private static readonly Color PropOutline = Rgb(46, 40, 36);
+    private static readonly Color Wood = Rgb(132, 96, 64);
+    private static readonly Color WoodLight = Rgb(164, 124, 84);
+    // Earthy and darker than the enemies' light cloth, so a figure in front of a stone keeps its outline.
+    private static readonly Color Stone = Rgb(120, 112, 102);
+    private static readonly Color StoneShade = Rgb(90, 84, 78);
+    private static readonly Color StoneLight = Rgb(156, 148, 136);
+
+    /// <summary>Pixels of soft shadow under a prop, below the line it stands on.</summary>
+    private const int PropShadow = 4;
+
+    /// <summary>A prop standing on a line <see cref="PropShadow"/> pixels above its bottom edge, with its shadow under it.</summary>
+    private static void PaintProp(ProceduralSprites sprites, string prop)
+    {
+        switch (prop)
         {
-            var x = Hash(i) * c.width;
-            var y = 18f + Hash(i + 100) * (c.height - 24f);
-            var r = 1.2f + Hash(i + 200) * 2.2f;
-            Wrapped(c, x, xx => c.FillCircle(xx, y, r, p.groundSpeck));
+            case "Fence":
+                Prop(sprites, prop, 112, 44, PaintFence);
+                break;
+            case "Rocks":
+                Prop(sprites, prop, 76, 36, c =>
+                {
+                    ReadOnlySpan<Vector3> stones = [new(22f, 24f, 11f), new(46f, 21f, 14f), new(64f, 28f, 7f)];
+                    PaintStones(c, stones);
+                });
+                break;
+            case "Boulder":
+                Prop(sprites, prop, 92, 62, c =>
+                {
+                    ReadOnlySpan<Vector3> stones = [new(40f, 36f, 24f), new(70f, 46f, 13f), new(18f, 50f, 9f)];
+                    PaintStones(c, stones);
+                });
+                break;
+            case "Cairn":
+                Prop(sprites, prop, 48, 68, c =>
+                {
+                    ReadOnlySpan<Vector3> stones = [new(24f, 56f, 12f), new(23f, 37f, 10f), new(25f, 21f, 8f), new(24f, 9f, 6f)];
+                    PaintStones(c, stones);
+                });
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(prop), prop, "No painting for this prop.");
+        }
+    }
+
+    /// <summary>A prop's painting of <paramref name="width"/> x <paramref name="height"/> pixels above a shadow strip.</summary>
+    private static void Prop(ProceduralSprites sprites, string prop, int width, int height, Action<PixelCanvas> paint)
+    {
+        var total = height + PropShadow;
+        sprites.Get(SceneryPath(prop), width, total, c =>
+        {
+            // A flat oval of shade around the foot of the prop.
+            for (var y = height - 3; y < total; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    var dx = (x + 0.5f - width / 2f) / (width * 0.5f);
+                    var dy = (y + 0.5f - height) / (PropShadow + 1f);
+                    var shade = 1f - dx * dx - dy * dy;
+                    if (shade > 0f)
+                        c.Blend(x, y, PropOutline, 0.3f * shade);
+                }
+            }
+            var body = new PixelCanvas(width, height);
+            paint(body);
+            var from = body.texture.pixels;
+            for (var y = 0; y < height; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    var p = from[y * width + x];
+                    if (p.a > 0)
+                        c.Blend(x, y, p);
+                }
+            }
+        }, PropPixelsPerUnit, new Vector2(0.5f, PropShadow / (float)total));
+    }
+
+    /// <summary>Two rails between three posts with pointed tops, outlined.</summary>
+    private static void PaintFence(PixelCanvas c)
+    {
+        ReadOnlySpan<float> posts = [10f, 56f, 102f];
+        foreach (var rail in (ReadOnlySpan<float>)[14f, 27f])
+            c.FillRect(2f, rail - 2f, c.width - 4f, 8f, PropOutline);
+        foreach (var x in posts)
+        {
+            c.FillRect(x - 6f, 6f, 12f, c.height - 6f, PropOutline);
+            FillTriangle(c, x, 0f, 6f, 7f, PropOutline);
+        }
+        foreach (var rail in (ReadOnlySpan<float>)[14f, 27f])
+        {
+            c.FillRect(4f, rail, c.width - 8f, 4f, Wood);
+            c.FillRect(4f, rail, c.width - 8f, 1f, WoodLight);
+        }
+        foreach (var x in posts)
+        {
+            c.FillRect(x - 4f, 8f, 8f, c.height - 8f, Wood);
+            FillTriangle(c, x, 3f, 4f, 5f, Wood);
+            c.FillRect(x - 4f, 8f, 2f, c.height - 8f, WoodLight);
+        }
+    }
+
+    /// <summary>Round stones (x, y, radius), outlined together, each lit from the upper left.</summary>
+    private static void PaintStones(PixelCanvas c, ReadOnlySpan<Vector3> stones)
+    {
+        foreach (var s in stones)
+            c.FillCircle(s.X, s.Y, s.Z + 2f, PropOutline);
+        foreach (var s in stones)
+        {
+            c.FillCircle(s.X, s.Y, s.Z, StoneShade);
+            c.FillCircle(s.X - s.Z * 0.15f, s.Y - s.Z * 0.18f, s.Z * 0.8f, Stone);
+            c.FillSoftDisc(s.X - s.Z * 0.35f, s.Y - s.Z * 0.4f, s.Z * 0.35f, 0.6f, StoneLight);
         }
     }
 

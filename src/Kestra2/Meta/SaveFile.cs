@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
@@ -38,6 +39,12 @@ public sealed class SaveFile
     private readonly string? _memoryName;
     private string? _memoryText;
     private JObject? _cache;
+
+    // The fields found unreadable by the entry being read on this thread, for converters that leave out parts.
+    [ThreadStatic] private static List<(string field, string problem)>? _loadingFields;
+
+    // The file the last read took its content from: the save, or its backup.
+    private string? _readPath;
 
     /// <param name="folder">The data folder; null keeps the file in memory.</param>
     /// <param name="fileName">The file's name with its extension.</param>
@@ -80,27 +87,119 @@ public sealed class SaveFile
         Document(settings)?.ContainsKey(key) ?? false;
 
     /// <summary>
-    /// Reads the entry under <paramref name="key"/> as a <typeparamref name="T"/>. An entry that does not convert, or
-    /// that holds nothing, gives false and is logged.
+    /// Reads the entry under <paramref name="key"/> as a <typeparamref name="T"/>. An entry that does not convert as a
+    /// whole, or that holds nothing, gives false and is logged. Within the entry, what does not convert is left out: a
+    /// field keeps the value the type's constructor gives it, a map loses the entry (a record in it whole), a set the
+    /// member, and a list is left out whole. Each such field is named once in <paramref name="unreadable"/>, with what
+    /// was wrong, or logged when no list is given.
     /// </summary>
-    public bool TryLoad<T>(string key, SaveFileSettings settings, [NotNullWhen(true)] out T? value) where T : class
+    public bool TryLoad<T>(string key, SaveFileSettings settings, [NotNullWhen(true)] out T? value,
+        List<(string field, string problem)>? unreadable = null) where T : class
     {
         value = null;
         if (Document(settings) is not { } document || !document.TryGetValue(key, out var entry))
             return false;
+        var fields = unreadable ?? new List<(string field, string problem)>();
+        var serializer = settings.CreateSerializer();
+        serializer.Error += (_, args) =>
+        {
+            // The entry itself is not an object of the module: nothing of it can be kept.
+            if (FieldOf(args.ErrorContext.Path).Length == 0)
+                return;
+            // Left out where that keeps the rest whole: a field of the entry, an entry of a map, a member of a set.
+            // A record inside a map goes with its entry, and an item of a list with the list, so no index shifts.
+            if (args.CurrentObject is not (T or IDictionary) && !IsSet(args.CurrentObject))
+                return;
+            args.ErrorContext.Handled = true;
+            AddUnreadable(fields, args.ErrorContext.Path, args.ErrorContext.Error.Message);
+        };
+        var outer = _loadingFields;
         try
         {
-            using var reader = entry.CreateReader();
-            value = settings.CreateSerializer().Deserialize<T>(reader);
+            _loadingFields = fields;
+            // Paths from the entry, not from the document, so that each problem names the module's own field.
+            using var reader = new JTokenReader(entry, "");
+            value = serializer.Deserialize<T>(reader);
         }
         catch (Exception exception) when (exception is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
         {
             Log.Error($"[Save] The entry '{key}' of {Describe()} could not be read ({exception.Message}); it starts fresh.");
+            value = null;
             return false;
         }
+        finally
+        {
+            _loadingFields = outer;
+        }
         if (value == null)
+        {
             Log.Error($"[Save] The entry '{key}' of {Describe()} holds nothing; it starts fresh.");
-        return value != null;
+            return false;
+        }
+        if (unreadable == null)
+        {
+            foreach (var (field, problem) in fields)
+                Log.Error($"[Save] The field '{field}' of the entry '{key}' could not be read ({problem}); it starts fresh.");
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps the file as last read beside it as "&lt;name&gt;.corrupt-&lt;time&gt;", before content repaired at load
+    /// replaces it; the file itself stays. The copy's path; null without a file on disk or when copying failed (logged).
+    /// </summary>
+    public string? KeepCopyOfRead()
+    {
+        if (_readPath == null || !File.Exists(_readPath))
+            return null;
+        var copy = AsidePath();
+        try
+        {
+            File.Copy(_readPath, copy);
+            return copy;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Save] Could not keep a copy of {_readPath} as {copy}: {exception.Message}.");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// For the converter of a module field that leaves out what it cannot read: reports that part, by its serialiser
+    /// path, to the entry being read; logged when no entry is being read.
+    /// </summary>
+    internal static void ReportUnreadable(string path, string problem)
+    {
+        if (_loadingFields != null)
+            AddUnreadable(_loadingFields, path, problem);
+        else
+            Log.Error($"[Save] {path} could not be read ({problem}); it is left out.");
+    }
+
+    private static void AddUnreadable(List<(string field, string problem)> fields, string path, string problem)
+    {
+        // One line per field, naming every part of it that was left out.
+        var field = FieldOf(path);
+        for (var i = 0; i < fields.Count; i++)
+        {
+            if (fields[i].field == field)
+            {
+                fields[i] = (field, fields[i].problem + "; " + problem);
+                return;
+            }
+        }
+        fields.Add((field, problem));
+    }
+
+    private static bool IsSet(object? value) =>
+        value != null && value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == typeof(HashSet<>);
+
+    /// <summary>The module field a serialiser path starts at: "_attempts" of "_attempts[2]"; empty for the entry itself.</summary>
+    private static string FieldOf(string path)
+    {
+        var end = path.AsSpan().IndexOfAny('.', '[');
+        return end < 0 ? path : path[..end];
     }
 
     /// <summary>
@@ -137,6 +236,7 @@ public sealed class SaveFile
 
     private SaveFileReadResult ReadDocument(SaveFileSettings settings, out JObject document)
     {
+        _readPath = null;
         if (!Exists())
         {
             document = new JObject();
@@ -145,6 +245,7 @@ public sealed class SaveFile
         if (TryParse(path, settings, out var parsed, out var problem))
         {
             document = parsed;
+            _readPath = path;
             return SaveFileReadResult.Read;
         }
 
@@ -153,6 +254,7 @@ public sealed class SaveFile
         {
             Log.Error($"[Save] {Describe()} could not be read ({problem}){aside}; loaded the backup {backupPath}.");
             document = backup;
+            _readPath = backupPath;
             return SaveFileReadResult.Backup;
         }
         Log.Error($"[Save] {Describe()} could not be read ({problem}){aside}; started fresh.");
@@ -201,10 +303,7 @@ public sealed class SaveFile
             _memoryText = null;
             return "";
         }
-        var stamp = WallClock.Now.ToString("yyyyMMdd'-'HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
-            aside = $"{path}.corrupt-{stamp}-{n}";
+        var aside = AsidePath();
         try
         {
             File.Move(path, aside);
@@ -215,6 +314,15 @@ public sealed class SaveFile
             Log.Error($"[Save] Could not move {path} aside ({problem}): {exception.Message}.");
             return ", left it in place";
         }
+    }
+
+    private string AsidePath()
+    {
+        var stamp = WallClock.Now.ToString("yyyyMMdd'-'HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
     }
 
     private void Write(JObject document, SaveFileSettings settings)

@@ -45,12 +45,31 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     public static T? GetSavable<T>() where T : Savable =>
         Savables.TryGetValue(PrefixOf<T>.value, out var savable) ? savable as T : null;
 
-    /// <summary>Loads the module of type <typeparamref name="T"/>, registers it in place of any of the same key, then runs its load hooks.</summary>
+    /// <summary>
+    /// Loads the module of type <typeparamref name="T"/>, registers it in place of any of the same key, then runs its
+    /// load hooks. A stored module whose load hooks fail on what it holds starts fresh instead, logged; a fresh one's
+    /// failure (the designer data's) is not caught.
+    /// </summary>
     public static T LoadSavable<T>(bool forceNew) where T : Savable, new()
     {
         var prefix = GetPrefix<T>();
         var savable = Savable.Load<T>(prefix, forceNew);
         Savables[prefix] = savable;
+        if (savable.isStored)
+        {
+            try
+            {
+                savable.CallLoadAction();
+                return savable;
+            }
+            catch (Exception exception) when (exception is not OutOfMemoryException)
+            {
+                Log.Error($"[Save] {typeof(T).Name} could not load what it holds ({exception.Message}); it starts fresh.");
+            }
+            savable = Savable.Load<T>(prefix, forceNew: true);
+            savable.EntryRepaired();
+            Savables[prefix] = savable;
+        }
         savable.CallLoadAction();
         return savable;
     }
@@ -79,7 +98,8 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
 
     /// <summary>
     /// Reads the save file and loads every module. The application state machine calls it once, after the remote
-    /// settings are applied; it is not the manager's creation hook.
+    /// settings are applied; it is not the manager's creation hook. When a module repaired what it read, the file as
+    /// read is kept as "&lt;name&gt;.corrupt-&lt;time&gt;" and the dirty modules are written.
     /// </summary>
     public new void Initialize()
     {
@@ -89,6 +109,17 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         LoadSavables();
         _saveFile.ClearCache();
         _initialized = true;
+
+        // What the player had stays beside the save as it was read; the repaired modules replace it at once, so the
+        // next start does not meet the same damage.
+        foreach (var savable in Savables.Values)
+        {
+            if (!savable.WasRepaired)
+                continue;
+            _saveFile.KeepCopyOfRead();
+            SaveAllDirty();
+            break;
+        }
     }
 
     /// <summary>

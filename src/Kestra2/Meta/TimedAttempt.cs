@@ -121,6 +121,9 @@ public class TimedAttempt
         ObserverService.instance.Notify(ObserverEvent.UI.OnToast, text);
     }
 
+    /// <summary>Whether the stored stock can be used: never below none. A stock above the maximum is cut at initialisation.</summary>
+    internal bool IsSound() => _currentAttempts >= 0;
+
     public bool IsMaxed() => _currentAttempts >= _settings.maxAttempt;
 
     public int GetCurrentAttempts() => _currentAttempts;

@@ -11,6 +11,9 @@ public static class ObserverEvent
     public const string RewardedAvailabilityChanged = "RewardedAvailabilityChanged";
 
     /// <summary>bool: raise (true) or lower (false) the user-interface input block.</summary>
+    /// <summary>int side: a gameplay tap, +1 right of the middle, -1 left.</summary>
+    public const string Input = "Input";
+
     public const string ToggleInputBlock = "ToggleInputBlock";
 
     /// <summary>bool: raise (true) or lower (false) the gameplay input block.</summary>

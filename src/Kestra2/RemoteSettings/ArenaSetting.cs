@@ -56,7 +56,8 @@ public class ArenaSetting : Record
             phase.EnemyCountMultiplier = enemyRequirementMultiplier;
             phase.Initialize(0, this);
             _visualEnemyRequirement += phase.GetVisualCount();
-            _enemyRequirement += phase.ModifiedEnemyCount;
+            // Arrows are never killed, so they count neither towards the requirement nor against the remaining count.
+            _enemyRequirement += phase.GetVisualCount();
         }
     }
 

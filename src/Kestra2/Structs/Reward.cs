@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.Engine;
 
 namespace Tarnwick.Kestra2.Structs;
 
@@ -18,8 +19,8 @@ public class Reward
     /// <summary>Marks a bonus entry; the reward tile shows its bonus mark from it.</summary>
     public bool Bonus;
 
-    // Keys compare exactly: authored identifiers are not upper-cased, so data must spell them in upper case.
-    private static readonly Dictionary<string, double> _scaledMultipliers = new(StringComparer.Ordinal);
+    // The current world's table: a new world starts with no multiplier.
+    private static Dictionary<string, double> _scaledMultipliers => World.CurrentState<Multipliers>().table;
 
     /// <summary>For settings records: the identifier stays as authored.</summary>
     public Reward()
@@ -39,7 +40,7 @@ public class Reward
     public double GetAmount()
     {
         if (isScaled && _scaledMultipliers.TryGetValue(id, out var multiplier))
-            return amount * Math.Max(1d, multiplier);
+            return Tarnwick.Utilities.Formulas.Scale(amount, Math.Max(1d, multiplier));
         return amount;
     }
 
@@ -49,4 +50,10 @@ public class Reward
     public void Add(double amt) => amount += amt;
 
     public void MultiplyAmount(float multiplier) => amount *= multiplier;
+
+    private sealed class Multipliers
+    {
+        // Keys compare exactly: authored identifiers are not upper-cased, so data must spell them in upper case.
+        public readonly Dictionary<string, double> table = new(StringComparer.Ordinal);
+    }
 }

@@ -36,6 +36,21 @@ public static class Formulas
         return MathF.Pow(1.3f, progress - 3);
     }
 
+    /// <summary>
+    /// <paramref name="amount"/> times a <paramref name="multiplier"/> made in single precision. A product within the
+    /// multiplier's rounding of a whole number is that whole number: 100 × 1.3 pays and shows 130, not 129.99999.
+    /// </summary>
+    public static double Scale(double amount, double multiplier)
+    {
+        var product = amount * multiplier;
+        var whole = System.Math.Round(product);
+        return System.Math.Abs(product - whole) <= System.Math.Abs(product) * SingleRounding ? whole : product;
+    }
+
+    // About eight units in the last place of a float: more than the rounding a single-precision power of 1.3 carries,
+    // and a thousandth of a coin on a thousand.
+    private const double SingleRounding = 1e-6;
+
     /// <summary>Key progress that buys one silver key (0) or one gold key (1); other kinds can never be bought.</summary>
     public static int GetKeyProgressRequirement(int keyType) => keyType switch
     {

@@ -28,24 +28,22 @@ public static class Language
     private const string TableFolder = "Localization/";
     private const string EnglishTablePath = TableFolder + English;
 
-    private static string _currentLanguage = English;
-    private static string _currentTablePath = EnglishTablePath;
-
-    /// <summary>The language <see cref="GetString"/> reads: the name of a table under "Localization/".</summary>
+    /// <summary>The language <see cref="GetString"/> reads: the name of a table under "Localization/"; each world starts in English.</summary>
     public static string currentLanguage
     {
-        get => _currentLanguage;
+        get => World.CurrentState<Current>().language;
         set
         {
-            _currentLanguage = value;
-            _currentTablePath = TableFolder + value;
+            var current = World.CurrentState<Current>();
+            current.language = value;
+            current.tablePath = TableFolder + value;
         }
     }
 
     /// <summary>The translation of <paramref name="str"/>, "{nl}" turned into line breaks; the term itself when there is none.</summary>
     public static string GetString(string str)
     {
-        var text = Lookup(_currentTablePath, str);
+        var text = Lookup(World.CurrentState<Current>().tablePath, str);
         return string.IsNullOrEmpty(text) ? str : text.Replace("{nl}", "\n");
     }
 
@@ -111,8 +109,14 @@ public static class Language
     /// <summary>A format text: looked up like <see cref="GetString"/>, without the line-break step.</summary>
     private static string GetFormat(string term)
     {
-        var text = Lookup(_currentTablePath, term);
+        var text = Lookup(World.CurrentState<Current>().tablePath, term);
         return string.IsNullOrEmpty(text) ? term : text;
+    }
+
+    private sealed class Current
+    {
+        public string language = English;
+        public string tablePath = EnglishTablePath;
     }
 
     private static string? Lookup(string tablePath, string term)

@@ -86,6 +86,35 @@ public sealed class Screenshot
         return (double)most / (width * height);
     }
 
+    /// <summary>Enough colours and no colour over most of the screen: something is drawn, not a cleared window.</summary>
+    public bool LooksDrawn() => DistinctColours() >= 64 && DominantShare() < 0.6;
+
+    /// <summary>
+    /// How many pixels of the columns from <paramref name="left"/> up to <paramref name="right"/> are within
+    /// <paramref name="tolerance"/> of (r, g, b) in every channel.
+    /// </summary>
+    public int CountColour(byte r, byte g, byte b, int left, int right, int tolerance = 6)
+    {
+        var count = 0;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = Math.Max(0, left); x < Math.Min(width, right); x++)
+            {
+                var i = (y * width + x) * 3;
+                if (Math.Abs(rgb[i] - r) <= tolerance && Math.Abs(rgb[i + 1] - g) <= tolerance && Math.Abs(rgb[i + 2] - b) <= tolerance)
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>How many pixels of the columns from <paramref name="left"/> up to <paramref name="right"/> show <paramref name="colour"/>.</summary>
+    public int CountColour(Tarnwick.Engine.Rendering.Color colour, int left, int right)
+    {
+        Tarnwick.Engine.Rendering.Color32 c = colour;
+        return CountColour(c.r, c.g, c.b, left, right);
+    }
+
     /// <summary>Writes an 8-bit RGB PNG.</summary>
     public void SavePng(string path)
     {

@@ -2,9 +2,8 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Rendering;
-using Tarnwick.Kestra2.Art;
+using Tarnwick.Kestra2;
 using Tarnwick.Kestra2.BackgroundSystem;
-using Tarnwick.Kestra2.RemoteSettings;
 
 namespace Kestra2.Tests.BackgroundSystem;
 
@@ -330,9 +329,7 @@ public class BackgroundManagerTests
         // A camera 10 units before the layers (60 degrees, 16:9): the panels measure their view 12 units out.
         using var backdrop = new Backdrop(viewWidth: 2f * 12f * MathF.Tan(MathF.PI / 6f) * 16f / 9f);
         var world = backdrop.host.world;
-        world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        SettingsKinds.Register(world.recordKinds);
-        GameArt.Register(world);
+        GameStartup.Configure(world, shareArt: true);
         var looks = world.resources.LoadAll<BackgroundSettings>("RemoteConfigSettings/Backgrounds");
         Assert.NotEmpty(looks);
 

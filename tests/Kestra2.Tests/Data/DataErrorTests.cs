@@ -1,6 +1,7 @@
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2;
 using Tarnwick.Kestra2.RemoteSettings;
 
 namespace Kestra2.Tests.Data;
@@ -47,9 +48,7 @@ public class DataErrorTests
         files.Add(Arena + ".json", arena);
         files.Add(Phase + ".json", phase);
         files.Add(Enemy + ".json", enemy);
-        host.world.resources = new ResourceStore(files, host.world.recordKinds);
-        SettingsKinds.Register(host.world.recordKinds);
-        host.world.resources.RegisterAsset(SpritePath, ProceduralSprites.Paint("Sky", 2, 2, _ => { }));
+        GameStartup.Configure(host.world, files, shareArt: true);
 
         var error = Assert.Throws<ResourceDataException>(() => host.world.resources.LoadAll<ArenaSetting>("RemoteConfigSettings/Arenas"));
 
@@ -65,8 +64,7 @@ public class DataErrorTests
         files.Add(Arena + ".json", ArenaNaming(Phase));
         files.Add(Phase + ".json", PhaseNaming(Enemy));
         files.Add(Enemy + ".json", EnemyWith("{\"kind\":\"ManualHitReactions\",\"reactionTypes\":[\"Bounce\"]}"));
-        host.world.resources = new ResourceStore(files, host.world.recordKinds);
-        SettingsKinds.Register(host.world.recordKinds);
+        GameStartup.Configure(host.world, files, shareArt: true);
 
         var arena = Assert.Single(host.world.resources.LoadAll<ArenaSetting>("RemoteConfigSettings/Arenas"));
 

@@ -1,7 +1,7 @@
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Mathematics;
 using Tarnwick.Engine.Resources;
-using Tarnwick.Kestra2.Art;
+using Tarnwick.Kestra2;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.RemoteSettings;
 using Record = Tarnwick.Engine.Resources.Record;
@@ -33,9 +33,7 @@ public sealed class DesignerData : IDisposable
     public DesignerData()
     {
         root = Path.Combine(AppContext.BaseDirectory, "Resources");
-        _host.world.UseResourceFolder(root);
-        SettingsKinds.Register(_host.world.recordKinds);
-        GameArt.Register(_host.world);
+        GameStartup.Configure(_host.world, shareArt: true);
         records = resources.LoadAll<Record>(SettingsFolder);
         arenas = resources.LoadAll<ArenaSetting>(ArenaFolder);
     }

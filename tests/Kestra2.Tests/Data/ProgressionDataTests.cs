@@ -122,8 +122,8 @@ public class ProgressionDataTests
 
         var missions = _data.Load<DailyMissionSettings>(Settings + "/DailyMissionSettings");
         Assert.InRange(missions.questCount, 1, missions.objectives.Length);
-        CheckObjectives(missions.objectives);
-        CheckObjectives(_data.Load<AchievementSettings>(Settings + "/AchievementSettings").objectives);
+        CheckObjectives("DailyMissionSettings", missions.objectives);
+        CheckObjectives("AchievementSettings", _data.Load<AchievementSettings>(Settings + "/AchievementSettings").objectives);
 
         var features = _data.Load<FeatureSettings>(Settings + "/FeatureSettings").features;
         for (var feature = (FeatureType)0; feature < FeatureType.count; feature++)
@@ -133,13 +133,24 @@ public class ProgressionDataTests
         }
     }
 
-    private static void CheckObjectives(ObjectiveSetting[] objectives)
+    // The game leaves an objective without steps out, with an error; the data must not hold one.
+    [Fact]
+    public void AnObjectiveWithoutStepsIsReportedWithItsRecord()
+    {
+        ObjectiveSetting[] objectives = [new() { type = ObjectiveType.DefeatXBoss, steps = [] }];
+
+        var failure = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => CheckObjectives("AchievementSettings", objectives));
+
+        Assert.Contains("AchievementSettings: the DefeatXBoss objective has no steps", failure.Message);
+    }
+
+    private static void CheckObjectives(string record, ObjectiveSetting[] objectives)
     {
         // Objectives of one kind share one progress record.
         Assert.Equal(objectives.Length, objectives.Select(o => o.type).Distinct().Count());
         foreach (var objective in objectives)
         {
-            Assert.NotEmpty(objective.steps);
+            Assert.True(objective.steps is { Length: > 0 }, $"{record}: the {objective.type} objective has no steps");
             var targets = objective.steps.Select(s => s.targetProgress).ToList();
             Assert.True(targets[0] > 0 && targets.Zip(targets.Skip(1)).All(p => p.Second > p.First), $"{objective.type}: targets must rise");
             Assert.True(objective.infiniteIncrementValue >= 0, $"{objective.type}: negative increment");

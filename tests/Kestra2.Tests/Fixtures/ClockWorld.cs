@@ -4,11 +4,7 @@ using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
-using Tarnwick.Kestra2.Meta.Objective;
 using Tarnwick.Kestra2.Meta.Savables;
-using Tarnwick.Kestra2.RemoteSettings;
-using Tarnwick.Kestra2.Structs;
-using Tarnwick.ObserverSystem;
 
 namespace Kestra2.Tests.Fixtures;
 
@@ -23,21 +19,17 @@ public sealed class ClockWorld : MemoryGame<ClockWorld>
     public static readonly DateTime Start = new(2026, 3, 10, 12, 0, 0);
 
     private readonly ManualReachability _reachability = new();
+    private readonly bool _designerData;
 
-    public ClockWorld(SaveFolder? folder = null, DateTime? now = null, MemoryResourceSource? files = null)
-        : base(folder?.path, files)
+    /// <param name="designerData">The game's own records under the test's; else only the test's.</param>
+    public ClockWorld(SaveFolder? folder = null, DateTime? now = null, MemoryResourceSource? files = null, bool designerData = false)
+        : base(folder?.path, files, designerData)
     {
         this.folder = folder;
+        _designerData = designerData;
         clock = new ManualWallClock(now ?? Start);
         host.world.wallClock = clock;
         host.world.reachability = _reachability;
-        host.RegisterScene("Boot", _ =>
-        {
-            ManagerScenes.AddManager<ObserverService>("Observer", keep: true);
-            ManagerScenes.AddManager<SaveLoadManager>("Save", keep: true);
-            ManagerScenes.AddManager<ServerTime>("ServerTime", keep: true);
-        });
-        host.LoadScene("Boot");
         if (files == null)
         {
             Texts("\"Toast/RefreshesIn\": \"Refreshes in {0}\", \"Toast/NoConnection\": \"No internet connection\", "
@@ -105,14 +97,8 @@ public sealed class ClockWorld : MemoryGame<ClockWorld>
     public ClockWorld Restart(TimeSpan later = default)
     {
         Save();
-        var next = new ClockWorld(folder, now + later, files) { online = online };
+        var next = new ClockWorld(folder, now + later, files, _designerData) { online = online };
         Dispose();
         return next;
-    }
-
-    public override void Dispose()
-    {
-        Reward.SetMultiplier(EconomyID.Currency.Gold, 0d);
-        base.Dispose();
     }
 }

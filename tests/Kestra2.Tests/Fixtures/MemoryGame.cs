@@ -1,28 +1,31 @@
 using System.Globalization;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2;
 using Tarnwick.Kestra2.Meta;
-using Tarnwick.Kestra2.Meta.Objective;
 using Tarnwick.Kestra2.Meta.Savables;
-using Tarnwick.Kestra2.RemoteSettings;
 using Tarnwick.ObserverSystem;
 
 namespace Kestra2.Tests.Fixtures;
 
 /// <summary>
-/// A headless game whose settings records are written in the test: the files, the event journal and the module
-/// look-ups the progression fixtures share. No objective of an earlier test's world listens.
+/// A headless game started through the game's start-up up to its boot scene, whose settings records are written in
+/// the test: the files, the event journal and the module look-ups the progression fixtures share. No objective of an
+/// earlier test's world listens.
 /// </summary>
 public abstract class MemoryGame<TSelf> : IDisposable where TSelf : MemoryGame<TSelf>
 {
-    protected MemoryGame(string? dataFolder, MemoryResourceSource? files)
+    /// <param name="overDesignerData">Serves the files in front of the game's own resources instead of alone.</param>
+    protected MemoryGame(string? dataFolder, MemoryResourceSource? files, bool overDesignerData = false)
     {
-        Array.Clear(ObjectiveEventTracker.OnCustomEventLists);
         this.files = files ?? new MemoryResourceSource();
         host = new HeadlessHost();
         host.world.dataFolder = dataFolder;
-        host.world.resources = new ResourceStore(this.files, host.world.recordKinds);
-        SettingsKinds.Register(host.world.recordKinds);
+        if (overDesignerData)
+            GameStartup.Configure(host.world, extraFiles: this.files, shareArt: true);
+        else
+            GameStartup.Configure(host.world, this.files, shareArt: true);
+        GameStartup.LoadBoot(host.world);
     }
 
     protected MemoryResourceSource files { get; }

@@ -1,20 +1,14 @@
 using System.Globalization;
-using Tarnwick.Engine;
 using Tarnwick.Engine.Hosting;
-using Tarnwick.Engine.Resources;
-using Tarnwick.Kestra2.Gameplay;
+using Tarnwick.Kestra2;
 using Tarnwick.Kestra2.Meta;
-using Tarnwick.Kestra2.Meta.Objective;
 using Tarnwick.Kestra2.Meta.Savables;
-using Tarnwick.Kestra2.RemoteSettings;
-using Tarnwick.ObserverSystem;
 
 namespace Kestra2.Tests.Fixtures;
 
 /// <summary>
 /// A headless game with the event bus and the save manager, settings records written in the test, and the savable
-/// modules loaded as the start-up loads them. The static tables (objective listeners, run
-/// buffs) start empty. Events named with <see cref="Listen"/> are written to <see cref="journal"/> as they come.
+/// modules loaded as the start-up loads them. Events named with <see cref="Listen"/> are written to <see cref="journal"/> as they come.
 /// </summary>
 public sealed class ProgressionWorld : MemoryGame<ProgressionWorld>
 {
@@ -35,18 +29,10 @@ public sealed class ProgressionWorld : MemoryGame<ProgressionWorld>
 
     /// <param name="dataFolder">Where the save file lives; null keeps it in memory for this world only.</param>
     public ProgressionWorld(string? dataFolder = null)
-        : base(dataFolder, PaintArtFirst())
+        : base(dataFolder, null)
     {
-        foreach (var (path, sprite) in SaveGame.PaintedArt())
-            host.world.resources.RegisterAsset(path, sprite);
         foreach (var path in DesignerRecords)
-            File(path, System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", path + ".json")));
-        host.RegisterScene("Boot", _ =>
-        {
-            ManagerScenes.AddManager<ObserverService>("Observer", keep: true);
-            ManagerScenes.AddManager<SaveLoadManager>("Save", keep: true);
-        });
-        host.LoadScene("Boot");
+            File(path, System.IO.File.ReadAllText(Path.Combine(GameStartup.ResourceFolder, path + ".json")));
         Texts("\"Toast/NotEnoughX\": \"Not enough {0}\", \"Economy/CURRENCY_GOLD\": \"Gold\", \"Economy/CURRENCY_GEM\": \"Gems\"");
     }
 
@@ -77,20 +63,12 @@ public sealed class ProgressionWorld : MemoryGame<ProgressionWorld>
     /// <summary>Starts the game's save: reads the file, if there is one, and loads every module in the binding order.</summary>
     public ProgressionWorld Load()
     {
-        SaveLoadManager.instance.Initialize();
+        GameStartup.LoadSave(host.world);
         return this;
     }
 
     /// <summary>Grants a balance as a chest or a purchase would, announced at once.</summary>
     public void Give(string id, double amount) => economy.Gain(id, amount, false, true, false);
-
-    // The painting runs a world of its own, so it must come before this world exists.
-    private static MemoryResourceSource? PaintArtFirst()
-    {
-        SaveGame.PaintedArt();
-        BuffManager.RemoveAllBuffs();
-        return null;
-    }
 
     private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -138,6 +138,48 @@ public class GameDataTests
         Assert.Equal(100d, new Reward(EconomyID.Currency.Gold, 100, false, false).GetAmount());
     }
 
+    // The multiplier is a power of 1.3 in single precision (1.29999995 for four Regular arenas), so 100 scaled gold
+    // came to 129.99999: shown as 129 and short of a price of 130.
+    [Theory]
+    [InlineData(4, 100d, 130d, "130")]
+    [InlineData(5, 100d, 169d, "169")]
+    [InlineData(5, 1000d, 1690d, "1.69K")]
+    [InlineData(7, 10000d, 28561d, "28.56K")]
+    public void ScaledGoldThatIsWholeIsCreditedShownAndSpentWhole(int regularPassed, double amount, double credited, string shown)
+    {
+        using var folder = new SaveFolder();
+        var (game, economy) = ScaledGoldGame(folder, regularPassed);
+        using var session = game;
+
+        economy.Gain(new Reward(EconomyID.Currency.Gold, amount, true, false), false, true);
+
+        Assert.Equal(credited, economy.GetBalance(EconomyID.Currency.Gold));
+        Assert.Equal(shown, Tarnwick.Utilities.Language.FormatNumber(economy.GetBalanceToShow(EconomyID.Currency.Gold), false, 2));
+        Assert.True(economy.TrySpend(EconomyID.Currency.Gold, credited, false));
+        Assert.Equal(0d, economy.GetBalance(EconomyID.Currency.Gold));
+    }
+
+    [Fact]
+    public void ScaledGoldWithAFractionKeepsIt()
+    {
+        using var folder = new SaveFolder();
+        var (game, economy) = ScaledGoldGame(folder, 6);
+        using var session = game;
+
+        economy.Gain(new Reward(EconomyID.Currency.Gold, 100, true, false), false, true);
+
+        Assert.Equal(219.7d, economy.GetBalance(EconomyID.Currency.Gold), 4);
+        Assert.False(economy.TrySpend(EconomyID.Currency.Gold, 220, false));
+    }
+
+    /// <summary>A game whose last unlocked arena has <paramref name="regularPassed"/> Regular arenas below it.</summary>
+    private static (SaveGame game, EconomyData economy) ScaledGoldGame(SaveFolder folder, int regularPassed)
+    {
+        var (game, _) = Load(folder, $"\"CurrentIndex\": {regularPassed}, \"LastUnlockedIndex\": {regularPassed}",
+            Enumerable.Repeat("Regular", regularPassed + 1).ToArray());
+        return (game, game.LoadAlone<EconomyData>());
+    }
+
     public enum SpecialState
     {
         AutoAttack,

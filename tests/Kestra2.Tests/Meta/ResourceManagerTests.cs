@@ -1,5 +1,6 @@
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.RemoteSettings;
 
@@ -33,8 +34,7 @@ public class ResourceManagerTests
         var host = new HeadlessHost();
         var source = new CountingSource();
         source.Add(StatsPath + ".json", $$$"""{"kind": "StatSettings", "baseStats": {"pairs": [{"key": "Hp", "value": {{{attack}}}}]}}""");
-        SettingsKinds.Register(host.world.recordKinds);
-        host.world.resources = new ResourceStore(source, host.world.recordKinds);
+        GameStartup.Configure(host.world, source, shareArt: true);
         return (host, source);
     }
 

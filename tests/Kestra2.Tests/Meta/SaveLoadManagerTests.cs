@@ -137,8 +137,9 @@ public class SaveLoadManagerTests
     [InlineData(Damage.NotAnObject, 100d, 50, true, true)]
     [InlineData(Damage.UnreadableWithoutBackup, 0d, 0, true, true)]
     [InlineData(Damage.EntryNamesAType, 150d, 50, false, false)]
-    [InlineData(Damage.CorruptEntry, 0d, 50, false, true)]
-    [InlineData(Damage.NullEntry, 0d, 50, false, true)]
+    // An entry that cannot be used is kept in the copy beside the save before its fresh module replaces it.
+    [InlineData(Damage.CorruptEntry, 0d, 50, true, true)]
+    [InlineData(Damage.NullEntry, 0d, 50, true, true)]
     [InlineData(Damage.FailedWrite, 175d, 50, false, true)]
     [InlineData(Damage.VanishedFile, 175d, 50, false, true)]
     public void DamagedSaveLoadsWhatIsSoundAndSetsTheRestAside(Damage damage, double gold, int highScore, bool setAside, bool logsError)
@@ -223,6 +224,37 @@ public class SaveLoadManagerTests
                 return null;
         }
         return folder.Bytes();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStoredModuleWhoseLoadFailsStartsFreshAndAFreshOnesFailureIsNotCaught(bool failFresh)
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(folder.file, $"{{\"{SaveLoadManager.GetPrefix<DamagedSaveModule>()}\": {{\"value\": {DamagedSaveModule.Unloadable}}}}}");
+        using var log = new LogCapture();
+        using var game = new SaveGame(folder);
+        DamagedSaveModule.failFresh = failFresh;
+        try
+        {
+            if (failFresh)
+            {
+                Assert.Throws<InvalidOperationException>(() => game.LoadAlone<DamagedSaveModule>());
+                return;
+            }
+
+            var module = game.LoadAlone<DamagedSaveModule>();
+
+            Assert.Same(module, SaveLoadManager.GetSavable<DamagedSaveModule>());
+            Assert.Equal(0, module.value);
+            Assert.True(module.WasRepaired && module.IsDirty);
+            Assert.Contains(nameof(DamagedSaveModule), Assert.Single(log.Lines(LogLevel.Error)));
+        }
+        finally
+        {
+            DamagedSaveModule.failFresh = false;
+        }
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Globalization;
 using Kestra2.Tests.Fixtures;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosting;
+using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2;
 using Tarnwick.ObserverSystem;
 
 namespace Kestra2.Tests.ObserverSystem;
@@ -241,9 +243,9 @@ public class ObserverServiceTests
     {
         using var host = new HeadlessHost();
         ScoreLabel label = null!;
-        host.RegisterScene("Boot", _ => ManagerScenes.AddManager<ObserverService>("Observer", keep: true));
+        GameStartup.Configure(host.world, new MemoryResourceSource(), shareArt: true);
         host.RegisterScene("Game", _ => label = new SceneObject("Score").AddComponent<ScoreLabel>());
-        host.LoadScene("Boot");
+        GameStartup.LoadBoot(host.world);
         host.world.scenes.Load("Game", single: true);
 
         ObserverService.instance.Notify(ObserverEvent.Gameplay.OnScoreChanged, 3);

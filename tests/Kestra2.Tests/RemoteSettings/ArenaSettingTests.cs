@@ -109,7 +109,7 @@ public class ArenaSettingTests
         Assert.True(arena.CanSpawn(3));
         Assert.Equal(7, arena.GetVisualEnemyRequirement());
         Assert.Equal(7, arena.VisualEnemyRequirement);
-        Assert.Equal(8, arena.GetEnemyRequirement());
+        Assert.Equal(7, arena.GetEnemyRequirement());
     }
 
     [Fact]

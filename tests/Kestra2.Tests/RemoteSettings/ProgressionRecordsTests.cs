@@ -3,6 +3,7 @@ using Simulation.Tarnwick.Kestra2.Meta;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.RemoteSettings;
 
@@ -69,8 +70,8 @@ public class ProgressionRecordsTests
         var source = new MemoryResourceSource();
         foreach (var (path, json) in files)
             source.Add(path + ".json", json);
-        SettingsKinds.Register(host.world.recordKinds);
-        return host.world.resources = new ResourceStore(source, host.world.recordKinds);
+        GameStartup.Configure(host.world, source, shareArt: true);
+        return host.world.resources;
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public class WaveSpawnSettingsTests
     }
 
     [Fact]
-    public void ArrowsCountAmongTheHostilesButNotInTheKillGoal()
+    public void ArrowsCountAmongTheHostilesButNeitherInTheKillGoalNorTheRequirement()
     {
         using var host = new HeadlessHost();
         var wave = WaveOf("P0A0-0A");
@@ -94,7 +94,7 @@ public class WaveSpawnSettingsTests
         Assert.Equal(1, wave.ProjectileCount);
         Assert.Equal(2, wave.GetVisualCount());
         Assert.Equal(2, arena.GetVisualEnemyRequirement());
-        Assert.Equal(3, arena.GetEnemyRequirement());
+        Assert.Equal(2, arena.GetEnemyRequirement());
         Assert.Equal(new[] { "A", "A", "P" }, SpawnAll(arena).Select(s => s.enemy.name));
     }
 

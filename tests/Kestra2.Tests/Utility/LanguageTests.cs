@@ -1,6 +1,7 @@
 using Kestra2.Tests.Fixtures;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2;
 using Tarnwick.Utilities;
 
 namespace Kestra2.Tests.Utility;
@@ -98,7 +99,7 @@ public class LanguageTests
     public void ShippedEnglishTableFormatsTheRefreshToast()
     {
         using var host = new HeadlessHost();
-        host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        GameStartup.Configure(host.world, shareArt: true);
 
         Assert.Equal("Refreshes in 01h 02m", Language.GetShortRefreshesInString(3725));
         Assert.Equal("Refreshes in 01d 01h 01m 01s", Language.GetRefreshesInString(90061));

@@ -8,5 +8,10 @@ public class GainHp : ActiveRelic
     /// <summary>Hit points given back.</summary>
     public int hp;
 
-    // The heal itself lands with the fighter's health code; until then firing only announces itself.
+    public override void Activate()
+    {
+        base.Activate();
+        var fighter = GameManager.instance.player;
+        fighter.SetCurrentHp(fighter.CurrentHp + hp);
+    }
 }

@@ -5,5 +5,13 @@ namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
 /// <summary>An active relic that strikes down the hostiles near the fighter when it fires.</summary>
 public class KillAll : ActiveRelic
 {
-    // The strike itself lands with the enemy manager; until then firing only announces itself.
+    /// <summary>Hostiles within this many units fall, the boss and arrows included.</summary>
+    public const float Reach = 5f;
+
+    public override void Activate()
+    {
+        base.Activate();
+        EnemyManager.instance.KillAllHostiles(Reach);
+        GameManager.instance.player.PlayKillAllEffect();
+    }
 }

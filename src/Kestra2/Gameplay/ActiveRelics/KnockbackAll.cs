@@ -5,5 +5,10 @@ namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
 /// <summary>An active relic that knocks every enemy back when it fires.</summary>
 public class KnockbackAll : ActiveRelic
 {
-    // The knock-back itself lands with the enemy manager; until then firing only announces itself.
+    public override void Activate()
+    {
+        base.Activate();
+        EnemyManager.instance.KnockbackAllEnemies();
+        GameManager.instance.player.PlayKnockbackAllEffect();
+    }
 }

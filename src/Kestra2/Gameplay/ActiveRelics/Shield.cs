@@ -5,5 +5,10 @@ namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
 /// <summary>An active relic that gives the fighter a shield when it fires ("RELIC_SHIELD").</summary>
 public class Shield : ActiveRelic
 {
-    // Whether the fighter takes the shield is decided by the fighter's health code, which lands later.
+    /// <summary>Announced only when the fighter takes the shield; one already shielded changes nothing.</summary>
+    public override void Activate()
+    {
+        if (GameManager.instance.player.TryGainShield())
+            base.Activate();
+    }
 }

@@ -1,3 +1,4 @@
+using Tarnwick.Engine;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.ObserverSystem;
 
@@ -6,11 +7,13 @@ namespace Tarnwick.Kestra2.Gameplay;
 /// <summary>
 /// The run's temporary bonuses, by the name of a <see cref="Stat"/>, of a <see cref="BuffType"/>, or any other name.
 /// A name never gained reads as 0. Every gain, and every loss of a buff that exists, is announced under
-/// "Gameplay_OnBuffChanged" followed by the name, with the new value. The table lives as long as the application.
+/// "Gameplay_OnBuffChanged" followed by the name, with the new value. The table lives as long as the world, so a new
+/// world starts without buffs.
 /// </summary>
 public static class BuffManager
 {
-    public static readonly Dictionary<string, float> Buffs = new(StringComparer.Ordinal);
+    /// <summary>The current world's buffs by name.</summary>
+    public static Dictionary<string, float> Buffs => World.CurrentState<BuffTable>().buffs;
 
     public static readonly Dictionary<string, string> NotifyKeyCache = new(StringComparer.Ordinal);
 
@@ -68,6 +71,11 @@ public static class BuffManager
 
     /// <summary>Empties the table without announcing anything.</summary>
     public static void RemoveAllBuffs() => Buffs.Clear();
+
+    private sealed class BuffTable
+    {
+        public readonly Dictionary<string, float> buffs = new(StringComparer.Ordinal);
+    }
 
     private static string[] NamesByValue<T>() where T : struct, Enum
     {

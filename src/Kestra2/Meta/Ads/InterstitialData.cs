@@ -55,4 +55,7 @@ public class InterstitialData
     }
 
     public int currentCount => _currentCount;
+
+    /// <summary>Whether the stored count can be used: never below none.</summary>
+    internal bool IsSound() => _currentCount >= 0;
 }

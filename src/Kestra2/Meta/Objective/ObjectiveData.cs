@@ -1,4 +1,6 @@
 using System.Globalization;
+using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Resources;
 using Tarnwick.Engine.Serialization;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Meta.Savables;
@@ -90,7 +92,9 @@ public class ObjectiveData
     public int GetCurrentTarget(int step)
     {
         var count = _remoteData.steps.Length;
-        return StepSettings(step).targetProgress + System.Math.Max(0, _remoteData.infiniteIncrementValue * (step - count + 1));
+        // In longs: a step far past the last one targets the largest int instead of wrapping round to a small target.
+        var target = StepSettings(step).targetProgress + System.Math.Max(0L, (long)_remoteData.infiniteIncrementValue * ((long)step - count + 1));
+        return (int)System.Math.Min(target, int.MaxValue);
     }
 
     /// <summary>What the current step adds to the previous step's target.</summary>
@@ -196,6 +200,26 @@ public class ObjectiveData
             records[setting.type] = data = new ObjectiveData();
         data.Initialize(setting, setDirty, true, null);
         return data;
+    }
+
+    /// <summary>Whether a stored record can be used: no progress or step below 0.</summary>
+    public bool IsSound() => _currentProgress >= 0 && _currentStep >= 0;
+
+    /// <summary>
+    /// The objectives of <paramref name="settings"/> that have steps, in order; each one without steps has no target to
+    /// reach and is left out with an error naming the record.
+    /// </summary>
+    public static List<ObjectiveSetting> WithSteps(Record settings, ObjectiveSetting[] objectives)
+    {
+        var usable = new List<ObjectiveSetting>(objectives.Length);
+        for (var i = 0; i < objectives.Length; i++)
+        {
+            if (objectives[i] is { steps.Length: > 0 } objective)
+                usable.Add(objective);
+            else
+                Log.Error($"{settings}: objective {i} ({objectives[i]?.type.ToString() ?? "null"}) has no steps; it is left out.");
+        }
+        return usable;
     }
 
     public static bool AnyClaimable(List<ObjectiveData> objectives)

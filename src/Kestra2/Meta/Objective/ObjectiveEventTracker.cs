@@ -1,15 +1,17 @@
+using Tarnwick.Engine;
 using Tarnwick.Kestra2.Enums;
 
 namespace Tarnwick.Kestra2.Meta.Objective;
 
 /// <summary>
 /// Hands objective progress from whoever reports it to the objectives listening for that kind. Any part of the game
-/// reports a kind and an amount; absolute kinds report their current total, the others what was added.
+/// reports a kind and an amount; absolute kinds report their current total, the others what was added. The listeners
+/// belong to the current world: a new world starts with none.
 /// </summary>
 public static class ObjectiveEventTracker
 {
     /// <summary>Per <see cref="ObjectiveType"/>, the listeners in subscription order; made at the kind's first (un)subscription.</summary>
-    public static readonly List<Action<ObjectiveType, int>>?[] OnCustomEventLists = new List<Action<ObjectiveType, int>>?[(int)ObjectiveType.count];
+    public static List<Action<ObjectiveType, int>>?[] OnCustomEventLists => World.CurrentState<Listeners>().lists;
 
     public static void Subscribe(ObjectiveType type, Action<ObjectiveType, int> callback) => ListOf(type).Add(callback);
 
@@ -28,6 +30,11 @@ public static class ObjectiveEventTracker
         var callbacks = list.ToArray();
         foreach (var callback in callbacks)
             callback(type, amount);
+    }
+
+    private sealed class Listeners
+    {
+        public readonly List<Action<ObjectiveType, int>>?[] lists = new List<Action<ObjectiveType, int>>?[(int)ObjectiveType.count];
     }
 
     private static List<Action<ObjectiveType, int>> ListOf(ObjectiveType type) =>

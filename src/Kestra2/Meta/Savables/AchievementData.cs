@@ -20,6 +20,9 @@ public class AchievementData : Savable
 
     [NonSerialized] private AchievementSettings? _settings;
 
+    public override void RepairStored() =>
+        _objectiveDataDict = RepairMap(_objectiveDataDict, nameof(_objectiveDataDict), (_, data) => data.IsSound());
+
     public override void OnEveryLoad()
     {
         base.OnEveryLoad();
@@ -33,12 +36,8 @@ public class AchievementData : Savable
         _objectives = new List<ObjectiveData>();
         if (_settings == null)
             return;
-        // A save entry may hold null for the map.
-        _objectiveDataDict ??= new Dictionary<ObjectiveType, ObjectiveData>();
-        foreach (var setting in _settings.objectives)
-        {
+        foreach (var setting in ObjectiveData.WithSteps(_settings, _settings.objectives))
             _objectives.Add(ObjectiveData.Bind(_objectiveDataDict, setting, SetDirty));
-        }
     }
 
     public bool HasAnythingToClaim() => ObjectiveData.AnyClaimable(_objectives);

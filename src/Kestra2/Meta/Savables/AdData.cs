@@ -14,6 +14,13 @@ public class AdData : Savable
 
     private static readonly RewardedType[] RewardedTypes = [RewardedType.Energy, RewardedType.Revive, RewardedType.DoubleReward];
 
+    /// <summary>A record that cannot be used starts fresh, as for a kind never seen.</summary>
+    public override void RepairStored()
+    {
+        _rewardedAdDataDict = RepairMap(_rewardedAdDataDict, nameof(_rewardedAdDataDict), (_, data) => data.IsSound());
+        _interstitialDataDict = RepairMap(_interstitialDataDict, nameof(_interstitialDataDict), (_, data) => data.IsSound());
+    }
+
     public override void OnEveryLoad()
     {
         base.OnEveryLoad();
@@ -22,7 +29,7 @@ public class AdData : Savable
         var rewarded = new Dictionary<RewardedType, RewardedAdData>();
         foreach (var type in RewardedTypes)
         {
-            var firstTime = !_rewardedAdDataDict.TryGetValue(type, out var data) || data == null;
+            var firstTime = !_rewardedAdDataDict.TryGetValue(type, out var data);
             data = firstTime ? new RewardedAdData() : data!;
             data.Initialize(type, firstTime, SetDirty);
             rewarded[type] = data;
@@ -30,7 +37,7 @@ public class AdData : Savable
         _rewardedAdDataDict = rewarded;
 
         var interstitials = new Dictionary<InterstitialType, InterstitialData>();
-        if (!_interstitialDataDict.TryGetValue(InterstitialType.Endgame, out var endgame) || endgame == null)
+        if (!_interstitialDataDict.TryGetValue(InterstitialType.Endgame, out var endgame))
             endgame = new InterstitialData();
         endgame.Initialize(InterstitialType.Endgame, SetDirty);
         interstitials[InterstitialType.Endgame] = endgame;

@@ -26,12 +26,15 @@ public class ChestData : Savable
 
     [NonSerialized] private ChestSettings _settings = new();
 
+    public override void RepairStored()
+    {
+        _counters = RepairMap(_counters, nameof(_counters), IsSoundCount);
+        _openCounts = RepairMap(_openCounts, nameof(_openCounts), IsSoundCount);
+    }
+
     public override void OnEveryLoad()
     {
         base.OnEveryLoad();
-        // A save entry may hold null for either map.
-        _counters ??= new Dictionary<ChestType, int>();
-        _openCounts ??= new Dictionary<ChestType, int>();
         _settings = ResourceManager.Load<ChestSettings>(SettingsPath)
             ?? throw new InvalidOperationException($"No chest settings at {SettingsPath}.");
     }
@@ -90,6 +93,8 @@ public class ChestData : Savable
         ObjectiveEventTracker.GainProgress(type == ChestType.Gold ? ObjectiveType.OpenXGoldChest : ObjectiveType.OpenXSilverChest, total);
         SetDirty();
     }
+
+    private static bool IsSoundCount(ChestType type, int count) => count >= 0 && Enum.IsDefined(type);
 
     private int Counter(ChestType type) => _counters.TryGetValue(type, out var counter) ? counter : 0;
 

@@ -6,7 +6,8 @@ namespace Tarnwick.Kestra2.Meta.Savables;
 
 /// <summary>
 /// The daily login calendar: one claim a day, online, of the next unclaimed day of the current week; a missed day
-/// does not break it. After the seventh claim the next week starts at the first load after the following midnight.
+/// does not break it. After the week's last claim (the seventh, or the last day of a shorter week) nothing is offered
+/// until the next week starts, at the first load after the following midnight.
 /// </summary>
 public class DailyLoginData : Savable
 {
@@ -14,7 +15,7 @@ public class DailyLoginData : Savable
 
     public const int MaxDays = 7;
 
-    /// <summary>The next day to claim in the current week (0 to 6); 7 once the week is done.</summary>
+    /// <summary>The next day to claim in the current week (0 to 6); the week's day count once it is done.</summary>
     [Persistent] private int _currentDay;
 
     [Persistent] private int _currentWeek;
@@ -28,6 +29,16 @@ public class DailyLoginData : Savable
 
     public int currentWeek => _currentWeek;
 
+    public override void RepairStored()
+    {
+        if (_currentDay is < 0 or > MaxDays)
+        {
+            Repaired(nameof(_currentDay), $"held {_currentDay}");
+            _currentDay = 0;
+        }
+        _currentWeek = RepairNegative(_currentWeek, nameof(_currentWeek));
+    }
+
     public override void OnEveryLoad()
     {
         base.OnEveryLoad();
@@ -36,13 +47,15 @@ public class DailyLoginData : Savable
         TryReset();
     }
 
-    /// <summary>Starts the next week once the seventh day was claimed before today.</summary>
+    /// <summary>Starts the next week once the week's last day (the seventh at most) was claimed before today.</summary>
     public void TryReset()
     {
-        if (_currentDay < MaxDays || _lastClaimTime >= ServerTime.GetResetDate())
+        // A week without days has nothing to finish, so it is never left.
+        if (_currentDay == 0 || _currentDay < GetDayCount() || _lastClaimTime >= ServerTime.GetResetDate())
             return;
         _currentDay = 0;
-        _currentWeek++;
+        if (_currentWeek < int.MaxValue)
+            _currentWeek++;
         _lastClaimTime = DateTime.MinValue;
         SetDirty();
     }
@@ -56,9 +69,15 @@ public class DailyLoginData : Savable
         return weeks[System.Math.Min(_currentWeek, weeks.Length - 1)];
     }
 
-    public Reward[] GetRewards(int day) => GetWeek()?.days[day].rewards ?? [];
+    /// <summary>The days of the current week that can be claimed: its days, at most <see cref="MaxDays"/>.</summary>
+    public int GetDayCount() => System.Math.Min(GetWeek()?.days.Length ?? 0, MaxDays);
 
-    public bool CanClaim(int day) => day == _currentDay && ServerTime.IsOnline() && _lastClaimTime < ServerTime.GetResetDate();
+    /// <summary>The rewards of a day of the current week; none for a day the week does not have.</summary>
+    public Reward[] GetRewards(int day) => day >= 0 && day < GetDayCount() ? GetWeek()!.days[day].rewards : [];
+
+    /// <summary>Whether <paramref name="day"/> is the next one to claim, the week still has it, and the last claim was before today, online.</summary>
+    public bool CanClaim(int day) =>
+        day == _currentDay && day < GetDayCount() && ServerTime.IsOnline() && _lastClaimTime < ServerTime.GetResetDate();
 
     public bool CanClaim() => CanClaim(_currentDay);
 

@@ -34,6 +34,9 @@ public class DailyMissionData : Savable
     [NonSerialized] private long _remainingSeconds = -1;
     [NonSerialized] private string _remainingText = "";
 
+    public override void RepairStored() =>
+        _objectiveDataDict = RepairMap(_objectiveDataDict, nameof(_objectiveDataDict), (_, data) => data.IsSound());
+
     public override void OnEveryLoad()
     {
         base.OnEveryLoad();
@@ -50,8 +53,6 @@ public class DailyMissionData : Savable
         _objectives = new List<ObjectiveData>();
         if (_settings == null)
             return;
-        // A save entry may hold null for the map.
-        _objectiveDataDict ??= new Dictionary<ObjectiveType, ObjectiveData>();
 
         if (_initializeDate < ServerTime.GetResetDate())
             Reset();
@@ -62,8 +63,9 @@ public class DailyMissionData : Savable
         {
             // A pool smaller than the count gives each of its missions once; the picker would repeat them, and over an
             // empty pool it fails.
-            var count = System.Math.Min(_settings.questCount, _settings.objectives.Length);
-            var picker = new UniqueRandom<ObjectiveSetting>(_settings.objectives);
+            var pool = ObjectiveData.WithSteps(_settings, _settings.objectives);
+            var count = System.Math.Min(_settings.questCount, pool.Count);
+            var picker = new UniqueRandom<ObjectiveSetting>(pool);
             for (var i = 0; i < count; i++)
                 _objectives.Add(ObjectiveData.Bind(_objectiveDataDict, picker.Next(), SetDirty));
         }
@@ -78,7 +80,7 @@ public class DailyMissionData : Savable
     {
         // The dropped records would otherwise go on listening for their kinds.
         foreach (var data in _objectiveDataDict.Values)
-            data?.SubscribeUnsubscribe(true);
+            data.SubscribeUnsubscribe(true);
         _objectiveDataDict = new Dictionary<ObjectiveType, ObjectiveData>();
         _clearAllClaimed = false;
         _initializeDate = ServerTime.GetResetDate();

@@ -22,6 +22,33 @@ public class EconomyData : Savable
 
     [NonSerialized] private readonly Dictionary<string, double> _unflowedBalanceDictionary = new(StringComparer.Ordinal);
 
+    // At this load: balances dropped as unusable, and whether some could not even be read (those are simply missing).
+    [NonSerialized] private HashSet<string>? _droppedBalances;
+    [NonSerialized] private bool _unreadableBalances;
+
+    /// <summary>A balance that is not a finite number of at least 0, or that has no identifier, is dropped: never gained.</summary>
+    public override void RepairStored()
+    {
+        _unreadableBalances = _balanceDictionary == null || WasRepairedField(nameof(_balanceDictionary));
+        _balanceDictionary = RepairMap(_balanceDictionary, nameof(_balanceDictionary), (id, balance) =>
+        {
+            if (!string.IsNullOrWhiteSpace(id) && double.IsFinite(balance) && balance >= 0d)
+                return true;
+            (_droppedBalances ??= new HashSet<string>(StringComparer.Ordinal)).Add(id);
+            return false;
+        });
+    }
+
+    /// <summary>
+    /// Whether the stored balance of <paramref name="id"/> could not be used at this load, so the module that grants
+    /// a first start's amount of it can grant that again. A balance every save holds is missing only then.
+    /// </summary>
+    public bool IsRepairedBalance(string id)
+    {
+        var key = Upper(id);
+        return (_droppedBalances?.Contains(key) ?? false) || (_unreadableBalances && !_balanceDictionary.ContainsKey(key));
+    }
+
     public double GetBalance(string id) =>
         _balanceDictionary.TryGetValue(Upper(id), out var balance) ? balance : 0d;
 

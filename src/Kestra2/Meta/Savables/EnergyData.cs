@@ -20,16 +20,32 @@ public class EnergyData : Savable
     public override void OnFirstLoad()
     {
         LoadSettings();
-        Economy().Gain(EconomyID.Currency.Energy, System.Math.Max(_settings.initialEnergy, _settings.energyCap),
-            openRewardPopup: false, forceUpdate: true, isScaled: false);
-        _lastEnergyGainTime = ServerTime.Now;
-        SetDirty();
+        GrantInitialEnergy();
+    }
+
+    public override void RepairStored()
+    {
+        // A fresh module counts from its first start; the refills then count from now.
+        if (WasRepairedField(nameof(_lastEnergyGainTime)))
+            _lastEnergyGainTime = ServerTime.Now;
     }
 
     public override void OnNonFirstLoad()
     {
         LoadSettings();
-        CheckEnergyTimer();
+        // A balance the economy could not use is what a first start grants.
+        if (Economy().IsRepairedBalance(EconomyID.Currency.Energy))
+            GrantInitialEnergy();
+        else
+            CheckEnergyTimer();
+    }
+
+    private void GrantInitialEnergy()
+    {
+        Economy().Gain(EconomyID.Currency.Energy, System.Math.Max(_settings.initialEnergy, _settings.energyCap),
+            openRewardPopup: false, forceUpdate: true, isScaled: false);
+        _lastEnergyGainTime = ServerTime.Now;
+        SetDirty();
     }
 
     public int GetEnergyPerPlay() => _settings.energyPerPlay;
@@ -60,7 +76,8 @@ public class EnergyData : Savable
         if (n < 1)
             return;
 
-        var amount = System.Math.Min(n, _settings.energyCap - (int)balance);
+        // In doubles: a balance far below the cap must not overflow the count of points missing.
+        var amount = (int)System.Math.Min(n, _settings.energyCap - System.Math.Truncate(balance));
         Economy().Gain(EconomyID.Currency.Energy, amount, openRewardPopup: false, forceUpdate: false, isScaled: false);
 
         if (Balance() >= _settings.energyCap)

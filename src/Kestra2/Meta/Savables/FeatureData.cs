@@ -22,6 +22,9 @@ public class FeatureData : Savable
 
     [NonSerialized] private FeatureSettings _settings = new();
 
+    public override void RepairStored() =>
+        _unlockedFeatures = RepairSet(_unlockedFeatures, nameof(_unlockedFeatures), type => IsMember(type, (int)FeatureType.count));
+
     public override void OnEveryLoad()
     {
         base.OnEveryLoad();
@@ -52,7 +55,7 @@ public class FeatureData : Savable
         {
             if (IsFeatureUnlocked(type))
                 continue;
-            if (setting.requiresSignIn && !IsSignedIn())
+            if (setting.requiresSignIn && !MetaManager.IsSignedIn())
                 continue;
             if (runs >= setting.attempt || game.LastUnlockedIndex >= setting.stage)
                 result.Add((type, setting.priority));
@@ -73,7 +76,4 @@ public class FeatureData : Savable
 
     private static GameData Game() =>
         SaveLoadManager.GetSavable<GameData>() ?? throw new InvalidOperationException("The game module is not loaded.");
-
-    // Signed out until the cloud services exist.
-    private static bool IsSignedIn() => false;
 }

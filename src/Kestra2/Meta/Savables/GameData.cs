@@ -58,6 +58,24 @@ public class GameData : Savable
     /// <summary>Regular arenas below the last unlocked one.</summary>
     [NonSerialized] private int _arenaProgress;
 
+    public override void RepairStored()
+    {
+        CurrentIndex = RepairNegative(CurrentIndex, nameof(CurrentIndex));
+        LastUnlockedIndex = RepairNegative(LastUnlockedIndex, nameof(LastUnlockedIndex));
+        HighScore = RepairNegative(HighScore, nameof(HighScore));
+        if (_attempts == null)
+        {
+            _attempts = [];
+            Repaired(nameof(_attempts), "held null");
+        }
+        for (var i = 0; i < _attempts.Length; i++)
+            _attempts[i] = RepairNegative(_attempts[i], nameof(_attempts));
+        _claimedIndices = RepairSet(_claimedIndices, nameof(_claimedIndices), index => index >= 0);
+        _autoAttackProgress = RepairNegative(_autoAttackProgress, nameof(_autoAttackProgress));
+        _slowTimeProgress = RepairNegative(_slowTimeProgress, nameof(_slowTimeProgress));
+        _horseProgress = RepairNegative(_horseProgress, nameof(_horseProgress));
+    }
+
     public override void OnEveryLoad()
     {
         base.OnEveryLoad();
@@ -91,16 +109,21 @@ public class GameData : Savable
     public ArenaSetting GetArenaSetting(int index) => _arenas[index];
 
     /// <summary>Counts a run of the current arena; reaches the file with the module's next marked change.</summary>
-    public void IncreaseAttempts() => _attempts[CurrentIndex]++;
+    public void IncreaseAttempts()
+    {
+        if (_attempts[CurrentIndex] < int.MaxValue)
+            _attempts[CurrentIndex]++;
+    }
 
     public int GetCurrentAttempts() => _attempts[CurrentIndex];
 
     public int GetCumulativeAttempts()
     {
-        var total = 0;
+        // Counts past the range of an int stay at its largest value instead of turning negative.
+        var total = 0L;
         foreach (var attempts in _attempts)
             total += attempts;
-        return total;
+        return (int)System.Math.Min(total, int.MaxValue);
     }
 
     /// <summary>Unlocks the arena after the current one, after a victory; <see cref="CurrentIndex"/> moves later.</summary>
@@ -156,14 +179,12 @@ public class GameData : Savable
     /// </summary>
     public void SetInitialScore()
     {
-        // No player can be signed in until the cloud services exist; they call this again after each sign-in.
-        if (!IsSignedIn() || _initialScoreSet)
+        if (!MetaManager.IsSignedIn() || _initialScoreSet)
             return;
+        MetaManager.SetInitialScore();
         _initialScoreSet = true;
         SetDirty();
     }
-
-    private static bool IsSignedIn() => false;
 
     /// <summary>Counts a kill towards the three special states; an instant kill does not count.</summary>
     public void OnEnemyDeath(bool instantKill)

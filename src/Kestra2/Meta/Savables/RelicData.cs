@@ -32,6 +32,32 @@ public class RelicData : Savable
 
     public int SlotCount => _equippedRelics.Length;
 
+    /// <summary>A slot or curse naming no identifier is empty; a relic in a second slot is taken out of it.</summary>
+    public override void RepairStored()
+    {
+        if (_equippedRelics == null)
+        {
+            _equippedRelics = [];
+            Repaired(nameof(_equippedRelics), "held null");
+        }
+        for (var i = 0; i < _equippedRelics.Length; i++)
+        {
+            var id = _equippedRelics[i];
+            if (id == null)
+                continue;
+            if (string.IsNullOrWhiteSpace(id) || Array.IndexOf(_equippedRelics, id) < i)
+            {
+                Repaired(nameof(_equippedRelics), $"held '{id}' in slot {i}");
+                _equippedRelics[i] = null;
+            }
+        }
+        if (_equippedCurse != null && string.IsNullOrWhiteSpace(_equippedCurse))
+        {
+            Repaired(nameof(_equippedCurse), $"held '{_equippedCurse}'");
+            _equippedCurse = null;
+        }
+    }
+
     public override void OnFirstLoad() => _equippedRelics = new string?[RoundSlots(BaseSlots())];
 
     public override void OnEveryLoad()
@@ -288,9 +314,6 @@ public class RelicData : Savable
     /// <summary>Keeps the slots that remain, drops the rest (without a notification) and adds empty ones.</summary>
     private void ResizeSlots(int count)
     {
-        // A save entry may hold null for the array.
-        if (_equippedRelics is null)
-            _equippedRelics = [];
         if (_equippedRelics.Length == count)
             return;
         var slots = new string?[count];

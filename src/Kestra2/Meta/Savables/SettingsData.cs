@@ -13,6 +13,12 @@ public class SettingsData : Savable
 
     [JsonProperty] public bool HapticDisabled { get; private set; }
 
+    public override void RepairStored()
+    {
+        MusicVolume = RepairVolume(MusicVolume, nameof(MusicVolume));
+        SoundVolume = RepairVolume(SoundVolume, nameof(SoundVolume));
+    }
+
     /// <summary>Announces the sound volume; the music volume is read by the sound manager when it plays.</summary>
     public override void OnEveryLoad()
     {
@@ -34,6 +40,14 @@ public class SettingsData : Savable
             bus.Notify(ObserverEvent.Sound.OnSoundVolume, value);
         }
         SetDirty();
+    }
+
+    private float RepairVolume(float volume, string field)
+    {
+        if (volume is >= 0f and <= 1f)
+            return volume;
+        Repaired(field, $"held {volume.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return 1f;
     }
 
     public void ToggleHaptic(bool disable)

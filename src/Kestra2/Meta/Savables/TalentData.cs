@@ -36,9 +36,11 @@ public class TalentData : Savable
     public override void OnEveryLoad()
     {
         base.OnEveryLoad();
-        UpgradeCount = 0;
+        // Levels past the range of an int in all stay at its largest value instead of turning negative.
+        var total = 0L;
         foreach (var level in _talentLevels.Values)
-            UpgradeCount += level;
+            total += level;
+        UpgradeCount = (int)System.Math.Min(total, int.MaxValue);
         _settings = ResourceManager.Load<TalentSettings>(SettingsPath);
     }
 
@@ -133,7 +135,7 @@ public class TalentData : Savable
 
     /// <summary>
     /// Writes the levels as a list of {"stat": name, "rarity": name, "level": n}; a pair that does not read (a stat
-    /// renamed since) is logged and left out, and the other levels load.
+    /// renamed since, a level below 0) is reported to the save and left out, and the other levels load.
     /// </summary>
     private sealed class TalentLevelsConverter : JsonConverter<Dictionary<(Stat, TalentRarity), int>>
     {
@@ -158,8 +160,12 @@ public class TalentData : Savable
             Dictionary<(Stat, TalentRarity), int>? existingValue, bool hasExistingValue, JsonSerializer serializer)
         {
             var levels = new Dictionary<(Stat, TalentRarity), int>();
+            var path = reader.Path;
             if (JToken.Load(reader) is not JArray entries)
+            {
+                SaveFile.ReportUnreadable(path, "not a list of talent levels");
                 return levels;
+            }
             foreach (var entry in entries)
             {
                 if (entry is JObject pair
@@ -171,7 +177,7 @@ public class TalentData : Savable
                 }
                 else
                 {
-                    Log.Error("Talent level left out of the save: " + entry.ToString(Formatting.None));
+                    SaveFile.ReportUnreadable(path, "a talent level that names no talent: " + entry.ToString(Formatting.None));
                 }
             }
             return levels;

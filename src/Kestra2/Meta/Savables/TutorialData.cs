@@ -12,6 +12,9 @@ public class TutorialData : Savable
 
     [Persistent] private HashSet<TutorialType> _completedTutorials = new();
 
+    public override void RepairStored() =>
+        _completedTutorials = RepairSet(_completedTutorials, nameof(_completedTutorials), type => IsMember(type, (int)TutorialType.count));
+
     /// <summary>The tutorials not done yet whose condition holds, in value order.</summary>
     public List<TutorialType> GetAvailableTutorials()
     {

@@ -109,4 +109,27 @@ public class EnergyDataTests
         Assert.Equal(240d, energy.NextEnergyGainTime(), 6);
         Assert.True(energy.IsDirty);
     }
+
+    // An hour after the last gain, twelve points are due. A balance far below an int's range made the count of missing
+    // points overflow, and moving the last gain back by billions of intervals threw. A usable balance, however large,
+    // is kept and counts as capped.
+    [Theory]
+    [InlineData("-3000000000", 5d, 300d)]
+    [InlineData("\"NaN\"", 5d, 300d)]
+    [InlineData("\"-Infinity\"", 5d, 300d)]
+    [InlineData("3000000000", 3000000000d, -3300d)]
+    public void AStoredEnergyBalanceThatCannotBeUsedStartsAsAFirstStartDoes(string stored, double balance, double nextGain)
+    {
+        using var folder = new SaveFolder();
+        var (first, _) = Fresh(folder);
+        using var world = first.Restart(TimeSpan.FromHours(1));
+        folder.Edit(json => json[SaveLoadManager.GetPrefix<EconomyData>()]!["_balanceDictionary"]![EnergyId] =
+            Newtonsoft.Json.Linq.JToken.Parse(stored));
+
+        world.Load<EconomyData>();
+        var energy = world.Load<EnergyData>();
+
+        Assert.Equal(balance, world.Energy());
+        Assert.Equal(nextGain, energy.NextEnergyGainTime(), 6);
+    }
 }

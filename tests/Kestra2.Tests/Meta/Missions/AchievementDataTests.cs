@@ -102,6 +102,28 @@ public class AchievementDataTests
     }
 
     [Fact]
+    public void AnObjectiveWithoutStepsIsLeftOutOfBothModulesWithOneErrorNamingItsRecord()
+    {
+        const string noSteps = "{\"type\":\"DefeatXBoss\",\"infiniteIncrementValue\":5,\"steps\":[]}";
+        using var log = new LogCapture();
+        using var world = new ClockWorld().File(ChestData.SettingsPath, ChestSettings)
+            .File(AchievementData.SettingsPath, Settings(noSteps, Objective(ObjectiveType.PlayXTimes, 0, 5)))
+            .File(DailyMissionData.SettingsPath, "{\"kind\":\"DailyMissionSettings\",\"questCount\":2,\"objectives\":["
+                + noSteps + "," + Objective(ObjectiveType.DodgeXArrows, 0, 5) + "]}");
+
+        var achievements = Load(world);
+        var missions = world.Load<DailyMissionData>();
+
+        Assert.Equal([ObjectiveType.PlayXTimes], achievements.GetObjectives().Select(o => o.GetObjectiveType()));
+        Assert.Equal([ObjectiveType.DodgeXArrows], missions.GetObjectives().Select(o => o.GetObjectiveType()));
+        var errors = log.Lines(Tarnwick.Engine.Diagnostics.LogLevel.Error);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, e => e.Contains(AchievementData.SettingsPath) && e.Contains("DefeatXBoss"));
+        Assert.Contains(errors, e => e.Contains(DailyMissionData.SettingsPath) && e.Contains("DefeatXBoss"));
+        Assert.True(ObjectiveEventTracker.OnCustomEventLists[(int)ObjectiveType.DefeatXBoss] is null or { Count: 0 });
+    }
+
+    [Fact]
     public void WithoutTheirSettingsBothObjectiveModulesLoadEmpty()
     {
         using var world = new ClockWorld().File(ChestData.SettingsPath, ChestSettings);

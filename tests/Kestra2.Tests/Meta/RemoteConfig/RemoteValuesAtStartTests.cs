@@ -1,5 +1,4 @@
 using Kestra2.Tests.Fixtures;
-using Tarnwick.Kestra2.Art;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Ads;
 using Tarnwick.Kestra2.Meta.Savables;
@@ -11,9 +10,7 @@ public class RemoteValuesAtStartTests
     [Fact]
     public void ModulesLoadedAfterTheOverwriteStartFromTheRemoteValuesOfTheDesignerData()
     {
-        using var world = new ClockWorld();
-        world.host.world.UseResourceFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        GameArt.Register(world.host.world);
+        using var world = new ClockWorld(designerData: true);
         var source = new RemoteConfigSource(new Dictionary<string, string>
         {
             ["EnergySettings"] = """{"energyCap": 30, "initialEnergy": 30}""",

@@ -11,9 +11,12 @@ public class DailyLoginDataTests
     private const string Gold = EconomyID.Currency.Gold;
 
     /// <summary>Two weeks of seven days; day d of week w pays (w + 1) * 100 + d gold.</summary>
-    private static ClockWorld Calendar(SaveFolder? folder = null)
+    private static ClockWorld Calendar(SaveFolder? folder = null) => Weeks(folder, 7, 7);
+
+    /// <summary>Weeks of the given numbers of days; day d of week w pays (w + 1) * 100 + d gold.</summary>
+    private static ClockWorld Weeks(SaveFolder? folder, params int[] days)
     {
-        var weeks = Enumerable.Range(0, 2).Select(w => "{\"days\":[" + string.Join(",", Enumerable.Range(0, 7).Select(d =>
+        var weeks = days.Select((count, w) => "{\"days\":[" + string.Join(",", Enumerable.Range(0, count).Select(d =>
             $"{{\"rewards\":[{{\"id\":\"{Gold}\",\"amount\":{(w + 1) * 100 + d},\"isScaled\":false,\"Bonus\":false}}]}}")) + "]}");
         return new ClockWorld(folder).File(DailyLoginData.SettingsPath,
             "{\"kind\":\"DailyLoginSettings\",\"enabled\":true,\"weeks\":[" + string.Join(",", weeks) + "]}");
@@ -114,5 +117,34 @@ public class DailyLoginDataTests
         Assert.Equal(2, login.currentWeek);
         var week1 = Enumerable.Range(0, 7).Select(d => 200d + d).ToList();
         Assert.Equal(Enumerable.Range(0, 7).Select(d => 100d + d).Concat(week1).Concat(week1), paid);
+    }
+
+    // A week of seven days, and weeks the settings made shorter (or longer: only seven days are offered).
+    [Theory]
+    [InlineData(7)]
+    [InlineData(3)]
+    [InlineData(1)]
+    [InlineData(9)]
+    public void AWeekEndsAfterItsLastDayAndAGameLeftOpenPastMidnightOffersNothingUntilTheNextWeek(int days)
+    {
+        using var world = Weeks(null, days, 7);
+        var login = LoadLogin(world);
+        var last = System.Math.Min(days, DailyLoginData.MaxDays);
+        for (var day = 0; day < last; day++)
+        {
+            Assert.True(login.TryClaim(day), $"day {day}");
+            world.AdvanceMinutes(24 * 60);
+        }
+
+        // The day after the week's last claim, with the game still open.
+        Assert.False(login.CanClaim());
+        Assert.False(login.TryClaim(last));
+        Assert.Empty(login.GetRewards(last));
+        Assert.Equal(Enumerable.Range(0, last).Sum(d => 100d + d), world.Balance(Gold));
+
+        login.TryReset();
+        Assert.Equal((0, 1), (login.currentDay, login.currentWeek));
+        Assert.True(login.TryClaim(0));
+        Assert.Equal(Enumerable.Range(0, last).Sum(d => 100d + d) + 200d, world.Balance(Gold));
     }
 }

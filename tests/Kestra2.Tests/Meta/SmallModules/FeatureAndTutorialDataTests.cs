@@ -10,16 +10,9 @@ namespace Kestra2.Tests.Meta.SmallModules;
 public sealed class FeatureAndTutorialDataTests : IDisposable
 {
     private readonly SaveFolder _folder = new();
-    private readonly IAnalyticsService _previousService = AnalyticsManager.service;
     private readonly RecordingService _analytics = new();
 
-    public FeatureAndTutorialDataTests() => AnalyticsManager.service = _analytics;
-
-    public void Dispose()
-    {
-        AnalyticsManager.service = _previousService;
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     private sealed class RecordingService : IAnalyticsService
     {
@@ -45,6 +38,7 @@ public sealed class FeatureAndTutorialDataTests : IDisposable
               {"key":"Shop","value":{"attempt":5,"stage":3,"priority":60,
                 "rewards":[{"id":"CURRENCY_GEM","amount":20,"isScaled":false,"Bonus":false}]}}]}}
             """);
+        AnalyticsManager.service = _analytics;
         world.Load<EconomyData>();
         world.Load<FeatureData>();
         world.Load<TutorialData>();

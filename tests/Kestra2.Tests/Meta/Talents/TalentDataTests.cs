@@ -198,7 +198,11 @@ public class TalentDataTests
         Assert.Equal(0, world.talents.GetTalentLevel(Stat.Range, TalentRarity.Epic));
         Assert.Equal(2, world.talents.UpgradeCount);
         Assert.Equal(2.25f, world.talents.GetStatValue(Stat.Range), 4);
-        Assert.Equal(3, log.Lines(Tarnwick.Engine.Diagnostics.LogLevel.Error).Count);
+        // One error for the field, naming the three pairs left out.
+        var error = Assert.Single(log.Lines(Tarnwick.Engine.Diagnostics.LogLevel.Error));
+        Assert.Contains("TalentData._talentLevels", error);
+        Assert.Contains("Charisma", error);
+        Assert.Contains("99999999999", error);
     }
 
     [Fact]

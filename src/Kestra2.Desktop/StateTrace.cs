@@ -1,0 +1,49 @@
+using Tarnwick.Engine;
+using Tarnwick.Kestra2.Enums;
+using Tarnwick.Kestra2.Meta;
+using Tarnwick.ObserverSystem;
+
+namespace Tarnwick.Kestra2.Desktop;
+
+/// <summary>
+/// Writes "state &lt;name&gt;" for each state the application enters, and "MENU_INTERACTIVE" at the start of the first
+/// frame that the menu takes input in (the frame after it was entered), so a test or a benchmark outside the process
+/// can follow the road.
+/// </summary>
+public sealed class StateTrace : IFrameSystem
+{
+    public const string MenuInteractive = "MENU_INTERACTIVE";
+
+    private readonly TextWriter _output;
+    private bool _menuEntered;
+    private bool _menuReported;
+
+    private StateTrace(TextWriter output) => _output = output;
+
+    public static StateTrace Attach(World world, TextWriter output)
+    {
+        var trace = new StateTrace(output);
+        var bus = ObserverService.instance;
+        foreach (var state in Enum.GetValues<MetaState>())
+        {
+            var line = "state " + state;
+            var isMenu = state == MetaState.MainMenu;
+            bus.Subscribe(MetaManager.StateBeginKey(state), () =>
+            {
+                output.WriteLine(line);
+                trace._menuEntered |= isMenu;
+            });
+        }
+        world.AddSystem(FramePhase.BeforeUpdate, trace);
+        return trace;
+    }
+
+    public void Tick(World world)
+    {
+        if (!_menuEntered || _menuReported)
+            return;
+        _menuReported = true;
+        _output.WriteLine(MenuInteractive);
+        _output.Flush();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Newtonsoft.Json.Linq;
+using Tarnwick.Engine.Raylib.Tests.Fixtures;
+using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
+using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Menu;
+using Xunit.Abstractions;
+
+namespace Tarnwick.Kestra2.Desktop.Tests;
+
+/// <summary>
+/// The whole road in the real program's window: the loading screen, a first run played with clicks, the menu, play, a
+/// second run; then the save on disk, and a second start that reads it back. The pictures are kept under
+/// "screenshots/road-*.png".
+/// </summary>
+public class ApplicationRoadWindowTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly ITestOutputHelper _output;
+
+    public ApplicationRoadWindowTests(ITestOutputHelper output) => _output = output;
+
+    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "road-" + name + ".png");
+
+    private static Screenshot Shoot(VirtualDisplay display, string name)
+    {
+        var shot = Screenshot.Capture(display.name);
+        shot.SavePng(ShotPath(name));
+        return shot;
+    }
+
+    [Fact]
+    public void AFreshStartPlaysARunGoesToTheMenuPlaysAgainAndKeepsItsSave()
+    {
+        using var display = VirtualDisplay.Start(Width, Height);
+        using var folders = new PrivateUserFolders();
+        var saveFile = Path.Combine(folders.dataFolder, SaveLoadManager.SavePath);
+
+        using (var program = DesktopProgram.Start(display, folders, trace: true))
+        {
+            Assert.True(program.WaitForLine("state Preload", StateTimeout), "No start:\n" + program.log);
+            var loading = Shoot(display, "1-loading");
+            Assert.True(loading.LooksDrawn(), $"The loading screen shows nothing; see {ShotPath("1-loading")}\n{program.log}");
+
+            Assert.True(program.WaitForLine("state Gameplay", StateTimeout), "A fresh start did not go into the run:\n" + program.log);
+            Assert.Equal(0, program.Count("state MainMenu"));
+            Thread.Sleep(1500);
+            Assert.True(Shoot(display, "2-run").LooksDrawn(), $"The run shows nothing; see {ShotPath("2-run")}");
+
+            // Clicks on each half in turn until the first run ends, won or lost; the menu follows a few seconds later.
+            using (var pointer = XPointer.Open(display.name))
+            {
+                var clock = Stopwatch.StartNew();
+                var side = 1;
+                while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(90))
+                {
+                    pointer.Click(side > 0 ? Width * 3 / 4 : Width / 4, 560, TimeSpan.FromMilliseconds(100));
+                    side = -side;
+                    Thread.Sleep(120);
+                }
+            }
+            Assert.True(program.Count("state GameOverMenu") == 1, "The first run did not end:\n" + program.log);
+            Assert.True(program.WaitForLine("state MainMenu", StateTimeout), "No menu after the run:\n" + program.log);
+            Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout));
+            Thread.Sleep(300);
+            var menu = Shoot(display, "3-menu");
+            Assert.True(menu.LooksDrawn(), $"The menu shows nothing; see {ShotPath("3-menu")}");
+
+            using (var pointer = XPointer.Open(display.name))
+                pointer.Click(PlayButtonX(), PlayButtonY(), TimeSpan.FromMilliseconds(100));
+            Assert.True(program.WaitForLine("state Gameplay", StateTimeout, times: 2), "Play did not start a second run:\n" + program.log);
+            Thread.Sleep(1500);
+            Assert.True(Shoot(display, "4-second-run").LooksDrawn());
+
+            program.Stop();
+            _output.WriteLine(program.log);
+            Assert.Equal(0, program.exitCode);
+        }
+
+        // The second run started for the energy of a run; a won first arena moved the next run on to the second.
+        var save = JObject.Parse(File.ReadAllText(saveFile));
+        var game = (JObject)save[SaveLoadManager.GetPrefix<GameData>()]!;
+        var won = (int)game["LastUnlockedIndex"]! == 1;
+        Assert.Equal(won ? 1 : 0, (int)game["CurrentIndex"]!);
+        Assert.Equal(20d, Energy(save));
+
+        using (var again = DesktopProgram.Start(display, folders, trace: true))
+        {
+            // The start reads the progress as it was left: past the first arena it goes to the menu.
+            var first = won ? "state MainMenu" : "state Gameplay";
+            Assert.True(again.WaitForLine(first, StateTimeout), $"The second start did not reach {first}:\n" + again.log);
+            Assert.Equal(0, again.Count(won ? "state Gameplay" : "state MainMenu"));
+            Thread.Sleep(300);
+            Shoot(display, "5-second-start");
+            again.Stop();
+            Assert.Equal(0, again.exitCode);
+        }
+        var reread = JObject.Parse(File.ReadAllText(saveFile));
+        Assert.Equal(20d, Energy(reread));
+        Assert.Equal(won ? 1 : 0, (int)reread[SaveLoadManager.GetPrefix<GameData>()]!["CurrentIndex"]!);
+    }
+
+    private static double Energy(JObject save) =>
+        (double)save[SaveLoadManager.GetPrefix<EconomyData>()]!["_balanceDictionary"]!["CURRENCY_ENERGY"]!;
+
+    private static int PlayButtonX() => (int)(MainScene.PlayButtonAnchor.X * Width);
+
+    // Screen pixels count from the top; the anchor from the bottom.
+    private static int PlayButtonY() => (int)((1f - MainScene.PlayButtonAnchor.Y) * Height);
+}

@@ -1,0 +1,114 @@
+using Raylib_cs;
+using Tarnwick.Engine.Hosting;
+using Tarnwick.Engine.Raylib;
+using Tarnwick.Engine.Raylib.Tests.Fixtures;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.Gameplay;
+using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.RemoteSettings;
+using Xunit.Abstractions;
+using RL = Raylib_cs.Raylib;
+
+namespace Tarnwick.Kestra2.Desktop.Tests.Fixtures;
+
+/// <summary>
+/// A started run of an arena that spawns nothing, stepped by hand and drawn into a 1280x720 raylib window on a virtual
+/// display of its own, with a save in a temporary folder; its pictures are kept under "screenshots/" in the test output.
+/// </summary>
+public sealed class RunWindow : IDisposable
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private const string Arena = "Z_RunWindow";
+
+    private readonly VirtualDisplay _display;
+    private readonly DirectoryInfo _folder;
+    private readonly RaylibRenderBackend _backend;
+
+    /// <param name="files">Records the test adds (enemy kinds, say), in front of the designer's.</param>
+    /// <param name="arena">An arena file of the data set to play (without folder or ".json") instead of the empty one.</param>
+    public RunWindow(string title, MemoryResourceSource? files = null, string? arena = null)
+    {
+        _display = VirtualDisplay.Start(Width, Height);
+        Posix.SetNativeEnvironment("DISPLAY", _display.name);
+        Posix.SetNativeEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(Width, Height, title);
+        Assert.True(RL.IsWindowReady(), $"No window on display {_display.name}.");
+        _folder = Directory.CreateTempSubdirectory("kestra2-window-");
+        _backend = new RaylibRenderBackend(FontLocator.Find());
+        try
+        {
+            host = StartRun(files ?? new MemoryResourceSource(), arena);
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+    }
+
+    public HeadlessHost host { get; }
+
+    /// <summary>Steps one frame and takes the picture it drew, saved as "screenshots/<paramref name="name"/>.png".</summary>
+    public Screenshot Shoot(string name, ITestOutputHelper output)
+    {
+        // The frame just drawn is on the screen once the next one begins.
+        host.Step();
+        var shot = Screenshot.Capture(_display.name);
+        var file = Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
+        shot.SavePng(file);
+        output.WriteLine($"Screenshot: {file}");
+        return shot;
+    }
+
+    public static EnemySettings Settings(string name) =>
+        Resource.Load<EnemySettings>("RemoteConfigSettings/Enemies/" + name) ?? throw new InvalidOperationException("No enemy " + name);
+
+    private HeadlessHost StartRun(MemoryResourceSource files, string? arena)
+    {
+        var started = new HeadlessHost(Width, Height);
+        var world = started.world;
+        world.dataFolder = _folder.FullName;
+        world.rendering.textMeasurer = _backend.textMeasurer;
+        world.drawer = new RenderSystem(_backend);
+        if (arena == null)
+            AddEmptyArena(files);
+        GameStartup.Configure(world, extraFiles: files, shareArt: true);
+        GameStartup.LoadBoot(world);
+        var index = Resource.LoadAll<ArenaSetting>(GameData.ArenaFolder).FindIndex(a => a.name == (arena ?? Arena));
+        File.WriteAllText(Path.Combine(_folder.FullName, "kestra2_save_v1.es3"),
+            $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": {index}, \"LastUnlockedIndex\": {index}}}}}");
+        GameStartup.LoadSave(world);
+        world.random.InitState(5);
+        started.LoadScene(GameScene.Name);
+        started.StepUntil(() => GameManager.instance.IsGameStarted(), 200);
+        return started;
+    }
+
+    private static void AddEmptyArena(MemoryResourceSource files)
+    {
+        files.Add($"RemoteConfigSettings/Arenas/{Arena}.json",
+            "{\"kind\":\"ArenaSetting\",\"type\":\"Regular\",\"canProcRelics\":false,\"baseSpeedMultiplier\":0.3," +
+            "\"visualSettings\":\"RemoteConfigSettings/StageVisuals/Look_Meadow\"," +
+            $"\"spawnSettings\":[\"RemoteConfigSettings/SpawnSettings/{Arena}/Never\"],\"rewards\":[],\"tutorialId\":0}}");
+        files.Add($"RemoteConfigSettings/SpawnSettings/{Arena}/Never.json",
+            "{\"kind\":\"AutoSpawnSettings\",\"completeCondition\":\"SpawnCount\",\"enemyWeightPairs\":[],\"enemyCount\":100000}");
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Close();
+    }
+
+    private void Close()
+    {
+        _backend.Dispose();
+        RL.CloseWindow();
+        _folder.Delete(recursive: true);
+        _display.Dispose();
+    }
+}
