@@ -23,12 +23,12 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// </summary>
 public class RunStageWindowTests
 {
-    // Every look at 16:9, the narrowest (4:3) and widest (7:3) screens the camera is made for, and the slowed-time
-    // tint and the death flash over one look.
+    // Every look at 16:9, a window resized to a larger 16:9, the narrowest (4:3) and widest (7:3) screens the camera
+    // is made for, and the slowed-time tint and the death flash over one look.
     private static readonly (string look, int width, int height, string effect)[] Shots =
     [
         ("Meadow", 1280, 720, ""), ("Forest", 1280, 720, ""), ("Dusk", 1280, 720, ""), ("Snow", 1280, 720, ""),
-        ("Desert", 1280, 720, ""), ("Meadow", 960, 720, ""), ("Desert", 1680, 720, ""),
+        ("Desert", 1280, 720, ""), ("Snow", 1600, 900, ""), ("Meadow", 960, 720, ""), ("Desert", 1680, 720, ""),
         ("Forest", 1280, 720, "slowtime"), ("Forest", 1280, 720, "death"), ("Desert", 1280, 720, "riding"),
         ("Dusk", 1280, 720, "relic"), ("Meadow", 1280, 720, "arrow"),
     ];
