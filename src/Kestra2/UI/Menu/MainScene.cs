@@ -41,9 +41,9 @@ public static class MainScene
         var arena = UiKit.Text(card.rectTransform, "Arena", "", UiKit.TitleSize, UiKit.Ink);
         UiKit.Place(arena.rectTransform, 0.5f, 1f, new Vector2(0f, -70f), new Vector2(800f, 80f));
         var best = UiKit.Text(card.rectTransform, "Best", "", UiKit.BodySize, UiKit.Dim);
-        UiKit.Place(best.rectTransform, 0.5f, 0.5f, new Vector2(0f, -25f), new Vector2(800f, 50f));
+        UiKit.Place(best.rectTransform, 0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(800f, 50f));
         var energy = UiKit.Text(card.rectTransform, "Energy", "", UiKit.HeadingSize, UiKit.Accent);
-        UiKit.Place(energy.rectTransform, 0.5f, 0f, new Vector2(0f, 60f), new Vector2(800f, 60f));
+        UiKit.Place(energy.rectTransform, 0.5f, 0f, new Vector2(0f, 40f), new Vector2(800f, 60f));
 
         var play = UiKit.ActionButton(safe, "Play", "PLAY", UiKit.Accent, out var caption);
         UiKit.Place(play.rectTransform, PlayButtonAnchor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 150f));
