@@ -574,23 +574,10 @@ public static class GameArt
         {
             for (var px = (int)(x - outer); px <= (int)(x + outer); px++)
             {
-                if (Inside(points, px + 0.5f, py + 0.5f))
+                if (PixelShapes.Contains(points, px + 0.5f, py + 0.5f))
                     c.Blend(px, py, color);
             }
         }
-    }
-
-    private static bool Inside(ReadOnlySpan<Vector2> polygon, float x, float y)
-    {
-        var inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            var a = polygon[i];
-            var b = polygon[j];
-            if ((a.Y > y) != (b.Y > y) && x < (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X)
-                inside = !inside;
-        }
-        return inside;
     }
 
     /// <summary>Paints at x and at x shifted by the canvas width either way, so a shape across an edge reappears at the other.</summary>
