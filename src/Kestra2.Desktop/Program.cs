@@ -12,6 +12,8 @@ public static class Program
 
     public static int Main()
     {
+        // What needs no world runs while the world is configured and the window opens.
+        GameStartup.PrepareAhead();
         using var world = new World();
         world.MakeCurrent();
         world.dataFolder = new UserDataFolder("Kestra2", "KESTRA2_DATA_DIR", Environment.GetEnvironmentVariable).GetOrCreate();
@@ -19,10 +21,12 @@ public static class Program
         world.random.InitState(Environment.TickCount);
         // Art is painted when a scene first draws it: the menu does not wait for the run's stage looks.
         ProceduralSprites.deferPainting = true;
+        GameStartup.Configure(world);
+        // Opening the window takes a while without using this thread much: the record contracts are built meanwhile.
+        GameStartup.PrepareRecords(world);
         using var host = new RaylibHost(world, "Kestra2", 1280, 720);
-        // The window first, so the loading view is on screen while the rest starts.
         host.Open();
-        GameStartup.StartApplication(world);
+        GameStartup.LoadApplication(world);
         if (Environment.GetEnvironmentVariable(TraceVariable) == "1")
             StateTrace.Attach(world, Console.Out);
         host.Run();

@@ -1,5 +1,6 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Resources;
@@ -52,6 +53,8 @@ public static class GameStartup
         world.recordKinds.Register<LinkSettings>("LinkSettings");
         SkeletonData.RegisterKind(world.recordKinds);
         world.recordKinds.RegisterAssetType<Sprite>();
+        // Also registered when the audio system first runs: here, the kinds are complete once configured.
+        world.recordKinds.RegisterAssetType<AudioClip>();
 
         if (shareArt && _sharedArt != null)
         {
@@ -70,6 +73,41 @@ public static class GameStartup
         LoadingScene.Register(world);
         MainScene.Register(world);
         GameScene.Register(world);
+    }
+
+    /// <summary>
+    /// Starts, on a pool thread, the part of a start that needs neither a world nor a window: the rigs, and what the
+    /// first save load would pay for once per process. A program calls it first and lets it run while its window
+    /// opens; nothing waits for it.
+    /// </summary>
+    public static Task PrepareAhead() => Task.Run(static () =>
+    {
+        GameRigs.BuildAhead();
+        Quietly(SerialiserWarmUp.Run);
+    });
+
+    /// <summary>
+    /// Starts, on a pool thread, building the serialiser's contracts of every record kind of a configured world, so
+    /// its first record loads find them ready. The world's loads may go on meanwhile; nothing waits for it.
+    /// </summary>
+    public static Task PrepareRecords(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var work = world.resources.PrepareContracts();
+        return Task.Run(() => Quietly(work));
+    }
+
+    // Only a head start: the loads themselves report what is wrong with a type.
+    private static void Quietly(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"[Startup] Preparing ahead failed: {exception.Message}");
+        }
     }
 
     /// <summary>Loads the boot scene next to the loaded ones; its managers are kept across scene loads.</summary>
@@ -100,6 +138,15 @@ public static class GameStartup
     public static void StartApplication(World world, IResourceSource? resources = null, IResourceSource? extraFiles = null, bool shareArt = false)
     {
         Configure(world, resources, extraFiles, shareArt);
+        LoadApplication(world);
+    }
+
+    /// <summary>
+    /// The rest of <see cref="StartApplication"/> for a world that went through <see cref="Configure"/>: the boot
+    /// scene, then the loading scene with the application's managers.
+    /// </summary>
+    public static void LoadApplication(World world)
+    {
         LoadBoot(world);
         world.scenes.Load(LoadingScene.Name);
     }

@@ -61,6 +61,8 @@ public sealed class RaylibHost : IDisposable
             return;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The font lookup starts another program: it runs while the window opens.
+        var fontLookup = Task.Run(static () => FontLocator.Find());
         RL.InitWindow(_initialWidth, _initialHeight, _title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display and OpenGL available?).");
@@ -69,7 +71,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowMinSize(320, 180);
         ApplyFrameRate();
         world.screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        backend = new RaylibRenderBackend(FontLocator.Find());
+        backend = new RaylibRenderBackend(fontLookup.GetAwaiter().GetResult());
         world.rendering.textMeasurer = backend.textMeasurer;
         if (world.drawer == null)
         {

@@ -35,6 +35,9 @@ public static class GameRigs
 
     private static readonly Lazy<SkeletonData[]> Built = new(BuildAll);
 
+    /// <summary>Builds the rigs now, on any thread, so the first <see cref="Register"/> finds them built.</summary>
+    public static void BuildAhead() => _ = Built.Value;
+
     /// <summary>Registers every rig with the world's resources. Cheap: the rigs are built once per process.</summary>
     public static void Register(World world)
     {

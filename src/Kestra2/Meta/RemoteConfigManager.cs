@@ -58,10 +58,11 @@ public class RemoteConfigManager
         try
         {
             var store = (World.current ?? throw new InvalidOperationException("No world is running.")).resources;
-            foreach (var record in store.LoadAll<Record>(SettingsFolder))
+            // Only the records with a text are read: reading every record here would hold up the start.
+            foreach (var path in store.ListPaths(SettingsFolder))
             {
-                var text = _source.GetString(record.name, "");
-                if (string.IsNullOrEmpty(text))
+                var text = _source.GetString(ResourcePath.NameOf(path), "");
+                if (string.IsNullOrEmpty(text) || store.Load<Record>(path) is not { } record)
                     continue;
                 try
                 {

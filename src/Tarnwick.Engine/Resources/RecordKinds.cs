@@ -43,6 +43,9 @@ public sealed class RecordKinds
         }
     }
 
+    /// <summary>Every type registered under a kind, in registration order of first appearance.</summary>
+    public IReadOnlyCollection<Type> types => _kinds.Keys;
+
     /// <summary>The type registered for <paramref name="kind"/>.</summary>
     public bool TryGetType(string kind, out Type type)
     {

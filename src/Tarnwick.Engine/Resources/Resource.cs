@@ -10,4 +10,7 @@ public static class Resource
 
     /// <summary>Every T under the folder and its sub-folders, in ordinal order of the relative path.</summary>
     public static List<T> LoadAll<T>(string folder) where T : class => Store.LoadAll<T>(folder);
+
+    /// <summary>The paths <see cref="LoadAll{T}"/> would look at under <paramref name="folder"/>, in ordinal order, none of them read.</summary>
+    public static List<string> ListPaths(string folder) => Store.ListPaths(folder);
 }

@@ -54,6 +54,23 @@ public sealed class ResourceStore
     /// <exception cref="ResourceDataException">A file under the folder cannot be read as a record.</exception>
     public List<T> LoadAll<T>(string folder) where T : class
     {
+        var result = new List<T>();
+        foreach (var path in ListPaths(folder))
+        {
+            var found = _assets.TryGetValue(path, out var asset) ? asset : LoadRecord(path);
+            if (found is T match)
+                result.Add(match);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The paths of every asset and record file under <paramref name="folder"/> and its sub-folders ("" for all), in
+    /// ordinal order, without reading any of them: what <see cref="LoadAll{T}"/> would look at.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="folder"/> is neither empty nor a resource path.</exception>
+    public List<string> ListPaths(string folder)
+    {
         ResourcePath.ValidateFolder(folder, nameof(folder));
         var paths = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in _source.ListFiles(folder))
@@ -72,14 +89,19 @@ public sealed class ResourceStore
 
         var ordered = new List<string>(paths);
         ordered.Sort(StringComparer.Ordinal);
-        var result = new List<T>();
-        foreach (var path in ordered)
-        {
-            var found = _assets.TryGetValue(path, out var asset) ? asset : LoadRecord(path);
-            if (found is T match)
-                result.Add(match);
-        }
-        return result;
+        return ordered;
+    }
+
+    /// <summary>
+    /// The work of building the serialiser's contracts for every registered kind ahead of the first loads, to run on
+    /// another thread while the program starts: loads may run meanwhile, kinds may not be registered (the contracts
+    /// would then be built for a registry that is gone, and built again at the next load).
+    /// </summary>
+    public Action PrepareContracts()
+    {
+        var current = resolver;
+        var types = new List<Type>(_kinds.types);
+        return () => ContractWarmUp.Resolve(current, types);
     }
 
     /// <summary>The code-made assets served so far, by path.</summary>

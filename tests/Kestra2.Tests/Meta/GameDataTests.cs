@@ -281,6 +281,23 @@ public class GameDataTests
         ObserverService.instance.Notify(key, stat);
     }
 
+    [Fact]
+    public void AnArenaIsReadWhenFirstAskedForAndABrokenOneNamesItsFileThen()
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(folder.file, "{\"" + Key + "\": {\"CurrentIndex\": 1, \"LastUnlockedIndex\": 1}}");
+        var arenas = Arenas("Regular", "Regular");
+        arenas.Add($"{GameData.ArenaFolder}/A02.json", "not a record");
+        using var game = new SaveGame(folder, arenas);
+
+        var progress = game.LoadAlone<GameData>();
+
+        Assert.Equal(3, progress.ArenaCount());
+        Assert.Equal(ArenaType.Regular, progress.GetCurrentArenaSetting().type);
+        var broken = Assert.Throws<ResourceDataException>(() => progress.GetArenaSetting(2));
+        Assert.Contains("A02", broken.Message);
+    }
+
     /// <summary>Ordinary kills until the state may start.</summary>
     private static int KillsUntil(GameData progress, SpecialState state)
     {

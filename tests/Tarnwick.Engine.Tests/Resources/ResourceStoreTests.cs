@@ -42,6 +42,21 @@ public class ResourceStoreTests
     }
 
     [Fact]
+    public void ListPathsNamesWhatLoadAllWouldLookAtAndReadsNothing()
+    {
+        using var fixture = new ResourceStoreFixture(
+            ("Settings/b", """{"kind":"Arena"}"""),
+            ("Settings/a/z", "not a record"),
+            ("SettingsOther/c", """{"kind":"Arena"}"""));
+        fixture.store.RegisterAsset("Settings/Icon", new SpriteStandIn());
+
+        var paths = fixture.store.ListPaths("Settings");
+
+        Assert.Equal(new[] { "Settings/Icon", "Settings/a/z", "Settings/b" }, paths);
+        Assert.Empty(fixture.reads);
+    }
+
+    [Fact]
     public void MissingResourceIsNullAndTheSourceIsAskedOnce()
     {
         using var fixture = new ResourceStoreFixture();

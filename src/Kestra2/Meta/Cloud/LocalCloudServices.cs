@@ -163,7 +163,8 @@ public sealed class LocalCloudServices : ICloudServices
         {
             try
             {
-                var stored = JsonConvert.DeserializeObject<Player>(File.ReadAllText(_playerFile, EngineJson.Utf8));
+                // The engine's form reads fields by reflection; the serialiser's default compiles code for each member.
+                var stored = EngineJson.Deserialize<Player>(File.ReadAllText(_playerFile, EngineJson.Utf8));
                 if (stored is { playerId.Length: > 0 })
                     return stored;
             }
@@ -178,7 +179,7 @@ public sealed class LocalCloudServices : ICloudServices
         {
             try
             {
-                AtomicFile.WriteAllText(_playerFile, JsonConvert.SerializeObject(player, Formatting.Indented));
+                AtomicFile.WriteAllText(_playerFile, EngineJson.Serialize(player, indented: true));
             }
             catch (IOException exception)
             {

@@ -53,7 +53,10 @@ public class GameData : Savable
     /// <summary>Whether the initial leaderboard entry was sent for this save.</summary>
     [Persistent] private bool _initialScoreSet;
 
-    [NonSerialized] private ArenaSetting[] _arenas = [];
+    /// <summary>Every arena's record path; a record is read the first time its arena is asked for.</summary>
+    [NonSerialized] private string[] _arenaPaths = [];
+
+    [NonSerialized] private ArenaSetting?[] _arenas = [];
 
     /// <summary>Regular arenas below the last unlocked one.</summary>
     [NonSerialized] private int _arenaProgress;
@@ -86,7 +89,9 @@ public class GameData : Savable
         bus.Subscribe<float>(ObserverEvent.Gameplay.OnSlowTimeProc, OnSlowTimeProc);
         bus.Subscribe<float>(ObserverEvent.Gameplay.OnHorseStateStarted, OnHorseProc);
 
-        _arenas = Resource.LoadAll<ArenaSetting>(ArenaFolder).ToArray();
+        // Only the paths: reading every arena (with its spawns, looks and enemies) would hold up the start.
+        _arenaPaths = Resource.ListPaths(ArenaFolder).ToArray();
+        _arenas = new ArenaSetting?[_arenaPaths.Length];
         Array.Resize(ref _attempts, _arenas.Length);
 
         // Arenas the data no longer has: carry on from the last one instead of reading past the list.
@@ -102,11 +107,14 @@ public class GameData : Savable
 
     public int ArenaCount() => _arenas.Length;
 
-    public ArenaSetting GetCurrentArenaSetting() => _arenas[CurrentIndex];
+    public ArenaSetting GetCurrentArenaSetting() => GetArenaSetting(CurrentIndex);
 
-    public ArenaSetting GetLastUnlockedArenaSetting() => _arenas[LastUnlockedIndex];
+    public ArenaSetting GetLastUnlockedArenaSetting() => GetArenaSetting(LastUnlockedIndex);
 
-    public ArenaSetting GetArenaSetting(int index) => _arenas[index];
+    /// <exception cref="ResourceDataException">The arena's file holds another kind of record.</exception>
+    public ArenaSetting GetArenaSetting(int index) =>
+        _arenas[index] ??= Resource.Load<ArenaSetting>(_arenaPaths[index])
+            ?? throw new ResourceDataException(_arenaPaths[index], "every record under " + ArenaFolder + " must be an arena.");
 
     /// <summary>Counts a run of the current arena; reaches the file with the module's next marked change.</summary>
     public void IncreaseAttempts()
@@ -250,7 +258,7 @@ public class GameData : Savable
         var end = System.Math.Min(LastUnlockedIndex, _arenas.Length);
         for (var i = 0; i < end; i++)
         {
-            if (_arenas[i].type == ArenaType.Regular)
+            if (GetArenaSetting(i).type == ArenaType.Regular)
                 progress++;
         }
         _arenaProgress = progress;

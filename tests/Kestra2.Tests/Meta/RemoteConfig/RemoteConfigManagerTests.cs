@@ -91,6 +91,21 @@ public class RemoteConfigManagerTests
     }
 
     [Fact]
+    public void OnlyTheRecordsWithATextAreReadSoABrokenRecordWithoutOneStopsNothing()
+    {
+        using var world = Authored();
+        world.File("RemoteConfigSettings/Broken", "not a record");
+        using var log = new LogCapture();
+        var source = Arrived(world, new() { ["EnergySettings"] = """{"energyCap": 40}""" });
+
+        var manager = new RemoteConfigManager(source);
+
+        Assert.True(manager.IsInitialized());
+        Assert.Equal(40, Record<EnergySettings>(EnergyPath).energyCap);
+        Assert.Empty(log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void ValuesArrivingAfterConstructionAreAppliedOnceAndALaterArrivalIsIgnored()
     {
         using var world = Authored();
