@@ -28,6 +28,9 @@ public static class GameStartup
     // Painting the art takes most of a start; worlds that ask to share it get the first painted copy.
     private static KeyValuePair<string, object>[]? _sharedArt;
 
+    // The art scenes paint when first asked (widgets, effects, the tutorial's pictures), likewise painted once.
+    private static readonly ProceduralSprites SharedSprites = new();
+
     /// <summary>The game's resource folder beside the executable.</summary>
     public static string ResourceFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
 
@@ -53,6 +56,8 @@ public static class GameStartup
         SkeletonData.RegisterKind(world.recordKinds);
         world.recordKinds.RegisterAssetType<Sprite>();
 
+        if (shareArt)
+            world.rendering.sprites.ShareWith(SharedSprites);
         if (shareArt && _sharedArt != null)
         {
             foreach (var (path, asset) in _sharedArt)
