@@ -40,6 +40,8 @@ public interface IWorldDrawer
 public sealed partial class World : IDisposable
 {
     private readonly List<Behaviour?> _behaviours = new();
+    // Per hook, the behaviours whose type has it, in creation order: a frame walks only those, not every behaviour.
+    private readonly HookList[] _hookLists = { new(HookMask.Frame, 0), new(HookMask.AfterFrame, 1), new(HookMask.FixedStep, 2) };
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _batch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -343,6 +345,13 @@ public sealed partial class World : IDisposable
         b.created = true;
         b.worldIndex = _behaviours.Count;
         _behaviours.Add(b);
+        foreach (var list in _hookLists)
+        {
+            if ((b.hooks & list.hook) == 0)
+                continue;
+            b.hookSlots[list.slot] = list.items.Count;
+            list.items.Add(b);
+        }
         try
         {
             b.OnCreate();
@@ -447,12 +456,13 @@ public sealed partial class World : IDisposable
 
     private void RunHook(HookMask hook)
     {
+        var items = HookListOf(hook).items;
         // Behaviours added during the loop are not reached this frame: they have not had their first frame yet.
-        var count = _behaviours.Count;
+        var count = items.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if (b == null || !b.started || !b.activated || (b.hooks & hook) == 0 || b.isDestroyed)
+            var b = items[i];
+            if (b == null || !b.started || !b.activated || b.destroyed)
                 continue;
             try
             {
@@ -587,6 +597,16 @@ public sealed partial class World : IDisposable
             _removedBehaviours++;
         }
         b.worldIndex = -1;
+        foreach (var list in _hookLists)
+        {
+            var slot = b.hookSlots[list.slot];
+            if (slot >= 0 && slot < list.items.Count && list.items[slot] == b)
+            {
+                list.items[slot] = null;
+                list.removed++;
+            }
+            b.hookSlots[list.slot] = -1;
+        }
         if (b.pendingStart)
         {
             b.pendingStart = false;
@@ -596,6 +616,8 @@ public sealed partial class World : IDisposable
 
     private void CompactBehaviours()
     {
+        foreach (var list in _hookLists)
+            list.Compact();
         if (_removedBehaviours < 64 && _removedBehaviours * 4 < _behaviours.Count)
             return;
         var write = 0;
@@ -609,6 +631,48 @@ public sealed partial class World : IDisposable
         }
         _behaviours.RemoveRange(write, _behaviours.Count - write);
         _removedBehaviours = 0;
+    }
+
+    private HookList HookListOf(HookMask hook) => hook switch
+    {
+        HookMask.Frame => _hookLists[0],
+        HookMask.AfterFrame => _hookLists[1],
+        _ => _hookLists[2],
+    };
+
+    /// <summary>The behaviours with one hook, in creation order; a removed one leaves a gap until the list is compacted.</summary>
+    private sealed class HookList
+    {
+        public HookList(HookMask hook, int slot)
+        {
+            this.hook = hook;
+            this.slot = slot;
+        }
+
+        public readonly HookMask hook;
+
+        /// <summary>Where a behaviour keeps its index in this list (<see cref="Behaviour.hookSlots"/>).</summary>
+        public readonly int slot;
+
+        public readonly List<Behaviour?> items = new();
+        public int removed;
+
+        public void Compact()
+        {
+            if (removed < 64 && removed * 4 < items.Count)
+                return;
+            var write = 0;
+            for (var read = 0; read < items.Count; read++)
+            {
+                var b = items[read];
+                if (b == null)
+                    continue;
+                b.hookSlots[slot] = write;
+                items[write++] = b;
+            }
+            items.RemoveRange(write, items.Count - write);
+            removed = 0;
+        }
     }
 
     private List<SceneObject> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
