@@ -17,8 +17,8 @@ public abstract class Behaviour : Component
     internal int worldIndex = -1;
     internal HookMask hooks;
 
-    /// <summary>Its index in the world's list of each hook it has (frame, after-frame, fixed step); -1 when in none.</summary>
-    internal HookSlots hookSlots = HookSlots.None;
+    /// <summary>When it was created, counted per world: the order its hooks run in.</summary>
+    internal long creationOrder;
 
     /// <summary>Disabling a behaviour runs <see cref="OnDeactivate"/>; enabling it again runs <see cref="OnActivate"/>.</summary>
     public bool enabled
@@ -85,22 +85,6 @@ public abstract class Behaviour : Component
     /// <summary>Runs on every active behaviour before the application closes.</summary>
     protected internal virtual void OnApplicationQuit()
     {
-    }
-}
-
-[System.Runtime.CompilerServices.InlineArray(3)]
-internal struct HookSlots
-{
-    private int _first;
-
-    public static HookSlots None
-    {
-        get
-        {
-            var slots = new HookSlots();
-            ((Span<int>)slots).Fill(-1);
-            return slots;
-        }
     }
 }
 

@@ -40,8 +40,10 @@ public interface IWorldDrawer
 public sealed partial class World : IDisposable
 {
     private readonly List<Behaviour?> _behaviours = new();
-    // Per hook, the behaviours whose type has it, in creation order: a frame walks only those, not every behaviour.
-    private readonly HookList[] _hookLists = { new(HookMask.Frame, 0), new(HookMask.AfterFrame, 1), new(HookMask.FixedStep, 2) };
+    // Per hook, the active behaviours whose type has it, in creation order: a frame walks only those, not every
+    // behaviour (pooled objects wait inactive by the hundred).
+    private readonly HookList[] _hookLists = { new(HookMask.Frame), new(HookMask.AfterFrame), new(HookMask.FixedStep) };
+    private long _nextCreationOrder;
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _batch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -289,7 +291,7 @@ public sealed partial class World : IDisposable
         var wanted = b.created && !b.isDestroyed && b.enabled && b.sceneObject.live && b.sceneObject.activeInHierarchy;
         if (wanted == b.activated)
             return;
-        b.activated = wanted;
+        SetActivated(b, wanted);
         try
         {
             if (wanted)
@@ -344,14 +346,8 @@ public sealed partial class World : IDisposable
             return;
         b.created = true;
         b.worldIndex = _behaviours.Count;
+        b.creationOrder = _nextCreationOrder++;
         _behaviours.Add(b);
-        foreach (var list in _hookLists)
-        {
-            if ((b.hooks & list.hook) == 0)
-                continue;
-            b.hookSlots[list.slot] = list.items.Count;
-            list.items.Add(b);
-        }
         try
         {
             b.OnCreate();
@@ -456,13 +452,26 @@ public sealed partial class World : IDisposable
 
     private void RunHook(HookMask hook)
     {
-        var items = HookListOf(hook).items;
+        var list = HookListOf(hook);
+        var items = list.items;
         // Behaviours added during the loop are not reached this frame: they have not had their first frame yet.
-        var count = items.Count;
-        for (var i = 0; i < count; i++)
+        var end = _nextCreationOrder;
+        // Hooks activate and deactivate behaviours as the loop runs: after any change, go on after the last one visited.
+        var version = list.version;
+        var last = -1L;
+        var i = 0;
+        while (true)
         {
-            var b = items[i];
-            if (b == null || !b.started || !b.activated || b.destroyed)
+            if (list.version != version)
+            {
+                version = list.version;
+                i = list.IndexAfter(last);
+            }
+            if (i >= items.Count)
+                break;
+            var b = items[i++];
+            last = b.creationOrder;
+            if (last >= end || !b.started || !b.activated || b.destroyed)
                 continue;
             try
             {
@@ -512,7 +521,7 @@ public sealed partial class World : IDisposable
         {
             if (b.activated)
             {
-                b.activated = false;
+                SetActivated(b, false);
                 try
                 {
                     b.OnDeactivate();
@@ -550,7 +559,7 @@ public sealed partial class World : IDisposable
             for (var i = 0; i < node.components.Count; i++)
                 if (node.components[i] is Behaviour { activated: true } b)
                 {
-                    b.activated = false;
+                    SetActivated(b, false);
                     try
                     {
                         b.OnDeactivate();
@@ -598,15 +607,7 @@ public sealed partial class World : IDisposable
         }
         b.worldIndex = -1;
         foreach (var list in _hookLists)
-        {
-            var slot = b.hookSlots[list.slot];
-            if (slot >= 0 && slot < list.items.Count && list.items[slot] == b)
-            {
-                list.items[slot] = null;
-                list.removed++;
-            }
-            b.hookSlots[list.slot] = -1;
-        }
+            list.Remove(b);
         if (b.pendingStart)
         {
             b.pendingStart = false;
@@ -616,8 +617,6 @@ public sealed partial class World : IDisposable
 
     private void CompactBehaviours()
     {
-        foreach (var list in _hookLists)
-            list.Compact();
         if (_removedBehaviours < 64 && _removedBehaviours * 4 < _behaviours.Count)
             return;
         var write = 0;
@@ -640,38 +639,65 @@ public sealed partial class World : IDisposable
         _ => _hookLists[2],
     };
 
-    /// <summary>The behaviours with one hook, in creation order; a removed one leaves a gap until the list is compacted.</summary>
+    private void SetActivated(Behaviour b, bool value)
+    {
+        b.activated = value;
+        foreach (var list in _hookLists)
+        {
+            if ((b.hooks & list.hook) == 0)
+                continue;
+            if (value)
+                list.Insert(b);
+            else
+                list.Remove(b);
+        }
+    }
+
+    /// <summary>The active behaviours with one hook, in creation order.</summary>
     private sealed class HookList
     {
-        public HookList(HookMask hook, int slot)
-        {
-            this.hook = hook;
-            this.slot = slot;
-        }
+        public HookList(HookMask hook) => this.hook = hook;
 
         public readonly HookMask hook;
+        public readonly List<Behaviour> items = new();
 
-        /// <summary>Where a behaviour keeps its index in this list (<see cref="Behaviour.hookSlots"/>).</summary>
-        public readonly int slot;
+        /// <summary>Changes with every insertion and removal, so a loop over the list knows to find its place again.</summary>
+        public int version;
 
-        public readonly List<Behaviour?> items = new();
-        public int removed;
-
-        public void Compact()
+        public void Insert(Behaviour b)
         {
-            if (removed < 64 && removed * 4 < items.Count)
-                return;
-            var write = 0;
-            for (var read = 0; read < items.Count; read++)
+            // Mostly a new behaviour, the last made: it goes at the end.
+            var index = IndexAfter(b.creationOrder - 1);
+            items.Insert(index, b);
+            version++;
+        }
+
+        public void Remove(Behaviour b)
+        {
+            var index = IndexAfter(b.creationOrder - 1);
+            if (index < items.Count && items[index] == b)
             {
-                var b = items[read];
-                if (b == null)
-                    continue;
-                b.hookSlots[slot] = write;
-                items[write++] = b;
+                items.RemoveAt(index);
+                version++;
             }
-            items.RemoveRange(write, items.Count - write);
-            removed = 0;
+        }
+
+        /// <summary>The index of the first behaviour made after <paramref name="order"/>.</summary>
+        public int IndexAfter(long order)
+        {
+            var count = items.Count;
+            if (count == 0 || items[count - 1].creationOrder <= order)
+                return count;
+            int lo = 0, hi = count - 1;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (items[mid].creationOrder <= order)
+                    lo = mid + 1;
+                else
+                    hi = mid;
+            }
+            return lo;
         }
     }
 
