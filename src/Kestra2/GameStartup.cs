@@ -29,6 +29,9 @@ public static class GameStartup
     // Painting the art takes most of a start; worlds that ask to share it get the first painted copy.
     private static KeyValuePair<string, object>[]? _sharedArt;
 
+    // The art scenes paint when first asked (widgets, effects, the tutorial's pictures), likewise painted once.
+    private static readonly ProceduralSprites SharedSprites = new();
+
     /// <summary>The game's resource folder beside the executable.</summary>
     public static string ResourceFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
 
@@ -56,6 +59,8 @@ public static class GameStartup
         // Also registered when the audio system first runs: here, the kinds are complete once configured.
         world.recordKinds.RegisterAssetType<AudioClip>();
 
+        if (shareArt)
+            world.rendering.sprites.ShareWith(SharedSprites);
         if (shareArt && _sharedArt != null)
         {
             foreach (var (path, asset) in _sharedArt)

@@ -1,19 +1,24 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kestra2.Tests.Fixtures;
-using Tarnwick.Engine.Timing;
 
 namespace Tarnwick.Kestra2.Benchmarks;
 
 /// <summary>
-/// The run, headless: a whole run of the longest arena of the data set played by the bot (one operation is one run;
-/// divide its simulated seconds by the time per run for the speed against real time), and one frame of a run with
-/// twenty hostiles on the lines.
+/// The run, headless: a whole run of the longest arena of the data set played by the bot (one operation is one run),
+/// and one frame of a run with twenty hostiles on the lines. The Speed column is simulated seconds per wall second.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(SpeedConfig))]
 public class RunBenchmarks
 {
     // The longest arena: the most kills to make.
     private const int LongestArena = 29;
+
+    // The fixture's frames, as the game's at 60 frames a second.
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    private static readonly Lazy<double> WholeRunSeconds = new(() => PlayWholeRun().seconds);
 
     private RunFixture? _steady;
 
@@ -35,9 +40,8 @@ public class RunBenchmarks
     [GlobalSetup(Target = nameof(WholeRunOfTheLongestArena))]
     public void SetUpWholeRun()
     {
-        using var run = RunFixture.Start(seed: 1, arenaIndex: LongestArena).UntilStarted();
-        var outcome = RunBot.Play(run);
-        Console.WriteLine($"// Arena {LongestArena}: {outcome} after {Time.timeAsDouble:F1} simulated seconds.");
+        var (outcome, seconds) = PlayWholeRun();
+        Console.WriteLine($"// Arena {LongestArena}: {outcome} after {seconds:F1} simulated seconds ({seconds / FrameSeconds:F0} frames).");
     }
 
     // The game's start-up and the scene build are not part of the run.
@@ -55,4 +59,27 @@ public class RunBenchmarks
 
     [Benchmark]
     public RunOutcome WholeRunOfTheLongestArena() => RunBot.Play(_run!);
+
+    /// <summary>The simulated seconds one operation of a benchmark covers; the whole run is played once to find out (a seed replays it exactly).</summary>
+    public static double? SimulatedSeconds(string benchmark) => benchmark switch
+    {
+        nameof(SteadyFrameWithTwentyHostiles) => FrameSeconds,
+        nameof(WholeRunOfTheLongestArena) => WholeRunSeconds.Value,
+        _ => null,
+    };
+
+    /// <summary>One run as the benchmark plays it: its outcome and the simulated seconds from the start of play to its end.</summary>
+    private static (RunOutcome outcome, double seconds) PlayWholeRun()
+    {
+        using var run = RunFixture.Start(seed: 1, arenaIndex: LongestArena).UntilStarted();
+        var clock = run.host.world.time;
+        var start = clock.unscaledTimeAsDouble;
+        var outcome = RunBot.Play(run);
+        return (outcome, clock.unscaledTimeAsDouble - start);
+    }
+
+    private sealed class SpeedConfig : ManualConfig
+    {
+        public SpeedConfig() => AddColumn(new SimulatedSpeedColumn(SimulatedSeconds));
+    }
 }

@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
     internal int worldIndex = -1;
     internal HookMask hooks;
 
+    /// <summary>When it was created, counted per world: the order its hooks run in.</summary>
+    internal long creationOrder;
+
     /// <summary>Disabling a behaviour runs <see cref="OnDeactivate"/>; enabling it again runs <see cref="OnActivate"/>.</summary>
     public bool enabled
     {

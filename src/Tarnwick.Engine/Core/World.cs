@@ -40,6 +40,10 @@ public interface IWorldDrawer
 public sealed partial class World : IDisposable
 {
     private readonly List<Behaviour?> _behaviours = new();
+    // Per hook, the active behaviours whose type has it, in creation order: a frame walks only those, not every
+    // behaviour (pooled objects wait inactive by the hundred).
+    private readonly HookList[] _hookLists = { new(HookMask.Frame), new(HookMask.AfterFrame), new(HookMask.FixedStep) };
+    private long _nextCreationOrder;
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _batch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -287,7 +291,7 @@ public sealed partial class World : IDisposable
         var wanted = b.created && !b.isDestroyed && b.enabled && b.sceneObject.live && b.sceneObject.activeInHierarchy;
         if (wanted == b.activated)
             return;
-        b.activated = wanted;
+        SetActivated(b, wanted);
         try
         {
             if (wanted)
@@ -342,6 +346,7 @@ public sealed partial class World : IDisposable
             return;
         b.created = true;
         b.worldIndex = _behaviours.Count;
+        b.creationOrder = _nextCreationOrder++;
         _behaviours.Add(b);
         try
         {
@@ -447,12 +452,26 @@ public sealed partial class World : IDisposable
 
     private void RunHook(HookMask hook)
     {
+        var list = HookListOf(hook);
+        var items = list.items;
         // Behaviours added during the loop are not reached this frame: they have not had their first frame yet.
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
+        var end = _nextCreationOrder;
+        // Hooks activate and deactivate behaviours as the loop runs: after any change, go on after the last one visited.
+        var version = list.version;
+        var last = -1L;
+        var i = 0;
+        while (true)
         {
-            var b = _behaviours[i];
-            if (b == null || !b.started || !b.activated || (b.hooks & hook) == 0 || b.isDestroyed)
+            if (list.version != version)
+            {
+                version = list.version;
+                i = list.IndexAfter(last);
+            }
+            if (i >= items.Count)
+                break;
+            var b = items[i++];
+            last = b.creationOrder;
+            if (last >= end || !b.started || !b.activated || b.destroyed)
                 continue;
             try
             {
@@ -502,7 +521,7 @@ public sealed partial class World : IDisposable
         {
             if (b.activated)
             {
-                b.activated = false;
+                SetActivated(b, false);
                 try
                 {
                     b.OnDeactivate();
@@ -540,7 +559,7 @@ public sealed partial class World : IDisposable
             for (var i = 0; i < node.components.Count; i++)
                 if (node.components[i] is Behaviour { activated: true } b)
                 {
-                    b.activated = false;
+                    SetActivated(b, false);
                     try
                     {
                         b.OnDeactivate();
@@ -587,6 +606,8 @@ public sealed partial class World : IDisposable
             _removedBehaviours++;
         }
         b.worldIndex = -1;
+        foreach (var list in _hookLists)
+            list.Remove(b);
         if (b.pendingStart)
         {
             b.pendingStart = false;
@@ -609,6 +630,75 @@ public sealed partial class World : IDisposable
         }
         _behaviours.RemoveRange(write, _behaviours.Count - write);
         _removedBehaviours = 0;
+    }
+
+    private HookList HookListOf(HookMask hook) => hook switch
+    {
+        HookMask.Frame => _hookLists[0],
+        HookMask.AfterFrame => _hookLists[1],
+        _ => _hookLists[2],
+    };
+
+    private void SetActivated(Behaviour b, bool value)
+    {
+        b.activated = value;
+        foreach (var list in _hookLists)
+        {
+            if ((b.hooks & list.hook) == 0)
+                continue;
+            if (value)
+                list.Insert(b);
+            else
+                list.Remove(b);
+        }
+    }
+
+    /// <summary>The active behaviours with one hook, in creation order.</summary>
+    private sealed class HookList
+    {
+        public HookList(HookMask hook) => this.hook = hook;
+
+        public readonly HookMask hook;
+        public readonly List<Behaviour> items = new();
+
+        /// <summary>Changes with every insertion and removal, so a loop over the list knows to find its place again.</summary>
+        public int version;
+
+        public void Insert(Behaviour b)
+        {
+            // Mostly a new behaviour, the last made: it goes at the end.
+            var index = IndexAfter(b.creationOrder - 1);
+            items.Insert(index, b);
+            version++;
+        }
+
+        public void Remove(Behaviour b)
+        {
+            var index = IndexAfter(b.creationOrder - 1);
+            if (index < items.Count && items[index] == b)
+            {
+                items.RemoveAt(index);
+                version++;
+            }
+        }
+
+        /// <summary>The index of the first behaviour made after <paramref name="order"/>.</summary>
+        public int IndexAfter(long order)
+        {
+            var count = items.Count;
+            if (count == 0 || items[count - 1].creationOrder <= order)
+                return count;
+            int lo = 0, hi = count - 1;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (items[mid].creationOrder <= order)
+                    lo = mid + 1;
+                else
+                    hi = mid;
+            }
+            return lo;
+        }
     }
 
     private List<SceneObject> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();

@@ -8,13 +8,42 @@ namespace Tarnwick.Engine.Rendering;
 /// </summary>
 public sealed class ProceduralSprites
 {
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    // Locked: after ShareWith, worlds on other threads may read and fill the same table.
+    private Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Action<string, object>? _register;
 
     /// <param name="register">Called once per new sprite with its path, so a resource store can serve it.</param>
     public ProceduralSprites(Action<string, object>? register = null) => _register = register;
 
-    public int count => _sprites.Count;
+    public int count
+    {
+        get
+        {
+            lock (_sprites)
+                return _sprites.Count;
+        }
+    }
+
+    /// <summary>
+    /// From now on this registry serves and keeps its sprites in <paramref name="store"/>'s table, and the sprites it
+    /// holds already join that table: worlds of one process (tests, benchmarks) paint each path once between them.
+    /// The register callback hears only of sprites this registry paints itself.
+    /// </summary>
+    public void ShareWith(ProceduralSprites store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (ReferenceEquals(store._sprites, _sprites))
+            return;
+        lock (store._sprites)
+        {
+            lock (_sprites)
+            {
+                foreach (var (path, sprite) in _sprites)
+                    store._sprites.TryAdd(path, sprite);
+            }
+            _sprites = store._sprites;
+        }
+    }
 
     /// <summary>
     /// Set by a host before the game starts, for the whole process: sprites asked for from then on are painted the
@@ -30,17 +59,27 @@ public sealed class ProceduralSprites
     /// </summary>
     public Sprite Get(string path, int width, int height, Action<PixelCanvas> paint, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {
-        if (_sprites.TryGetValue(path, out var existing))
-            return existing;
-        var sprite = deferPainting
-            ? PaintLater(path, width, height, paint, pixelsPerUnit, pivot)
-            : Paint(path, width, height, paint, pixelsPerUnit, pivot);
-        _sprites.Add(path, sprite);
-        _register?.Invoke(path, sprite);
-        return sprite;
+        var table = _sprites;
+        lock (table)
+        {
+            if (table.TryGetValue(path, out var existing))
+                return existing;
+            // Painted holding the lock: a world sharing the table waits for this sprite instead of painting its own.
+            var sprite = deferPainting
+                ? PaintLater(path, width, height, paint, pixelsPerUnit, pivot)
+                : Paint(path, width, height, paint, pixelsPerUnit, pivot);
+            table.Add(path, sprite);
+            _register?.Invoke(path, sprite);
+            return sprite;
+        }
     }
 
-    public bool TryGet(string path, out Sprite sprite) => _sprites.TryGetValue(path, out sprite!);
+    public bool TryGet(string path, out Sprite sprite)
+    {
+        var table = _sprites;
+        lock (table)
+            return table.TryGetValue(path, out sprite!);
+    }
 
     /// <summary>Paints a one-off sprite, not kept. Its transparent border takes the colour of its edge, for clean filtering.</summary>
     public static Sprite Paint(string name, int width, int height, Action<PixelCanvas> paint, float pixelsPerUnit = 100f, Vector2? pivot = null)

@@ -54,6 +54,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ActivationChangedByAHookCountsForTheBehavioursAfterItThatFrame()
+    {
+        using var host = new HeadlessHost();
+        var probes = new Dictionary<string, Probe>();
+        foreach (var name in new[] { "A", "B", "C", "D", "E" })
+            probes[name] = new SceneObject(name).AddProbe(_journal);
+        host.Step();
+        probes["B"].enabled = false;
+        probes["D"].sceneObject.SetActive(false);
+        probes["A"].onFrame = _ =>
+        {
+            probes["C"].sceneObject.SetActive(false); // later in order: skipped this frame
+            probes["D"].sceneObject.SetActive(true); // later in order: runs this frame
+        };
+        probes["E"].onFrame = _ => probes["B"].enabled = true; // earlier in order: its frame hook waits, its after-frame one does not
+        _journal.Clear();
+
+        host.Step();
+
+        Assert.Equal(new[]
+        {
+            "A:Frame", "C:Deactivate", "D:Activate", "D:Frame", "E:Frame", "B:Activate",
+            "A:AfterFrame", "B:AfterFrame", "D:AfterFrame", "E:AfterFrame",
+        }, _journal);
+    }
+
+    [Fact]
     public void ObjectBuiltInactiveIsCreatedOnlyWhenFirstActivated()
     {
         using var host = new HeadlessHost();

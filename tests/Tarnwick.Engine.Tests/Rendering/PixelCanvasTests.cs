@@ -131,6 +131,25 @@ public class PixelCanvasTests
     }
 
     [Fact]
+    public void RegistriesSharingATablePaintEachPathOnceBetweenThem()
+    {
+        var store = new ProceduralSprites();
+        var first = new ProceduralSprites();
+        var paints = 0;
+        var early = first.Get("Sprites/Early", 4, 4, _ => paints++);
+        first.ShareWith(store);
+        var second = new ProceduralSprites();
+        second.ShareWith(store);
+
+        var dot = first.Get("Sprites/Dot", 4, 4, _ => paints++);
+
+        Assert.Same(dot, second.Get("Sprites/Dot", 4, 4, _ => paints++));
+        Assert.Same(early, second.Get("Sprites/Early", 4, 4, _ => paints++)); // painted before the sharing, still shared
+        Assert.Equal(2, paints);
+        Assert.Equal(2, store.count);
+    }
+
+    [Fact]
     public void ADeferredSpriteIsPaintedAtTheFirstReadOfItsPixelsAndOnlyThen()
     {
         var sprites = new ProceduralSprites();
