@@ -40,6 +40,110 @@ public class RaylibRenderBackendTests
         AssertNear(Green, window.PixelAt(60, 50));
     }
 
+    // A mostly clear texture: its visible part is a blob of 4x3 texels at (6, 4), and a texel at (1, 1) when asked for.
+    private static Texture MostlyClear(bool withSpeck = false)
+    {
+        var texture = new Texture(16, 12);
+        for (var y = 4; y < 7; y++)
+            for (var x = 6; x < 10; x++)
+                texture.SetPixel(x, y, new Color32((byte)(40 * x), (byte)(30 * y), 200, (byte)(60 + 20 * x)));
+        if (withSpeck)
+            texture.SetPixel(1, 1, Red);
+        texture.Apply();
+        return texture;
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0, 16, 12, 5, 3, 6, 5)]   // the blob and a texel round it
+    [InlineData(true, 3, 0, 13, 12, 5, 3, 6, 5)]    // the speck lies outside this rectangle
+    [InlineData(false, 7, 5, 2, 2, 7, 5, 2, 2)]     // all visible: the margin stops at the rectangle
+    [InlineData(true, 0, 0, 16, 12, 0, 0, 11, 8)]   // the speck too, its margin clamped at the corner
+    [InlineData(false, 11, 0, 5, 12, 11, 0, 0, 0)]  // nothing visible
+    public void TheVisiblePartOfASourceIsItsTexelsThatAreNotClearAndATexelOfMargin(bool withSpeck, int x, int y, int w, int h,
+        int ex, int ey, int ew, int eh)
+    {
+        var bounds = RaylibRenderBackend.VisibleBounds(MostlyClear(withSpeck), new PixelRect(x, y, w, h));
+        Assert.Equal(new PixelRect(ex, ey, ew, eh), bounds);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0f)]
+    [InlineData(true, false, 0f)]
+    [InlineData(false, true, 30f)]
+    [InlineData(true, true, -115f)]
+    public void AMostlyClearSpriteDrawsTheSamePixelsAsItsWholeRectangle(bool flipX, bool flipY, float rotation)
+    {
+        using var window = new TestWindow();
+        var texture = MostlyClear();
+        var command = new DrawCommand
+        {
+            kind = DrawKind.Sprite, texture = texture, source = new PixelRect(3, 0, 13, 12),
+            position = new Vector2(97f, 52f), size = new Vector2(104f, 72f), origin = new Vector2(30f, 41f),
+            rotation = rotation, color = new Color32(255, 230, 200), flipX = flipX, flipY = flipY,
+        };
+        window.Frame(b => b.DrawSprite(command));
+        var drawn = window.Pixels();
+
+        // The same quad with the whole rectangle, straight through raylib.
+        var image = Raylib_cs.Raylib.GenImageColor(texture.width, texture.height, new Raylib_cs.Color(0, 0, 0, 0));
+        for (var y = 0; y < texture.height; y++)
+            for (var x = 0; x < texture.width; x++)
+            {
+                var p = texture.GetPixel(x, y);
+                Raylib_cs.Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(p.r, p.g, p.b, p.a));
+            }
+        var whole = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(whole, Raylib_cs.TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(whole, Raylib_cs.TextureWrap.Clamp);
+        var s = command.source;
+        window.Frame(_ => Raylib_cs.Raylib.DrawTexturePro(whole,
+            new Raylib_cs.Rectangle(s.x, s.y, flipX ? -s.width : s.width, flipY ? -s.height : s.height),
+            new Raylib_cs.Rectangle(command.position.X, command.position.Y, command.size.X, command.size.Y),
+            command.origin, rotation, new Raylib_cs.Color(255, 230, 200, 255)));
+        var expected = window.Pixels();
+        Raylib_cs.Raylib.UnloadTexture(whole);
+
+        var lit = 0;
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.True(Math.Abs(expected[i].r - drawn[i].r) <= 2 && Math.Abs(expected[i].g - drawn[i].g) <= 2 && Math.Abs(expected[i].b - drawn[i].b) <= 2,
+                $"pixel ({i % TestWindow.Width}, {i / TestWindow.Width}): expected {expected[i]}, got {drawn[i]}");
+            if (expected[i].r + expected[i].g + expected[i].b > 0)
+                lit++;
+        }
+        Assert.True(lit > 100, "the blob shows");
+    }
+
+    [Fact]
+    public void TrianglesOfEitherWindingFillAndTheSpritesAfterThemKeepTheirTexture()
+    {
+        using var window = new TestWindow();
+        var sprite = new Texture(1, 1);
+        sprite.SetPixel(0, 0, Green);
+        sprite.Apply();
+        var vertices = new[]
+        {
+            // Clockwise on screen, then counter-clockwise.
+            new MeshVertex(new Vector2(10f, 10f), Vector2.Zero), new MeshVertex(new Vector2(40f, 10f), Vector2.Zero), new MeshVertex(new Vector2(10f, 40f), Vector2.Zero),
+            new MeshVertex(new Vector2(60f, 10f), Vector2.Zero), new MeshVertex(new Vector2(60f, 40f), Vector2.Zero), new MeshVertex(new Vector2(90f, 10f), Vector2.Zero),
+        };
+        window.Frame(b =>
+        {
+            b.DrawTriangles(new DrawCommand { kind = DrawKind.Triangles, vertices = vertices, vertexCount = 6, color = Red });
+            b.DrawSprite(new DrawCommand
+            {
+                kind = DrawKind.Sprite, texture = sprite, source = new PixelRect(0, 0, 1, 1),
+                position = new Vector2(150f, 50f), size = new Vector2(20f, 20f), origin = new Vector2(10f, 10f), color = new Color32(255, 255, 255),
+            });
+        });
+
+        AssertNear(Red, window.PixelAt(18, 18));
+        AssertNear(Red, window.PixelAt(68, 18));
+        AssertNear(Black, window.PixelAt(35, 35));
+        AssertNear(Green, window.PixelAt(150, 50));
+    }
+
     [Fact]
     public void RectsAndCirclesFillOrOutlineAboutTheirPivot()
     {

@@ -64,6 +64,16 @@ public sealed class TestWindow : IDisposable
         return new Color32(c.R, c.G, c.B, c.A);
     }
 
+    /// <summary>Every pixel of the last frame, row by row from the top-left.</summary>
+    public Color32[] Pixels()
+    {
+        var pixels = new Color32[Width * Height];
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                pixels[y * Width + x] = PixelAt(x, y);
+        return pixels;
+    }
+
     public void Dispose()
     {
         if (_hasFrame)
