@@ -71,8 +71,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Draws the part of the source that is not fully transparent (with a texel of margin, so filtering at its edge reads
-    /// what it read before): the same picture, with less fill for panels and parts that are mostly clear.
+    /// Draws the part of the source that is not fully transparent, with a margin that keeps every pixel that showed any
+    /// of it whole inside the quad (filtering reads a texel further; a multisampled edge covers a pixel in part): the
+    /// same picture, with less fill for panels and parts that are mostly clear.
     /// </summary>
     public void DrawSprite(in DrawCommand command)
     {
@@ -83,12 +84,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var s = command.source;
         if (s.width <= 0 || s.height <= 0)
             return;
-        var shown = gpu.Shown(s, texture);
-        if (shown.width == 0)
+        var visible = gpu.Shown(s, texture);
+        if (visible.width == 0)
             return;
         // Pixels of the box per texel, and where the kept part starts in the (mirrored) box.
         var perTexelX = command.size.X / s.width;
         var perTexelY = command.size.Y / s.height;
+        var shown = Grow(visible, s, Margin(perTexelX), Margin(perTexelY));
+        if (command.hiddenRows > 0 && !command.flipY)
+        {
+            // Rows hidden by sprites drawn later are left out from the bottom.
+            var bottom = Math.Min(shown.y + shown.height, s.y + s.height - command.hiddenRows);
+            shown = new PixelRect(shown.x, shown.y, shown.width, Math.Max(bottom - shown.y, 0));
+        }
+        if (shown.width == 0 || shown.height == 0)
+            return;
         var left = command.flipX ? s.x + s.width - (shown.x + shown.width) : shown.x - s.x;
         var top = command.flipY ? s.y + s.height - (shown.y + shown.height) : shown.y - s.y;
         var source = new Rectangle(shown.x, shown.y, command.flipX ? -shown.width : shown.width, command.flipY ? -shown.height : shown.height);
@@ -97,10 +107,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.DrawTexturePro(gpu.texture, source, dest, origin, command.rotation, ToRaylib(command.color));
     }
 
+    // Texels round the visible ones: the one filtering reads, and as many as a pixel and more spans.
+    private static int Margin(float pixelsPerTexel) =>
+        pixelsPerTexel >= 1f ? 2 : 1 + (int)MathF.Min(MathF.Ceiling(1f / MathF.Max(pixelsPerTexel, 1e-4f)), 1 << 16);
+
+    private static PixelRect Grow(PixelRect r, PixelRect within, int x, int y)
+    {
+        var x0 = Math.Max(r.x - x, within.x);
+        var y0 = Math.Max(r.y - y, within.y);
+        var x1 = Math.Min(r.x + r.width + x, within.x + within.width);
+        var y1 = Math.Min(r.y + r.height + y, within.y + within.height);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>
     /// The smallest rectangle inside <paramref name="rect"/> holding every texel of <paramref name="texture"/> that is
-    /// not fully transparent, grown by one texel on each side and kept inside <paramref name="rect"/>; zero-sized when
-    /// every texel is clear.
+    /// not fully transparent; zero-sized when every texel is clear.
     /// </summary>
     internal static PixelRect VisibleBounds(Engine.Rendering.Texture texture, PixelRect rect)
     {
@@ -125,10 +147,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         if (x1 < 0)
             return new PixelRect(rect.x, rect.y, 0, 0);
-        x0 = Math.Max(x0 - 1, rect.x);
-        y0 = Math.Max(y0 - 1, rect.y);
-        x1 = Math.Min(x1 + 1, rect.x + rect.width - 1);
-        y1 = Math.Min(y1 + 1, rect.y + rect.height - 1);
         return new PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
     }
 

@@ -53,13 +53,24 @@ public class RaylibRenderBackendTests
         return texture;
     }
 
+    // A texture clear but for a blob of texels whose alpha and colour vary.
+    private static Texture Blob(int width, int height, int x0, int y0, int w, int h)
+    {
+        var texture = new Texture(width, height);
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+                texture.SetPixel(x, y, new Color32((byte)(7 * x), (byte)(5 * y), 200, (byte)(60 + 4 * (x - x0))));
+        texture.Apply();
+        return texture;
+    }
+
     [Theory]
-    [InlineData(false, 0, 0, 16, 12, 5, 3, 6, 5)]   // the blob and a texel round it
-    [InlineData(true, 3, 0, 13, 12, 5, 3, 6, 5)]    // the speck lies outside this rectangle
-    [InlineData(false, 7, 5, 2, 2, 7, 5, 2, 2)]     // all visible: the margin stops at the rectangle
-    [InlineData(true, 0, 0, 16, 12, 0, 0, 11, 8)]   // the speck too, its margin clamped at the corner
+    [InlineData(false, 0, 0, 16, 12, 6, 4, 4, 3)]   // the blob
+    [InlineData(true, 3, 0, 13, 12, 6, 4, 4, 3)]    // the speck lies outside this rectangle
+    [InlineData(false, 7, 5, 2, 2, 7, 5, 2, 2)]     // all visible
+    [InlineData(true, 0, 0, 16, 12, 1, 1, 9, 6)]    // the speck too
     [InlineData(false, 11, 0, 5, 12, 11, 0, 0, 0)]  // nothing visible
-    public void TheVisiblePartOfASourceIsItsTexelsThatAreNotClearAndATexelOfMargin(bool withSpeck, int x, int y, int w, int h,
+    public void TheVisiblePartOfASourceIsItsTexelsThatAreNotClear(bool withSpeck, int x, int y, int w, int h,
         int ex, int ey, int ew, int eh)
     {
         var bounds = RaylibRenderBackend.VisibleBounds(MostlyClear(withSpeck), new PixelRect(x, y, w, h));
@@ -67,18 +78,21 @@ public class RaylibRenderBackendTests
     }
 
     [Theory]
-    [InlineData(false, false, 0f)]
-    [InlineData(true, false, 0f)]
-    [InlineData(false, true, 30f)]
-    [InlineData(true, true, -115f)]
-    public void AMostlyClearSpriteDrawsTheSamePixelsAsItsWholeRectangle(bool flipX, bool flipY, float rotation)
+    [InlineData(false, false, 0f, 8f, false)]
+    [InlineData(true, false, 0f, 8f, false)]
+    [InlineData(false, true, 30f, 8f, true)]
+    [InlineData(true, true, -115f, 8f, true)]
+    [InlineData(false, false, 17f, 0.3f, true)]     // minified: a pixel spans several texels at the multisampled edge
+    public void AMostlyClearSpriteDrawsTheSamePixelsAsItsWholeRectangle(bool flipX, bool flipY, float rotation, float pixelsPerTexel,
+        bool multisampling)
     {
-        using var window = new TestWindow();
-        var texture = MostlyClear();
+        using var window = new TestWindow(multisampling);
+        var texture = pixelsPerTexel >= 1f ? MostlyClear() : Blob(160, 120, 60, 40, 40, 30);
         var command = new DrawCommand
         {
-            kind = DrawKind.Sprite, texture = texture, source = new PixelRect(3, 0, 13, 12),
-            position = new Vector2(97f, 52f), size = new Vector2(104f, 72f), origin = new Vector2(30f, 41f),
+            kind = DrawKind.Sprite, texture = texture, source = new PixelRect(3, 0, texture.width - 3, texture.height),
+            position = new Vector2(97f, 52f), size = new Vector2((texture.width - 3) * pixelsPerTexel, texture.height * pixelsPerTexel),
+            origin = new Vector2(3.75f * pixelsPerTexel, 5.1f * pixelsPerTexel),
             rotation = rotation, color = new Color32(255, 230, 200), flipX = flipX, flipY = flipY,
         };
         window.Frame(b => b.DrawSprite(command));
@@ -112,7 +126,54 @@ public class RaylibRenderBackendTests
             if (expected[i].r + expected[i].g + expected[i].b > 0)
                 lit++;
         }
-        Assert.True(lit > 100, "the blob shows");
+        Assert.True(lit > 20, "the blob shows");
+    }
+
+    [Fact]
+    public void LeavingOutTheRowsThatLaterSpritesHideLeavesThePictureAsItWas()
+    {
+        using var window = new TestWindow(multisampling: true);
+        using var screen = new SampleScreen(window);
+        Camera();
+        // A sky, a ridge with a soft crest, and the ground in front: the ridge hides the sky's bottom, the ground the ridge's.
+        Layer("Sky", 0f, 0f, 30f, 30f, 0, (x, y) => new Color32((byte)(2 * y), 80, 220));
+        Layer("Ridge", 0.3f, -2.5f, 30f, 3f, 1, (x, y) =>
+        {
+            var crest = 40 + (int)(12 * MathF.Sin(x * 0.2f));
+            return y < crest ? default : new Color32(40, 160, 60, (byte)Math.Min(255, 60 * (y - crest)));
+        });
+        Layer("Ground", 0.1f, -4.5f, 30f, 3f, 2, (x, y) => new Color32(120, 80, (byte)(2 * x), 255));
+
+        screen.Frame();
+        var list = screen.renderSystem.drawList;
+        // 31 of the sky's 100 rows lie below the screen; the ridge hides more.
+        Assert.True(list[0].hiddenRows > 35 && list[1].hiddenRows > 0, $"hidden rows: sky {list[0].hiddenRows}, ridge {list[1].hiddenRows}");
+        var cut = new Color32[TestWindow.Width * TestWindow.Height];
+        for (var i = 0; i < cut.Length; i++)
+            cut[i] = screen.PixelAt(i % TestWindow.Width, i / TestWindow.Width);
+        screen.renderSystem.cropHidden = false;
+        screen.Frame();
+
+        for (var i = 0; i < cut.Length; i++)
+        {
+            var whole = screen.PixelAt(i % TestWindow.Width, i / TestWindow.Width);
+            Assert.True(Math.Abs(whole.r - cut[i].r) <= 2 && Math.Abs(whole.g - cut[i].g) <= 2 && Math.Abs(whole.b - cut[i].b) <= 2,
+                $"pixel ({i % TestWindow.Width}, {i / TestWindow.Width}): drawn whole {whole}, cut {cut[i]}");
+        }
+    }
+
+    private static void Layer(string name, float x, float y, float width, float height, int order, Func<int, int, Color32> paint)
+    {
+        var texture = new Texture(100, 100, name);
+        for (var ty = 0; ty < 100; ty++)
+            for (var tx = 0; tx < 100; tx++)
+                texture.SetPixel(tx, ty, paint(tx, ty));
+        texture.Apply();
+        var sprite = new SceneObject(name).AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite(texture, 100f, name);
+        sprite.sortingOrder = order;
+        sprite.transform.position = new Vector3(x, y, 0f);
+        sprite.transform.localScale = new Vector3(width, height, 1f);
     }
 
     [Fact]

@@ -22,8 +22,11 @@ public static partial class WindowFrames
     private const int MeasuredFrames = 600;
     private const int WarmUpFrames = 60;
 
-    // Slow enough that the nearest of the lines, 3 units out, is still short of the fighter after the last frame.
+    // Slow enough (0.2 units a second) that the nearest of the lines, 5 units out, is still further than the attack
+    // pose's distance (2.5) after the last frame: every hostile runs all along, and no frame changes an animation.
     private const float WalkSpeedMultiplier = 0.02f;
+    private const float NearestDistance = 5f;
+    private const float Spacing = 0.55f;
 
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
@@ -79,8 +82,8 @@ public static partial class WindowFrames
         run.UntilStarted();
         for (var i = 0; i < Hostiles / 2; i++)
         {
-            run.Place(-1, 3f + 0.75f * i);
-            run.Place(+1, 3f + 0.75f * i);
+            run.Place(-1, NearestDistance + Spacing * i);
+            run.Place(+1, NearestDistance + Spacing * i);
         }
         const double frameSeconds = 1.0 / 60.0;
         for (var i = 0; i < WarmUpFrames; i++)
