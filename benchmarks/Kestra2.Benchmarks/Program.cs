@@ -11,6 +11,11 @@ public static class Program
         // "startup N": the start-up against the bare window, N pairs one after the other.
         if (args.Length > 0 && args[0] == "startup")
             return Startup.StartupBenchmarks.RunPairs(args);
+        // "frames N": the run scene's frame in the window against the bare loop's, N pairs; the game side runs as a child.
+        if (args.Length > 0 && args[0] == "frames")
+            return Window.WindowFrames.RunPairs(args);
+        if (args.Length > 0 && args[0] == Window.WindowFrames.GameMode)
+            return Window.WindowFrames.RunGame(args);
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         var (passed, failed) = Count(summaries);
         // The runner itself exits 0 whatever happened; this line and the exit code are what CI reads.

@@ -29,6 +29,9 @@ public sealed class RaylibHost : IDisposable
     // Frames in which the window reported a press the server's count has not caught up with yet.
     private readonly Queue<long> _seenPresses = new();
 
+    /// <summary>Whether a window asks for 4x multisampling unless told otherwise; the benchmark opens the bare loop's window alike.</summary>
+    public const bool DefaultMultisampling = true;
+
     public RaylibHost(World world, string title = "Kestra2", int width = 1280, int height = 720)
     {
         this.world = world;
@@ -38,6 +41,9 @@ public sealed class RaylibHost : IDisposable
     }
 
     public World world { get; }
+
+    /// <summary>4x multisampling of the window; read when it opens.</summary>
+    public bool multisampling { get; init; } = DefaultMultisampling;
 
     public bool isOpen { get; private set; }
 
@@ -60,7 +66,7 @@ public sealed class RaylibHost : IDisposable
         if (isOpen)
             return;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         // The font lookup starts another program: it runs while the window opens.
         var fontLookup = Task.Run(static () => FontLocator.Find());
         RL.InitWindow(_initialWidth, _initialHeight, _title);
@@ -90,23 +96,35 @@ public sealed class RaylibHost : IDisposable
         Open();
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        while (!_closeRequested && !world.application.quitRequested && !RL.WindowShouldClose())
+        while (RunFrame())
         {
-            UpdatePause();
-            UpdateSize();
-            ReadInput();
-            ApplyFrameRate();
-            var presented = backend!.framesEnded;
-            world.Step(RL.GetFrameTime());
-            if (backend.framesEnded == presented)
-            {
-                // Nothing drew through this window: present a cleared one so events keep being read.
-                RL.BeginDrawing();
-                RL.ClearBackground(Raylib_cs.Color.Black);
-                RL.EndDrawing();
-            }
         }
         Close();
+    }
+
+    /// <summary>
+    /// Runs one frame of the loop on an open window: pause and size, input, then the world's step, which draws.
+    /// <paramref name="frameSeconds"/> replaces the real time since the last frame (a benchmark replays the same
+    /// frames). False, running nothing, once the window is closed or a close or quit was asked for.
+    /// </summary>
+    public bool RunFrame(double? frameSeconds = null)
+    {
+        if (!isOpen || _closeRequested || world.application.quitRequested || RL.WindowShouldClose())
+            return false;
+        UpdatePause();
+        UpdateSize();
+        ReadInput();
+        ApplyFrameRate();
+        var presented = backend!.framesEnded;
+        world.Step(frameSeconds ?? RL.GetFrameTime());
+        if (backend.framesEnded == presented)
+        {
+            // Nothing drew through this window: present a cleared one so events keep being read.
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            RL.EndDrawing();
+        }
+        return true;
     }
 
     /// <summary>Asks the loop to end after the current frame; safe from any thread.</summary>

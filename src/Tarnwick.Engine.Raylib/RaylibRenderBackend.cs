@@ -70,6 +70,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.ClearBackground(ToRaylib(clearColor));
     }
 
+    /// <summary>
+    /// Draws the part of the source that is not fully transparent, with a margin that keeps every pixel that showed any
+    /// of it whole inside the quad (filtering reads a texel further; a multisampled edge covers a pixel in part): the
+    /// same picture, with less fill for panels and parts that are mostly clear.
+    /// </summary>
     public void DrawSprite(in DrawCommand command)
     {
         var texture = command.texture;
@@ -77,9 +82,72 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return;
         var gpu = Upload(texture);
         var s = command.source;
-        var source = new Rectangle(s.x, s.y, command.flipX ? -s.width : s.width, command.flipY ? -s.height : s.height);
-        var dest = new Rectangle(command.position.X, command.position.Y, command.size.X, command.size.Y);
-        RL.DrawTexturePro(gpu, source, dest, command.origin, command.rotation, ToRaylib(command.color));
+        if (s.width <= 0 || s.height <= 0)
+            return;
+        var visible = gpu.Shown(s, texture);
+        if (visible.width == 0)
+            return;
+        // Pixels of the box per texel, and where the kept part starts in the (mirrored) box.
+        var perTexelX = command.size.X / s.width;
+        var perTexelY = command.size.Y / s.height;
+        var shown = Grow(visible, s, Margin(perTexelX), Margin(perTexelY));
+        if (command.hiddenRows > 0 && !command.flipY)
+        {
+            // Rows hidden by sprites drawn later are left out from the bottom.
+            var bottom = Math.Min(shown.y + shown.height, s.y + s.height - command.hiddenRows);
+            shown = new PixelRect(shown.x, shown.y, shown.width, Math.Max(bottom - shown.y, 0));
+        }
+        if (shown.width == 0 || shown.height == 0)
+            return;
+        var left = command.flipX ? s.x + s.width - (shown.x + shown.width) : shown.x - s.x;
+        var top = command.flipY ? s.y + s.height - (shown.y + shown.height) : shown.y - s.y;
+        var source = new Rectangle(shown.x, shown.y, command.flipX ? -shown.width : shown.width, command.flipY ? -shown.height : shown.height);
+        var dest = new Rectangle(command.position.X, command.position.Y, shown.width * perTexelX, shown.height * perTexelY);
+        var origin = command.origin - new Vector2(left * perTexelX, top * perTexelY);
+        RL.DrawTexturePro(gpu.texture, source, dest, origin, command.rotation, ToRaylib(command.color));
+    }
+
+    // Texels round the visible ones: the one filtering reads, and as many as a pixel and more spans.
+    private static int Margin(float pixelsPerTexel) =>
+        pixelsPerTexel >= 1f ? 2 : 1 + (int)MathF.Min(MathF.Ceiling(1f / MathF.Max(pixelsPerTexel, 1e-4f)), 1 << 16);
+
+    private static PixelRect Grow(PixelRect r, PixelRect within, int x, int y)
+    {
+        var x0 = Math.Max(r.x - x, within.x);
+        var y0 = Math.Max(r.y - y, within.y);
+        var x1 = Math.Min(r.x + r.width + x, within.x + within.width);
+        var y1 = Math.Min(r.y + r.height + y, within.y + within.height);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// The smallest rectangle inside <paramref name="rect"/> holding every texel of <paramref name="texture"/> that is
+    /// not fully transparent; zero-sized when every texel is clear.
+    /// </summary>
+    internal static PixelRect VisibleBounds(Engine.Rendering.Texture texture, PixelRect rect)
+    {
+        var pixels = texture.pixels;
+        var width = texture.width;
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (var y = rect.y; y < rect.y + rect.height; y++)
+        {
+            var row = y * width;
+            for (var x = rect.x; x < rect.x + rect.width; x++)
+            {
+                if (pixels[row + x].a == 0)
+                    continue;
+                if (x < x0)
+                    x0 = x;
+                if (x > x1)
+                    x1 = x;
+                if (y < y0)
+                    y0 = y;
+                y1 = y;
+            }
+        }
+        if (x1 < 0)
+            return new PixelRect(rect.x, rect.y, 0, 0);
+        return new PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
     }
 
     public void DrawRect(in DrawCommand command)
@@ -131,26 +199,42 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var count = command.vertexCount - command.vertexCount % 3;
         if (vertices == null || count <= 0 || command.vertexStart < 0 || command.vertexStart + count > vertices.Length)
             return;
-        var textureId = command.texture != null ? Upload(command.texture).Id : Rlgl.GetTextureIdDefault();
+        var textureId = command.texture != null ? Upload(command.texture).texture.Id : Rlgl.GetTextureIdDefault();
         var c = command.color;
-        // The fill's triangles come in either winding; drawing both faces keeps them all.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.CheckRenderBatchLimit(count);
         // Beginning a new mode resets the texture, so the texture comes second.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-        for (var i = command.vertexStart; i < command.vertexStart + count; i++)
+        var end = command.vertexStart + count;
+        for (var i = command.vertexStart; i < end; i += 3)
         {
-            ref readonly var v = ref vertices[i];
-            Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-            Rlgl.Vertex2f(v.position.X, v.position.Y);
+            // The fill's triangles come in either winding; each goes in the one back-face culling keeps, so the
+            // batch goes on without a flush to turn culling off and on.
+            ref readonly var a = ref vertices[i];
+            ref readonly var b = ref vertices[i + 1];
+            ref readonly var d = ref vertices[i + 2];
+            var cross = (b.position.X - a.position.X) * (d.position.Y - a.position.Y) - (b.position.Y - a.position.Y) * (d.position.X - a.position.X);
+            Vertex(a);
+            if (cross <= 0f)
+            {
+                Vertex(b);
+                Vertex(d);
+            }
+            else
+            {
+                Vertex(d);
+                Vertex(b);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(in MeshVertex v)
+    {
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.position.X, v.position.Y);
     }
 
     public void SetClip(in DrawCommand command)
@@ -224,7 +308,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.DrawRectanglePro(bar, command.origin - new Vector2(x, y), command.rotation, color);
     }
 
-    private Texture2D Upload(Engine.Rendering.Texture texture)
+    private GpuTexture Upload(Engine.Rendering.Texture texture)
     {
         if (texture.nativeHandle is GpuTexture gpu && gpu.owner == this)
         {
@@ -233,8 +317,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 fixed (Color32* pixels = texture.pixels)
                     RL.UpdateTexture(gpu.texture, pixels);
                 gpu.version = texture.version;
+                gpu.shown.Clear();
             }
-            return gpu.texture;
+            return gpu;
         }
         Texture2D uploaded;
         fixed (Color32* pixels = texture.pixels)
@@ -255,7 +340,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         gpu = new GpuTexture(this, texture, uploaded);
         texture.nativeHandle = gpu;
         _uploaded.Add(gpu);
-        return uploaded;
+        return gpu;
     }
 
     internal static RColor ToRaylib(Color32 c) => new(c.r, c.g, c.b, c.a);
@@ -288,5 +373,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public readonly WeakReference<Engine.Rendering.Texture> source;
         public readonly Texture2D texture;
         public int version;
+
+        // The visible part of each source rectangle drawn, for the uploaded pixels.
+        public readonly Dictionary<PixelRect, PixelRect> shown = new();
+
+        public PixelRect Shown(PixelRect rect, Engine.Rendering.Texture pixels)
+        {
+            if (!shown.TryGetValue(rect, out var bounds))
+            {
+                bounds = VisibleBounds(pixels, rect);
+                shown.Add(rect, bounds);
+            }
+            return bounds;
+        }
     }
 }

@@ -40,6 +40,171 @@ public class RaylibRenderBackendTests
         AssertNear(Green, window.PixelAt(60, 50));
     }
 
+    // A mostly clear texture: its visible part is a blob of 4x3 texels at (6, 4), and a texel at (1, 1) when asked for.
+    private static Texture MostlyClear(bool withSpeck = false)
+    {
+        var texture = new Texture(16, 12);
+        for (var y = 4; y < 7; y++)
+            for (var x = 6; x < 10; x++)
+                texture.SetPixel(x, y, new Color32((byte)(40 * x), (byte)(30 * y), 200, (byte)(60 + 20 * x)));
+        if (withSpeck)
+            texture.SetPixel(1, 1, Red);
+        texture.Apply();
+        return texture;
+    }
+
+    // A texture clear but for a blob of texels whose alpha and colour vary.
+    private static Texture Blob(int width, int height, int x0, int y0, int w, int h)
+    {
+        var texture = new Texture(width, height);
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+                texture.SetPixel(x, y, new Color32((byte)(7 * x), (byte)(5 * y), 200, (byte)(60 + 4 * (x - x0))));
+        texture.Apply();
+        return texture;
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0, 16, 12, 6, 4, 4, 3)]   // the blob
+    [InlineData(true, 3, 0, 13, 12, 6, 4, 4, 3)]    // the speck lies outside this rectangle
+    [InlineData(false, 7, 5, 2, 2, 7, 5, 2, 2)]     // all visible
+    [InlineData(true, 0, 0, 16, 12, 1, 1, 9, 6)]    // the speck too
+    [InlineData(false, 11, 0, 5, 12, 11, 0, 0, 0)]  // nothing visible
+    public void TheVisiblePartOfASourceIsItsTexelsThatAreNotClear(bool withSpeck, int x, int y, int w, int h,
+        int ex, int ey, int ew, int eh)
+    {
+        var bounds = RaylibRenderBackend.VisibleBounds(MostlyClear(withSpeck), new PixelRect(x, y, w, h));
+        Assert.Equal(new PixelRect(ex, ey, ew, eh), bounds);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0f, 8f, false)]
+    [InlineData(true, false, 0f, 8f, false)]
+    [InlineData(false, true, 30f, 8f, true)]
+    [InlineData(true, true, -115f, 8f, true)]
+    [InlineData(false, false, 17f, 0.3f, true)]     // minified: a pixel spans several texels at the multisampled edge
+    public void AMostlyClearSpriteDrawsTheSamePixelsAsItsWholeRectangle(bool flipX, bool flipY, float rotation, float pixelsPerTexel,
+        bool multisampling)
+    {
+        using var window = new TestWindow(multisampling);
+        var texture = pixelsPerTexel >= 1f ? MostlyClear() : Blob(160, 120, 60, 40, 40, 30);
+        var command = new DrawCommand
+        {
+            kind = DrawKind.Sprite, texture = texture, source = new PixelRect(3, 0, texture.width - 3, texture.height),
+            position = new Vector2(97f, 52f), size = new Vector2((texture.width - 3) * pixelsPerTexel, texture.height * pixelsPerTexel),
+            origin = new Vector2(3.75f * pixelsPerTexel, 5.1f * pixelsPerTexel),
+            rotation = rotation, color = new Color32(255, 230, 200), flipX = flipX, flipY = flipY,
+        };
+        window.Frame(b => b.DrawSprite(command));
+        var drawn = window.Pixels();
+
+        // The same quad with the whole rectangle, straight through raylib.
+        var image = Raylib_cs.Raylib.GenImageColor(texture.width, texture.height, new Raylib_cs.Color(0, 0, 0, 0));
+        for (var y = 0; y < texture.height; y++)
+            for (var x = 0; x < texture.width; x++)
+            {
+                var p = texture.GetPixel(x, y);
+                Raylib_cs.Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(p.r, p.g, p.b, p.a));
+            }
+        var whole = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(whole, Raylib_cs.TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(whole, Raylib_cs.TextureWrap.Clamp);
+        var s = command.source;
+        window.Frame(_ => Raylib_cs.Raylib.DrawTexturePro(whole,
+            new Raylib_cs.Rectangle(s.x, s.y, flipX ? -s.width : s.width, flipY ? -s.height : s.height),
+            new Raylib_cs.Rectangle(command.position.X, command.position.Y, command.size.X, command.size.Y),
+            command.origin, rotation, new Raylib_cs.Color(255, 230, 200, 255)));
+        var expected = window.Pixels();
+        Raylib_cs.Raylib.UnloadTexture(whole);
+
+        var lit = 0;
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.True(Math.Abs(expected[i].r - drawn[i].r) <= 2 && Math.Abs(expected[i].g - drawn[i].g) <= 2 && Math.Abs(expected[i].b - drawn[i].b) <= 2,
+                $"pixel ({i % TestWindow.Width}, {i / TestWindow.Width}): expected {expected[i]}, got {drawn[i]}");
+            if (expected[i].r + expected[i].g + expected[i].b > 0)
+                lit++;
+        }
+        Assert.True(lit > 20, "the blob shows");
+    }
+
+    [Fact]
+    public void LeavingOutTheRowsThatLaterSpritesHideLeavesThePictureAsItWas()
+    {
+        using var window = new TestWindow(multisampling: true);
+        using var screen = new SampleScreen(window);
+        Camera();
+        // A sky, a ridge with a soft crest, and the ground in front: the ridge hides the sky's bottom, the ground the ridge's.
+        Layer("Sky", 0f, 0f, 30f, 30f, 0, (x, y) => new Color32((byte)(2 * y), 80, 220));
+        Layer("Ridge", 0.3f, -2.5f, 30f, 3f, 1, (x, y) =>
+        {
+            var crest = 40 + (int)(12 * MathF.Sin(x * 0.2f));
+            return y < crest ? default : new Color32(40, 160, 60, (byte)Math.Min(255, 60 * (y - crest)));
+        });
+        Layer("Ground", 0.1f, -4.5f, 30f, 3f, 2, (x, y) => new Color32(120, 80, (byte)(2 * x), 255));
+
+        screen.Frame();
+        var list = screen.renderSystem.drawList;
+        // 31 of the sky's 100 rows lie below the screen; the ridge hides more.
+        Assert.True(list[0].hiddenRows > 35 && list[1].hiddenRows > 0, $"hidden rows: sky {list[0].hiddenRows}, ridge {list[1].hiddenRows}");
+        var cut = new Color32[TestWindow.Width * TestWindow.Height];
+        for (var i = 0; i < cut.Length; i++)
+            cut[i] = screen.PixelAt(i % TestWindow.Width, i / TestWindow.Width);
+        screen.renderSystem.cropHidden = false;
+        screen.Frame();
+
+        for (var i = 0; i < cut.Length; i++)
+        {
+            var whole = screen.PixelAt(i % TestWindow.Width, i / TestWindow.Width);
+            Assert.True(Math.Abs(whole.r - cut[i].r) <= 2 && Math.Abs(whole.g - cut[i].g) <= 2 && Math.Abs(whole.b - cut[i].b) <= 2,
+                $"pixel ({i % TestWindow.Width}, {i / TestWindow.Width}): drawn whole {whole}, cut {cut[i]}");
+        }
+    }
+
+    private static void Layer(string name, float x, float y, float width, float height, int order, Func<int, int, Color32> paint)
+    {
+        var texture = new Texture(100, 100, name);
+        for (var ty = 0; ty < 100; ty++)
+            for (var tx = 0; tx < 100; tx++)
+                texture.SetPixel(tx, ty, paint(tx, ty));
+        texture.Apply();
+        var sprite = new SceneObject(name).AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite(texture, 100f, name);
+        sprite.sortingOrder = order;
+        sprite.transform.position = new Vector3(x, y, 0f);
+        sprite.transform.localScale = new Vector3(width, height, 1f);
+    }
+
+    [Fact]
+    public void TrianglesOfEitherWindingFillAndTheSpritesAfterThemKeepTheirTexture()
+    {
+        using var window = new TestWindow();
+        var sprite = new Texture(1, 1);
+        sprite.SetPixel(0, 0, Green);
+        sprite.Apply();
+        var vertices = new[]
+        {
+            // Clockwise on screen, then counter-clockwise.
+            new MeshVertex(new Vector2(10f, 10f), Vector2.Zero), new MeshVertex(new Vector2(40f, 10f), Vector2.Zero), new MeshVertex(new Vector2(10f, 40f), Vector2.Zero),
+            new MeshVertex(new Vector2(60f, 10f), Vector2.Zero), new MeshVertex(new Vector2(60f, 40f), Vector2.Zero), new MeshVertex(new Vector2(90f, 10f), Vector2.Zero),
+        };
+        window.Frame(b =>
+        {
+            b.DrawTriangles(new DrawCommand { kind = DrawKind.Triangles, vertices = vertices, vertexCount = 6, color = Red });
+            b.DrawSprite(new DrawCommand
+            {
+                kind = DrawKind.Sprite, texture = sprite, source = new PixelRect(0, 0, 1, 1),
+                position = new Vector2(150f, 50f), size = new Vector2(20f, 20f), origin = new Vector2(10f, 10f), color = new Color32(255, 255, 255),
+            });
+        });
+
+        AssertNear(Red, window.PixelAt(18, 18));
+        AssertNear(Red, window.PixelAt(68, 18));
+        AssertNear(Black, window.PixelAt(35, 35));
+        AssertNear(Green, window.PixelAt(150, 50));
+    }
+
     [Fact]
     public void RectsAndCirclesFillOrOutlineAboutTheirPivot()
     {

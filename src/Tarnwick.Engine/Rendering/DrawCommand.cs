@@ -73,6 +73,13 @@ public struct DrawCommand
     public Texture? texture;
 
     public PixelRect source;
+
+    /// <summary>
+    /// Sprite: texel rows at the bottom of <see cref="source"/> that opaque sprites drawn later hide; a backend may leave
+    /// them out (the box shrinks from its bottom by as many rows). Set by the render system.
+    /// </summary>
+    public int hiddenRows;
+
     public bool flipX;
     public bool flipY;
 

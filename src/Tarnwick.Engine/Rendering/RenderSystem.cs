@@ -12,6 +12,7 @@ public sealed class RenderSystem : IWorldDrawer
     private readonly List<Renderer> _found = new();
     private ulong[] _keys = new ulong[256];
     private Color _ambient = Color.white;
+    private readonly Occlusion _occlusion = new();
 
     public RenderSystem(IRenderBackend backend) => this.backend = backend;
 
@@ -19,6 +20,12 @@ public sealed class RenderSystem : IWorldDrawer
 
     /// <summary>The last frame's commands, in walk order (not yet sorted).</summary>
     public DrawList drawList { get; } = new();
+
+    /// <summary>
+    /// When true (the default), each sprite is told how many rows at its bottom opaque sprites drawn after it hide
+    /// (<see cref="DrawCommand.hiddenRows"/>), so the backend fills fewer pixels; a sprite hidden whole is not drawn.
+    /// </summary>
+    public bool cropHidden { get; set; } = true;
 
     /// <summary>Commands drawn in the last frame, after culling.</summary>
     public int drawnCount { get; private set; }
@@ -57,10 +64,24 @@ public sealed class RenderSystem : IWorldDrawer
         // Keys are unique (the walk index is in the low bits), so the unstable sort still gives one order.
         _keys.AsSpan(0, count).Sort();
 
+        if (cropHidden)
+        {
+            // Front to back: each sprite learns what the ones drawn after it cover.
+            _occlusion.Begin(screen.width, screen.height);
+            for (var i = count - 1; i >= 0; i--)
+            {
+                ref var c = ref commands[(int)(_keys[i] & 0xFFFFFFFFUL)];
+                c.hiddenRows = _occlusion.HiddenRows(c);
+                _occlusion.Cover(c);
+            }
+        }
+
         backend.BeginFrame(camera.backgroundColor, screen.width, screen.height);
         for (var i = 0; i < count; i++)
         {
             ref readonly var c = ref commands[(int)(_keys[i] & 0xFFFFFFFFUL)];
+            if (c.kind == DrawKind.Sprite && c.hiddenRows >= c.source.height && c.source.height > 0)
+                continue;
             switch (c.kind)
             {
                 case DrawKind.Sprite:

@@ -24,9 +24,11 @@ public sealed class RunFixture : IDisposable
 
     private readonly SaveFolder _folder = new();
 
-    private RunFixture(int seed, string? arenaFile, int? arenaIndex, MemoryResourceSource? files, string? saveEntries, bool? reviveAnswer, string? gameData)
+    private RunFixture(int seed, string? arenaFile, int? arenaIndex, MemoryResourceSource? files, string? saveEntries, bool? reviveAnswer, string? gameData,
+        Action<World>? beforeStart = null)
     {
         host = new HeadlessHost(1920, 1080, 1.0 / 60.0);
+        beforeStart?.Invoke(host.world);
         host.world.dataFolder = _folder.path;
         files ??= new MemoryResourceSource();
         if (!files.TryReadText("RemoteConfigSettings/Arenas/" + EmptyArena + ".json", out _))
@@ -78,9 +80,10 @@ public sealed class RunFixture : IDisposable
 
     /// <summary>Starts a run of the arena file named (without folder or ".json"), a fixture's or the designer's.</summary>
     /// <param name="gameData">More fields of the game module's save entry, e.g. "\"HighScore\": 10".</param>
+    /// <param name="beforeStart">Runs on the new world before the game starts (a benchmark opens its window there).</param>
     public static RunFixture StartArena(string arenaFile, int seed = 7, MemoryResourceSource? files = null, string? saveEntries = null,
-        bool? reviveAnswer = false, string? gameData = null) =>
-        new(seed, arenaFile, null, files, saveEntries, reviveAnswer, gameData);
+        bool? reviveAnswer = false, string? gameData = null, Action<World>? beforeStart = null) =>
+        new(seed, arenaFile, null, files, saveEntries, reviveAnswer, gameData, beforeStart);
 
     /// <summary>Steps until the run is Started.</summary>
     public RunFixture UntilStarted()
@@ -155,11 +158,11 @@ public sealed class RunFixture : IDisposable
     /// makes, unless it says otherwise).
     /// </summary>
     public static MemoryResourceSource EmptyArenaFiles(float scoreMultiplier = 1f, bool canProcRelics = false, int goal = 100000,
-        MemoryResourceSource? files = null)
+        MemoryResourceSource? files = null, float speedMultiplier = 0.3f)
     {
         files ??= new MemoryResourceSource();
         files.Add("RemoteConfigSettings/Arenas/" + EmptyArena + ".json",
-            "{\"kind\":\"ArenaSetting\",\"type\":\"Regular\",\"baseSpeedMultiplier\":0.3," +
+            "{\"kind\":\"ArenaSetting\",\"type\":\"Regular\",\"baseSpeedMultiplier\":" + speedMultiplier.ToString(CultureInfo.InvariantCulture) + "," +
             $"\"canProcRelics\":{(canProcRelics ? "true" : "false")}," +
             "\"baseScoreMultiplier\":" + scoreMultiplier.ToString(CultureInfo.InvariantCulture) + "," +
             "\"visualSettings\":\"RemoteConfigSettings/StageVisuals/Look_Meadow\"," +

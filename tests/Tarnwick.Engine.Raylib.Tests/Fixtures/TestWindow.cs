@@ -15,13 +15,15 @@ public sealed class TestWindow : IDisposable
     private Image _frame;
     private bool _hasFrame;
 
-    public TestWindow()
+    /// <param name="multisampling">Asks for 4x multisampling, as the game's window does.</param>
+    public TestWindow(bool multisampling = false)
     {
         _display = VirtualDisplay.Start();
         // GLFW and Mesa read the native environment, not .NET's copy of it.
         Posix.SetNativeEnvironment("DISPLAY", _display.name);
         Posix.SetNativeEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(multisampling ? ConfigFlags.Msaa4xHint : 0);
         RL.InitWindow(Width, Height, "backend test");
         if (!RL.IsWindowReady())
         {
@@ -62,6 +64,16 @@ public sealed class TestWindow : IDisposable
     {
         RColor c = RL.GetImageColor(_frame, x, y);
         return new Color32(c.R, c.G, c.B, c.A);
+    }
+
+    /// <summary>Every pixel of the last frame, row by row from the top-left.</summary>
+    public Color32[] Pixels()
+    {
+        var pixels = new Color32[Width * Height];
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                pixels[y * Width + x] = PixelAt(x, y);
+        return pixels;
     }
 
     public void Dispose()

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Kestra2.Tests.Fixtures;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Raylib;
+
+namespace Tarnwick.Kestra2.Benchmarks.Window;
+
+/// <summary>
+/// The run scene's frame in a real window against the bare raylib loop drawing comparable content, pair by pair:
+/// <c>frames N</c> runs the bare loop and then the game, each in a process and on a display of its own, N times, and
+/// prints each pair and the median ratio of median frame times. Both windows are 1280x720, uncapped, with the game's
+/// window flags (<c>frames N msaa</c> or <c>frames N nomsaa</c> makes both use or drop multisampling).
+/// </summary>
+public static partial class WindowFrames
+{
+    /// <summary>The argument that makes the benchmark program the game side of a pair.</summary>
+    public const string GameMode = "frames-game";
+
+    private const int Hostiles = 20;
+    private const int MeasuredFrames = 600;
+    private const int WarmUpFrames = 60;
+
+    // Slow enough (0.2 units a second) that the nearest of the lines, 5 units out, is still further than the attack
+    // pose's distance (2.5) after the last frame: every hostile runs all along, and no frame changes an animation.
+    private const float WalkSpeedMultiplier = 0.02f;
+    private const float NearestDistance = 5f;
+    private const float Spacing = 0.55f;
+
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+
+    /// <summary>Runs the pairs; 0 on success.</summary>
+    public static int RunPairs(string[] args)
+    {
+        var pairs = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 7;
+        var multisampling = args.Contains("msaa") || (RaylibHost.DefaultMultisampling && !args.Contains("nomsaa"));
+        using var programs = WindowPrograms.Prepare(publishGame: false);
+        var invariant = new Dictionary<string, string> { ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1" };
+        string[] bareArguments = multisampling
+            ? [Hostiles.ToString(), MeasuredFrames.ToString(), "msaa"]
+            : [Hostiles.ToString(), MeasuredFrames.ToString()];
+        var bare = new List<double>();
+        var game = new List<double>();
+        var ratios = new List<double>();
+        var gameBytes = new List<double>();
+        Console.WriteLine($"// {Hostiles} figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}");
+        for (var i = 0; i < pairs; i++)
+        {
+            var b = programs.hasBaseline ? Measure(programs, programs.baseline, invariant, bareArguments) : new Figures(double.NaN, double.NaN, double.NaN);
+            var g = Measure(programs, WindowPrograms.benchmarks, invariant, GameMode, multisampling ? "msaa" : "nomsaa");
+            bare.Add(b.median);
+            game.Add(g.median);
+            ratios.Add(g.median / b.median);
+            gameBytes.Add(g.bytesPerFrame);
+            Console.WriteLine($"pair {i + 1}: bare loop median {b.median:F2} ms, p95 {b.p95:F2} ms, {b.bytesPerFrame:F0} B/frame; "
+                + $"game median {g.median:F2} ms, p95 {g.p95:F2} ms, {g.bytesPerFrame:F0} B/frame; {ratios[^1]:F2}x");
+        }
+        Console.WriteLine($"Frames: bare loop median {Median(bare):F2} ms, game median {Median(game):F2} ms, "
+            + $"game {Median(gameBytes):F0} B/frame, median ratio {Median(ratios):F2}x");
+        return 0;
+    }
+
+    /// <summary>
+    /// The game side of a pair: the run scene in a window with ten hostiles walking in on each side, one frame of
+    /// simulated time per frame (1/60 s, so every pair draws the same frames), then one line of figures like the bare loop's.
+    /// </summary>
+    public static int RunGame(string[] args)
+    {
+        RaylibHost? window = null;
+        var multisampling = args.Contains("msaa") || (RaylibHost.DefaultMultisampling && !args.Contains("nomsaa"));
+        using var run = RunFixture.StartArena(RunFixture.EmptyArena,
+            files: RunFixture.EmptyArenaFiles(speedMultiplier: WalkSpeedMultiplier),
+            beforeStart: world =>
+            {
+                // Open before the game starts, as the desktop program does: text is measured with the window's font.
+                window = new RaylibHost(world, "Kestra2", 1280, 720) { multisampling = multisampling };
+                window.Open();
+                world.application.targetFrameRate = 0;
+            });
+        using var host = window!;
+        run.UntilStarted();
+        for (var i = 0; i < Hostiles / 2; i++)
+        {
+            run.Place(-1, NearestDistance + Spacing * i);
+            run.Place(+1, NearestDistance + Spacing * i);
+        }
+        const double frameSeconds = 1.0 / 60.0;
+        for (var i = 0; i < WarmUpFrames; i++)
+            host.RunFrame(frameSeconds);
+        var times = new double[MeasuredFrames];
+        var clock = new Stopwatch();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            clock.Restart();
+            if (!host.RunFrame(frameSeconds))
+                throw new InvalidOperationException("The window closed during the measurement.");
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var onLines = run.Enemies.EnemyCount;
+        var nearest = MathF.Min(Distance(run, -1), Distance(run, +1));
+        Array.Sort(times);
+        Console.WriteLine($"GAME msaa {multisampling} hostiles {onLines}, nearest {nearest:F1} units: median {times[MeasuredFrames / 2]:F2} ms, "
+            + $"p95 {times[(int)(MeasuredFrames * 0.95)]:F2} ms, {allocated / (double)MeasuredFrames:F0} B/frame");
+        return 0;
+    }
+
+    private static float Distance(RunFixture run, int side) =>
+        run.Enemies.GetFirstHostile(side) is { } first ? MathF.Abs(first.transform.position.X - run.PlayerX) : float.NaN;
+
+    private readonly record struct Figures(double median, double p95, double bytesPerFrame);
+
+    private static Figures Measure(WindowPrograms programs, string program, IReadOnlyDictionary<string, string> environment, params string[] arguments)
+    {
+        var process = programs.Start(program, environment, arguments);
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            while (clock.Elapsed < Limit)
+            {
+                var line = process.StandardOutput.ReadLine();
+                if (line == null)
+                    break;
+                var match = FiguresLine().Match(line);
+                if (!match.Success)
+                    continue;
+                return new Figures(Number(match.Groups[1].Value), Number(match.Groups[2].Value), Number(match.Groups[3].Value));
+            }
+            throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} printed no figures.");
+        }
+        finally
+        {
+            WindowPrograms.Stop(process);
+        }
+    }
+
+    private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
+
+    private static double Median(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    [GeneratedRegex(@"median (-?[\d.]+) ms, p95 (-?[\d.]+) ms, (-?[\d.]+) B/frame")]
+    private static partial Regex FiguresLine();
+}

@@ -1,0 +1,150 @@
+namespace Tarnwick.Engine.Rendering;
+
+/// <summary>
+/// Finds the parts of upright sprites that opaque upright sprites drawn later hide, for the rows at their bottom: a
+/// parallax panel behind the next one, a field behind the ground. Per screen column it keeps the row from which the
+/// sprites drawn after the current one cover the column down to the screen's bottom, walking the frame from front to
+/// back. Only texels that are fully opaque, in pixels the later sprite covers whole, count; filtering and edges are
+/// kept with a texel and a pixel of margin, so what is cut never showed.
+/// </summary>
+internal sealed class Occlusion
+{
+    private float[] _coveredFrom = [];
+    private int _width;
+    private int _height;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, OpaqueColumns> _opaqueFrom = new();
+
+    /// <summary>Starts a frame on a screen of this size: nothing covered.</summary>
+    public void Begin(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        if (_coveredFrom.Length < width)
+            _coveredFrom = new float[width];
+        Array.Fill(_coveredFrom, height, 0, width);
+    }
+
+    /// <summary>
+    /// How many texel rows at the bottom of <paramref name="c"/>'s source the sprites drawn after it hide: 0 when none,
+    /// its height when all. Only unrotated sprites without a vertical flip are cut.
+    /// </summary>
+    public int HiddenRows(in DrawCommand c)
+    {
+        var rows = c.source.height;
+        if (c.kind != DrawKind.Sprite || c.rotation != 0f || c.flipY || rows <= 0 || c.size.Y <= 0f)
+            return 0;
+        var left = c.position.X - c.origin.X;
+        var top = c.position.Y - c.origin.Y;
+        var x0 = Math.Max((int)MathF.Floor(left), 0);
+        var x1 = Math.Min((int)MathF.Ceiling(left + c.size.X), _width);
+        if (x0 >= x1)
+            return 0;
+        var covered = 0f;
+        for (var x = x0; x < x1; x++)
+            covered = MathF.Max(covered, _coveredFrom[x]);
+        if (covered >= top + c.size.Y)
+            return 0;
+        // A pixel on screen the sprite touches at all may show, whole or in part.
+        if (covered <= MathF.Max(MathF.Floor(top), 0f))
+            return rows;
+        // Keep the texels under the last uncovered pixel row (both that filtering reads at its centre) and the sprite
+        // over that row whole.
+        var perTexel = c.size.Y / rows;
+        var v = (covered - 0.5f - top) / perTexel;
+        var keep = Math.Max((int)MathF.Floor(v - 0.5f) + 2, (int)MathF.Ceiling((covered - top) / perTexel));
+        return rows - Math.Clamp(keep, 1, rows);
+    }
+
+    /// <summary>Adds what <paramref name="c"/> covers for the sprites drawn before it; call front to back.</summary>
+    public void Cover(in DrawCommand c)
+    {
+        var texture = c.texture;
+        if (c.kind != DrawKind.Sprite || texture == null || !texture.isPainted || c.color.a != 255 || c.rotation != 0f || c.flipY)
+            return;
+        var s = c.source;
+        if (s.width <= 0 || s.height <= 0 || c.size.X <= 0f || c.size.Y <= 0f)
+            return;
+        // Rows of this sprite that are hidden are covered already, so its band still joins what lies below.
+        var opaqueFrom = OpaqueFrom(texture, s);
+        var left = c.position.X - c.origin.X;
+        var top = c.position.Y - c.origin.Y;
+        var bottom = top + c.size.Y;
+        var perTexelX = c.size.X / s.width;
+        var perTexelY = c.size.Y / s.height;
+        // Filtering reads the row and column past the rectangle's edge, unknown unless it is the texture's edge.
+        var clampedX0 = s.x == 0;
+        var clampedX1 = s.x + s.width == texture.width;
+        var clampedBottom = s.y + s.height == texture.height;
+        var bandBottom = clampedBottom ? bottom : top + (s.height - 0.5f) * perTexelY;
+        // The last pixel row covered whole; the band must reach down to what is covered already.
+        var lastRow = MathF.Min(MathF.Floor(bandBottom) - 1f, _height - 1);
+        var x0 = Math.Max((int)MathF.Ceiling(left), 0);
+        var x1 = Math.Min((int)MathF.Floor(left + c.size.X), _width);
+        for (var x = x0; x < x1; x++)
+        {
+            if (lastRow + 1f < _coveredFrom[x])
+                continue;
+            // The two texel columns filtering reads at the pixel's centre, in the box's order, then the source's.
+            var u = (x + 0.5f - left) / perTexelX - 0.5f;
+            var c0 = (int)MathF.Floor(u);
+            var c1 = c0 + 1;
+            if (c0 < 0)
+            {
+                if (!(c.flipX ? clampedX1 : clampedX0))
+                    continue;
+                c0 = 0;
+            }
+            if (c1 >= s.width)
+            {
+                if (!(c.flipX ? clampedX0 : clampedX1))
+                    continue;
+                c1 = s.width - 1;
+            }
+            if (c.flipX)
+            {
+                c0 = s.width - 1 - c0;
+                c1 = s.width - 1 - c1;
+            }
+            var from = Math.Max(opaqueFrom[c0], opaqueFrom[c1]);
+            if (from >= s.height)
+                continue;
+            // The first pixel row whose centre reads only opaque rows, and that lies whole inside the sprite.
+            var row = MathF.Max(MathF.Ceiling(top + (from + 0.5f) * perTexelY - 0.5f), MathF.Ceiling(top));
+            if (row > lastRow)
+                continue;
+            if (row < _coveredFrom[x])
+                _coveredFrom[x] = MathF.Max(row, 0f);
+        }
+    }
+
+    /// <summary>For each column of the rectangle, the first row (from its top) from which every texel down to its bottom is opaque.</summary>
+    private int[] OpaqueFrom(Texture texture, PixelRect s)
+    {
+        // Held weakly: a texture that is dropped goes, and its columns with it.
+        var perTexture = _opaqueFrom.GetValue(texture, static _ => new OpaqueColumns());
+        if (perTexture.version != texture.version)
+        {
+            perTexture.version = texture.version;
+            perTexture.byRect.Clear();
+        }
+        if (perTexture.byRect.TryGetValue(s, out var columns))
+            return columns;
+        columns = new int[s.width];
+        var pixels = texture.pixels;
+        for (var x = 0; x < s.width; x++)
+        {
+            var row = s.height;
+            while (row > 0 && pixels[(s.y + row - 1) * texture.width + s.x + x].a == 255)
+                row--;
+            columns[x] = row;
+        }
+        perTexture.byRect.Add(s, columns);
+        return columns;
+    }
+
+    private sealed class OpaqueColumns
+    {
+        public int version = int.MinValue;
+        public readonly Dictionary<PixelRect, int[]> byRect = new();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Engine.Tests.Rendering;
+
+/// <summary>
+/// Rows at the bottom of a sprite that opaque sprites drawn after it hide: a sky behind a ground strip reaching the
+/// screen's bottom, and a ridge between them. At distance 10 a world unit is 93.5 pixels high.
+/// </summary>
+public class HiddenRowsTests
+{
+    private static readonly float PixelsPerUnit = RenderFixture.Height / (2f * 10f * MathF.Tan(MathF.PI / 6f));
+
+    /// <summary>A texture clear above <paramref name="opaqueFrom"/> and opaque from that row down, but for one clear texel at (<paramref name="holeX"/>, 99).</summary>
+    private static Sprite Band(int opaqueFrom, int holeX = -1, int alpha = 255)
+    {
+        var texture = new Texture(100, 100);
+        for (var y = opaqueFrom; y < 100; y++)
+            for (var x = 0; x < 100; x++)
+                texture.SetPixel(x, y, new Color32(10, 200, 30, (byte)alpha));
+        if (holeX >= 0)
+            texture.SetPixel(holeX, 99, new Color32(0, 0, 0, 0));
+        texture.Apply();
+        return new Sprite(texture, 100f);
+    }
+
+    private sealed class Stage : IDisposable
+    {
+        public readonly RenderFixture fixture;
+        public SpriteRenderer sky = null!;
+        public SpriteRenderer ground = null!;
+
+        /// <summary>A sky, 30 units square over the whole view, and a ground strip 30 wide and 4 high, its top <paramref name="groundTop"/>.</summary>
+        public Stage(float groundTop = -3.77f)
+        {
+            fixture = new RenderFixture(_ =>
+            {
+                sky = RenderFixture.AddSprite("sky", Vector3.Zero, order: 0);
+                sky.sprite = Band(0);
+                sky.transform.localScale = new Vector3(30f, 30f, 1f);
+                ground = RenderFixture.AddSprite("ground", new Vector3(0f, groundTop - 2f, 0f), order: 10);
+                ground.sprite = Band(0);
+                ground.transform.localScale = new Vector3(30f, 4f, 1f);
+            });
+        }
+
+        public int SkyHiddenRows() => fixture.DrawnBy(sky).hiddenRows;
+
+        public void Dispose() => fixture.Dispose();
+    }
+
+    [Fact]
+    public void TheSkyIsCutWhereTheGroundCoversItAndKeepsEveryRowThatShows()
+    {
+        using var stage = new Stage();
+        var sky = stage.fixture.DrawnBy(stage.sky);
+        var groundTopPixel = stage.fixture.backend.CommandOf(stage.ground) is var g ? g.position.Y - g.origin.Y : 0f;
+
+        var perTexel = sky.size.Y / sky.source.height;
+        var keptBottom = sky.position.Y - sky.origin.Y + (sky.source.height - sky.hiddenRows) * perTexel;
+        Assert.True(sky.hiddenRows > 0, "the ground hides the sky's bottom");
+        Assert.InRange(keptBottom, groundTopPixel, groundTopPixel + 2f * perTexel + 1f);
+    }
+
+    [Theory]
+    [InlineData("ground drawn first", false)]
+    [InlineData("ground tinted a little clear", false)]
+    [InlineData("ground with a clear texel", false)]
+    [InlineData("ground turned", false)]
+    [InlineData("ground above the screen's bottom", false)]
+    [InlineData("cropping off", false)]
+    [InlineData("ground over the whole view", true)]
+    public void OnlyOpaqueUprightSpritesDrawnLaterThatCoverDownToTheBottomHideRows(string change, bool hiddenWhole)
+    {
+        using var stage = new Stage();
+        switch (change)
+        {
+            case "ground drawn first":
+                stage.ground.sortingOrder = -10;
+                break;
+            case "ground tinted a little clear":
+                stage.ground.color = new Color(1f, 1f, 1f, 0.99f);
+                break;
+            case "ground with a clear texel":
+                stage.ground.sprite = Band(0, holeX: 50);
+                break;
+            case "ground turned":
+                stage.ground.transform.localRotation = EulerMath.FromZ(1f);
+                break;
+            case "ground above the screen's bottom":
+                stage.ground.transform.localPosition += new Vector3(0f, 2.5f, 0f);
+                break;
+            case "cropping off":
+                stage.fixture.system.cropHidden = false;
+                break;
+            case "ground over the whole view":
+                stage.ground.transform.localPosition = Vector3.Zero;
+                stage.ground.transform.localScale = new Vector3(30f, 30f, 1f);
+                break;
+        }
+
+        stage.fixture.host.Step();
+        var index = stage.fixture.backend.IndexOf(stage.sky);
+
+        if (hiddenWhole)
+        {
+            Assert.True(index < 0, "a sprite hidden whole is not drawn");
+            return;
+        }
+        // Rows below the screen may go; every row on it stays.
+        var sky = stage.fixture.backend.commands[index];
+        var keptBottom = sky.position.Y - sky.origin.Y + (sky.source.height - sky.hiddenRows) * (sky.size.Y / sky.source.height);
+        Assert.True(keptBottom >= RenderFixture.Height, $"the sky is kept down to {keptBottom}");
+        if (change == "cropping off")
+            Assert.Equal(0, sky.hiddenRows);
+    }
+
+    [Fact]
+    public void ARidgeWhoseBottomTheGroundHidesStillHidesTheSkyBehindItsOpaqueBand()
+    {
+        using var stage = new Stage();
+        var alone = stage.SkyHiddenRows();
+        // Between the two: clear in its upper half, opaque in its lower half, its bottom behind the ground.
+        var ridge = RenderFixture.AddSprite("ridge", new Vector3(0f, -3f, 0f), order: 5);
+        ridge.sprite = Band(50);
+        ridge.transform.localScale = new Vector3(30f, 3f, 1f);
+
+        var sky = stage.fixture.DrawnBy(stage.sky);
+        var drawnRidge = stage.fixture.backend.CommandOf(ridge);
+
+        Assert.True(drawnRidge.hiddenRows > 0, "the ground hides the ridge's bottom");
+        Assert.True(sky.hiddenRows > alone, "the ridge's band hides more of the sky");
+        // The sky keeps every row above the ridge's opaque half (its middle row on screen).
+        var bandTop = drawnRidge.position.Y - drawnRidge.origin.Y + drawnRidge.size.Y * 0.5f;
+        var keptBottom = sky.position.Y - sky.origin.Y + (sky.source.height - sky.hiddenRows) * (sky.size.Y / sky.source.height);
+        Assert.InRange(keptBottom, bandTop, bandTop + 2f * sky.size.Y / sky.source.height + 2f);
+    }
+}
