@@ -18,34 +18,35 @@ public static class WidgetArt
     private static readonly Color Gold = new(1f, 0.8f, 0.22f, 1f);
 
     /// <summary>A reaction mark: a rounded tile, tinted by the side its strike must come from.</summary>
-    public static Sprite Mark(World world) => Get(world, "Mark", 64, 56, PaintMark);
+    public static Sprite Mark(World world) => Get(world, Folder + "/Mark", 64, 56, PaintMark);
 
     /// <summary>The arrow inside a mark that points at the side to strike from.</summary>
-    public static Sprite Chevron(World world) => Get(world, "Chevron", 48, 48, PaintChevron);
+    public static Sprite Chevron(World world) => Get(world, Folder + "/Chevron", 48, 48, PaintChevron);
 
     /// <summary>The jump-behind extension: a hop over the fighter to the other side.</summary>
-    public static Sprite JumpArc(World world) => Get(world, "JumpArc", 72, 56, PaintJumpArc);
+    public static Sprite JumpArc(World world) => Get(world, Folder + "/JumpArc", 72, 56, PaintJumpArc);
 
     /// <summary>The spiked burst behind the single mark of an intense fight.</summary>
-    public static Sprite EliteBurst(World world) => Get(world, "EliteBurst", 96, 96, PaintEliteBurst);
+    public static Sprite EliteBurst(World world) => Get(world, Folder + "/EliteBurst", 96, 96, PaintEliteBurst);
 
     /// <summary>The boss's crown beside its bar.</summary>
-    public static Sprite Crown(World world) => Get(world, "Crown", 80, 60, PaintCrown);
+    public static Sprite Crown(World world) => Get(world, Folder + "/Crown", 80, 60, PaintCrown);
 
     /// <summary>The fighter's shield mark on his hit bar.</summary>
-    public static Sprite Shield(World world) => Get(world, "Shield", 64, 72, PaintShield);
+    public static Sprite Shield(World world) => Get(world, Folder + "/Shield", 64, 72, PaintShield);
 
     /// <summary>A soft white disc: flashes and puffs.</summary>
-    public static Sprite Glow(World world) => Get(world, "Glow", 64, 64, c => c.FillSoftDisc(32f, 32f, 31f, 1f, Color.white));
+    public static Sprite Glow(World world) => Get(world, Folder + "/Glow", 64, 64, c => c.FillSoftDisc(32f, 32f, 31f, 1f, Color.white));
 
     /// <summary>A thin white ring that grows into a shock wave.</summary>
-    public static Sprite Ring(World world) => Get(world, "Ring", 64, 64, c => c.DrawRing(32f, 32f, 25f, 31f, Color.white));
+    public static Sprite Ring(World world) => Get(world, Folder + "/Ring", 64, 64, c => c.DrawRing(32f, 32f, 25f, 31f, Color.white));
 
     /// <summary>The shield's bubble around the fighter: a bright rim over a faint inside.</summary>
-    public static Sprite Bubble(World world) => Get(world, "Bubble", 128, 128, PaintBubble);
+    public static Sprite Bubble(World world) => Get(world, Folder + "/Bubble", 128, 128, PaintBubble);
 
-    private static Sprite Get(World world, string name, int width, int height, Action<PixelCanvas> paint) =>
-        world.rendering.sprites.Get(Folder + "/" + name, width, height, paint);
+    // Paths are constants, so a widget taking its sprite builds no string.
+    private static Sprite Get(World world, string path, int width, int height, Action<PixelCanvas> paint) =>
+        world.rendering.sprites.Get(path, width, height, paint);
 
     private static void PaintMark(PixelCanvas c)
     {
