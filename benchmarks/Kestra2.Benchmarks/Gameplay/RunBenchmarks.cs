@@ -6,7 +6,9 @@ namespace Tarnwick.Kestra2.Benchmarks;
 
 /// <summary>
 /// The run, headless: a whole run of the longest arena of the data set played by the bot (one operation is one run),
-/// and one frame of a run with twenty hostiles on the lines. The Speed column is simulated seconds per wall second.
+/// one frame of a run with twenty hostiles on the lines, and one frame of a live run played by the bot once the world
+/// is warm (strikes, reactions, deaths and spawns; the Allocated column is bytes per frame). The Speed column is
+/// simulated seconds per wall second.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(SpeedConfig))]
@@ -37,6 +39,27 @@ public class RunBenchmarks
 
     private RunFixture? _run;
 
+    // The live stretch: after the first run has filled the pools, the next one plays this long before it is measured.
+    private const double LiveWarmUpSeconds = 20;
+    private const int LiveFrames = 900;
+
+    private RunFixture? _live;
+
+    [GlobalSetup(Target = nameof(LiveFrameOfABotRun))]
+    public void SetUpLive()
+    {
+        _live = RunFixture.Start(seed: 1, arenaIndex: LongestArena).UntilStarted();
+        RunBot.Play(_live);
+    }
+
+    // A new run each time, so the stretch measured is always the same part of a run, well before its end.
+    [IterationSetup(Target = nameof(LiveFrameOfABotRun))]
+    public void StartLiveRun()
+    {
+        _live!.Restart(seed: 1).UntilStarted();
+        RunBot.Play(_live, LiveWarmUpSeconds);
+    }
+
     [GlobalSetup(Target = nameof(WholeRunOfTheLongestArena))]
     public void SetUpWholeRun()
     {
@@ -52,7 +75,11 @@ public class RunBenchmarks
     public void EndRun() => _run?.Dispose();
 
     [GlobalCleanup]
-    public void CleanUp() => _steady?.Dispose();
+    public void CleanUp()
+    {
+        _steady?.Dispose();
+        _live?.Dispose();
+    }
 
     [Benchmark]
     public void SteadyFrameWithTwentyHostiles() => _steady!.Step();
@@ -60,10 +87,13 @@ public class RunBenchmarks
     [Benchmark]
     public RunOutcome WholeRunOfTheLongestArena() => RunBot.Play(_run!);
 
+    [Benchmark(OperationsPerInvoke = LiveFrames)]
+    public RunOutcome LiveFrameOfABotRun() => RunBot.Play(_live!, LiveFrames * FrameSeconds);
+
     /// <summary>The simulated seconds one operation of a benchmark covers; the whole run is played once to find out (a seed replays it exactly).</summary>
     public static double? SimulatedSeconds(string benchmark) => benchmark switch
     {
-        nameof(SteadyFrameWithTwentyHostiles) => FrameSeconds,
+        nameof(SteadyFrameWithTwentyHostiles) or nameof(LiveFrameOfABotRun) => FrameSeconds,
         nameof(WholeRunOfTheLongestArena) => WholeRunSeconds.Value,
         _ => null,
     };

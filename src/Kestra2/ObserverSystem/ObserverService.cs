@@ -4,10 +4,11 @@ using Tarnwick.Extensions;
 namespace Tarnwick.ObserverSystem;
 
 /// <summary>
-/// The event bus. A key's handlers are one immutable chain of a single handler type: subscribing and unsubscribing
+/// The event bus. A key's handlers are one chain of a single handler type: subscribing and unsubscribing
 /// compare that type exactly, while a notification accepts payloads of types derived from the handlers' parameters.
 /// A notification calls the chain as it stood when the notification began; a handler that throws ends it there.
-/// Keys nobody listens to cost one lookup and no allocation.
+/// Keys nobody listens to cost one lookup and no allocation; once a key's chain has room, subscribing and
+/// unsubscribing outside its notifications allocate nothing either.
 /// </summary>
 public class ObserverService : Singleton<ObserverService>, IObserverService
 {
@@ -16,9 +17,9 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     private const int Subscribing = 0;
     private const int Unsubscribing = 1;
 
-    // Chains are multicast delegates, which never change in place: a handler that (un)subscribes during a
-    // notification builds a new chain, and the notification under way keeps calling the old one.
-    private readonly Dictionary<string, Delegate> _observers = new(StringComparer.Ordinal);
+    // Handlers come and go with every hostile spawned and killed: a chain changes in place, except while one of its
+    // notifications runs, when a change copies it and the notification under way keeps calling the old copy.
+    private readonly Dictionary<string, Chain> _observers = new(StringComparer.Ordinal);
 
     public virtual void Subscribe(string key, Action handler) => AddHandler(key, handler);
 
@@ -26,9 +27,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
 
     public virtual void Notify(string key)
     {
-        if (!_observers.TryGetValue(key, out var chain))
+        if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        ((Action)chain)();
+        var handlers = chain.handlers;
+        var count = chain.count;
+        chain.notifying++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+                ((Action)handlers[i])();
+        }
+        finally
+        {
+            chain.notifying--;
+        }
     }
 
     public virtual void Subscribe<T>(string key, Action<T> handler) => AddHandler(key, handler);
@@ -37,10 +49,21 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
 
     public virtual void Notify<T>(string key, T value)
     {
-        if (!_observers.TryGetValue(key, out var chain))
+        if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        // The cast honours variance: handlers of a base class take a derived payload; value types must match.
-        ((Action<T>)chain)(value);
+        var handlers = chain.handlers;
+        var count = chain.count;
+        chain.notifying++;
+        try
+        {
+            // The cast honours variance: handlers of a base class take a derived payload; value types must match.
+            for (var i = 0; i < count; i++)
+                ((Action<T>)handlers[i])(value);
+        }
+        finally
+        {
+            chain.notifying--;
+        }
     }
 
     public virtual void Subscribe<T1, T2>(string key, Action<T1, T2> handler) => AddHandler(key, handler);
@@ -49,9 +72,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
 
     public virtual void Notify<T1, T2>(string key, T1 value1, T2 value2)
     {
-        if (!_observers.TryGetValue(key, out var chain))
+        if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        ((Action<T1, T2>)chain)(value1, value2);
+        var handlers = chain.handlers;
+        var count = chain.count;
+        chain.notifying++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+                ((Action<T1, T2>)handlers[i])(value1, value2);
+        }
+        finally
+        {
+            chain.notifying--;
+        }
     }
 
     public virtual void Subscribe<T1, T2, T3>(string key, Action<T1, T2, T3> handler) => AddHandler(key, handler);
@@ -60,9 +94,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
 
     public virtual void Notify<T1, T2, T3>(string key, T1 value1, T2 value2, T3 value3)
     {
-        if (!_observers.TryGetValue(key, out var chain))
+        if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        ((Action<T1, T2, T3>)chain)(value1, value2, value3);
+        var handlers = chain.handlers;
+        var count = chain.count;
+        chain.notifying++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+                ((Action<T1, T2, T3>)handlers[i])(value1, value2, value3);
+        }
+        finally
+        {
+            chain.notifying--;
+        }
     }
 
     public virtual void Subscribe<T1, T2, T3, T4>(string key, Action<T1, T2, T3, T4> handler) => AddHandler(key, handler);
@@ -71,9 +116,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
 
     public virtual void Notify<T1, T2, T3, T4>(string key, T1 value1, T2 value2, T3 value3, T4 value4)
     {
-        if (!_observers.TryGetValue(key, out var chain))
+        if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        ((Action<T1, T2, T3, T4>)chain)(value1, value2, value3, value4);
+        var handlers = chain.handlers;
+        var count = chain.count;
+        chain.notifying++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+                ((Action<T1, T2, T3, T4>)handlers[i])(value1, value2, value3, value4);
+        }
+        finally
+        {
+            chain.notifying--;
+        }
     }
 
     public virtual void Subscribe<T1, T2, T3, T4, T5>(string key, Action<T1, T2, T3, T4, T5> handler) => AddHandler(key, handler);
@@ -82,9 +138,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
 
     public virtual void Notify<T1, T2, T3, T4, T5>(string key, T1 value1, T2 value2, T3 value3, T4 value4, T5 value5)
     {
-        if (!_observers.TryGetValue(key, out var chain))
+        if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        ((Action<T1, T2, T3, T4, T5>)chain)(value1, value2, value3, value4, value5);
+        var handlers = chain.handlers;
+        var count = chain.count;
+        chain.notifying++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+                ((Action<T1, T2, T3, T4, T5>)handlers[i])(value1, value2, value3, value4, value5);
+        }
+        finally
+        {
+            chain.notifying--;
+        }
     }
 
     public virtual void Subscribe<T1, T2, T3, T4, T5, T6>(string key, Action<T1, T2, T3, T4, T5, T6> handler) => AddHandler(key, handler);
@@ -93,9 +160,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
 
     public virtual void Notify<T1, T2, T3, T4, T5, T6>(string key, T1 value1, T2 value2, T3 value3, T4 value4, T5 value5, T6 value6)
     {
-        if (!_observers.TryGetValue(key, out var chain))
+        if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        ((Action<T1, T2, T3, T4, T5, T6>)chain)(value1, value2, value3, value4, value5, value6);
+        var handlers = chain.handlers;
+        var count = chain.count;
+        chain.notifying++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+                ((Action<T1, T2, T3, T4, T5, T6>)handlers[i])(value1, value2, value3, value4, value5, value6);
+        }
+        finally
+        {
+            chain.notifying--;
+        }
     }
 
     public virtual void Subscribe<T1, T2, T3, T4, T5, T6, T7>(string key, Action<T1, T2, T3, T4, T5, T6, T7> handler) => AddHandler(key, handler);
@@ -104,9 +182,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
 
     public virtual void Notify<T1, T2, T3, T4, T5, T6, T7>(string key, T1 value1, T2 value2, T3 value3, T4 value4, T5 value5, T6 value6, T7 value7)
     {
-        if (!_observers.TryGetValue(key, out var chain))
+        if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        ((Action<T1, T2, T3, T4, T5, T6, T7>)chain)(value1, value2, value3, value4, value5, value6, value7);
+        var handlers = chain.handlers;
+        var count = chain.count;
+        chain.notifying++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+                ((Action<T1, T2, T3, T4, T5, T6, T7>)handlers[i])(value1, value2, value3, value4, value5, value6, value7);
+        }
+        finally
+        {
+            chain.notifying--;
+        }
     }
 
     /// <summary>Removes the key and all its handlers.</summary>
@@ -119,25 +208,29 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         ArgumentNullException.ThrowIfNull(handler);
         if (!_observers.TryGetValue(key, out var chain))
         {
-            _observers.Add(key, handler);
-            return;
+            chain = new Chain();
+            _observers.Add(key, chain);
         }
-        CheckTypes(key, chain, handler, Subscribing);
-        _observers[key] = Delegate.Combine(chain, handler)!;
+        if (chain.count > 0)
+            CheckTypes(key, chain.handlers[0], handler, Subscribing);
+        if (handler.HasSingleTarget)
+            chain.Add(handler);
+        else
+            foreach (var single in handler.GetInvocationList())
+                chain.Add(single);
     }
 
     private void RemoveHandler(string key, Delegate handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (!_observers.TryGetValue(key, out var chain))
+        if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        CheckTypes(key, chain, handler, Unsubscribing);
-        // Delegate.Remove takes out the last occurrence, and gives null once the chain is empty.
-        var rest = Delegate.Remove(chain, handler);
-        if (rest == null)
-            _observers.Remove(key);
+        CheckTypes(key, chain.handlers[0], handler, Unsubscribing);
+        // An empty chain stays, to be filled again without allocating; it takes any handler type then.
+        if (handler.HasSingleTarget)
+            chain.RemoveLast(handler);
         else
-            _observers[key] = rest;
+            chain.RemoveLast(handler.GetInvocationList());
     }
 
     private static void CheckTypes(string key, Delegate existing, Delegate handler, int actionCode)
@@ -193,5 +286,66 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
             TypeCode.String => "string",
             _ => null,
         };
+    }
+
+    /// <summary>A key's handlers, single-target delegates in subscription order.</summary>
+    private sealed class Chain
+    {
+        public Delegate[] handlers = new Delegate[4];
+        public int count;
+
+        // Notifications of this chain under way: they hold the array, so a change must go to a copy.
+        public int notifying;
+
+        public void Add(Delegate handler)
+        {
+            Own(count + 1);
+            handlers[count++] = handler;
+        }
+
+        /// <summary>Takes out the last occurrence of a handler, as Delegate.Remove does.</summary>
+        public void RemoveLast(Delegate handler)
+        {
+            for (var i = count - 1; i >= 0; i--)
+            {
+                if (!handlers[i].Equals(handler))
+                    continue;
+                RemoveRange(i, 1);
+                return;
+            }
+        }
+
+        /// <summary>Takes out the last run of handlers equal to <paramref name="run"/>, as Delegate.Remove does.</summary>
+        public void RemoveLast(Delegate[] run)
+        {
+            for (var i = count - run.Length; i >= 0; i--)
+            {
+                var j = 0;
+                while (j < run.Length && handlers[i + j].Equals(run[j]))
+                    j++;
+                if (j < run.Length)
+                    continue;
+                RemoveRange(i, run.Length);
+                return;
+            }
+        }
+
+        private void RemoveRange(int index, int length)
+        {
+            Own(count);
+            Array.Copy(handlers, index + length, handlers, index, count - index - length);
+            count -= length;
+            Array.Clear(handlers, count, length);
+        }
+
+        /// <summary>Makes the array this chain's alone to change, with room for <paramref name="needed"/> handlers.</summary>
+        private void Own(int needed)
+        {
+            if (notifying == 0 && needed <= handlers.Length)
+                return;
+            var copy = new Delegate[needed <= handlers.Length ? handlers.Length : Math.Max(needed, handlers.Length * 2)];
+            Array.Copy(handlers, copy, count);
+            handlers = copy;
+        }
     }
 }

@@ -82,12 +82,14 @@ public class PoolManager : Singleton<PoolManager>
             return;
         var pool = (GenericPool<T>)found;
         if (delay <= 0f)
-        {
             ReleaseNow(pool, obj);
-            return;
-        }
-        Tween.DelayedCall(delay, () => ReleaseNow(pool, obj), TimeMode.Unscaled).LinkTo(sceneObject);
+        else
+            ReleaseLater(pool, obj, delay, sceneObject);
     }
+
+    // Apart from Release: the closure would be made on every call, the immediate ones too.
+    private void ReleaseLater<T>(GenericPool<T> pool, T obj, float delay, SceneObject sceneObject) where T : class =>
+        Tween.DelayedCall(delay, () => ReleaseNow(pool, obj), TimeMode.Unscaled).LinkTo(sceneObject);
 
     /// <summary>Destroys every object waiting in the pool named by <typeparamref name="T"/> and the object's name, and removes the pool; objects handed out live on.</summary>
     public void DestroyPool<T>(T obj) where T : class

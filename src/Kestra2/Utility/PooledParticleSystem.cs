@@ -8,16 +8,21 @@ using Tarnwick.Utilities;
 /// </summary>
 public class PooledParticleSystem : Behaviour
 {
+    // Made once: the effect is taken and given back many times a run.
+    private readonly Action<ParticleSystem> _onStopped;
+
+    public PooledParticleSystem() => _onStopped = OnParticleSystemStopped;
+
     protected override void OnActivate()
     {
         if (GetComponent<ParticleSystem>() is { } system)
-            system.stopped += OnParticleSystemStopped;
+            system.stopped += _onStopped;
     }
 
     protected override void OnDeactivate()
     {
         if (GetComponent<ParticleSystem>() is { } system)
-            system.stopped -= OnParticleSystemStopped;
+            system.stopped -= _onStopped;
     }
 
     private void OnParticleSystemStopped(ParticleSystem system)

@@ -4,13 +4,17 @@ namespace Tarnwick.Engine.Animation;
 /// Plays a rig's animations on numbered tracks. Each update advances the tracks; applying poses the skeleton: the set-up
 /// pose, then each track over the one below it (a higher track overrides the bones it keys). A new animation set with
 /// a mix duration blends in from the one it replaces. Events and completions of an update are raised after all tracks
-/// have advanced, so a callback may set or clear animations.
+/// have advanced, so a callback may set or clear animations. Entries are reused: one that is replaced (and no longer
+/// blended from) goes back to the state once the events of the update that follows have been raised.
 /// </summary>
 public sealed class AnimationState
 {
     private readonly List<TrackEntry?> _tracks = new();
     private readonly List<Pose> _scratch = new();
     private readonly List<Raised> _raised = new();
+    // Entries the tracks let go of; they may still be in _raised, so they are reused only after the next dispatch.
+    private readonly List<TrackEntry> _dropped = new();
+    private readonly Stack<TrackEntry> _free = new();
     private bool _dispatching;
 
     public AnimationState(SkeletonData data) => this.data = data;
@@ -34,17 +38,23 @@ public sealed class AnimationState
     /// <summary>
     /// Plays <paramref name="animationName"/> on <paramref name="track"/> now, dropping whatever was queued there. With a
     /// mix duration above 0 it blends in from the entry it replaces over that many seconds; with 0 it cuts.
+    /// The entry returned is valid until it is replaced and has finished blending out and raising its events; the
+    /// state then reuses it for another animation, so a caller must not keep it longer (set its time scale, or
+    /// subscribe to its events, right away).
     /// </summary>
     /// <exception cref="ArgumentException">The rig has no such animation.</exception>
     public TrackEntry SetAnimation(int track, string animationName, bool loop, float mixDuration = 0f)
     {
-        var entry = new TrackEntry(track, Find(animationName), loop, mixDuration);
+        var entry = NewEntry(track, Find(animationName), loop, mixDuration);
         var current = GetCurrent(track);
         if (current != null)
         {
+            Drop(current.next);
             current.next = null;
             if (entry.mixDuration > 0f && current.startDelay <= 0f)
                 entry.mixingFrom = current;
+            else
+                Drop(current);
         }
         SetCurrent(track, entry);
         return entry;
@@ -54,12 +64,12 @@ public sealed class AnimationState
     /// Queues <paramref name="animationName"/> after the last entry of <paramref name="track"/>. A positive delay starts
     /// it when that entry's track time reaches the delay; 0 or less starts it that many seconds before the entry's
     /// (pass) end, less the mix duration, so the blend finishes as the entry ends. On an empty track it starts after the
-    /// delay.
+    /// delay. The entry returned is valid as long as one from <see cref="SetAnimation"/> is.
     /// </summary>
     /// <exception cref="ArgumentException">The rig has no such animation.</exception>
     public TrackEntry AddAnimation(int track, string animationName, bool loop, float delay, float mixDuration = 0f)
     {
-        var entry = new TrackEntry(track, Find(animationName), loop, mixDuration);
+        var entry = NewEntry(track, Find(animationName), loop, mixDuration);
         var last = GetCurrent(track);
         if (last == null)
         {
@@ -80,13 +90,16 @@ public sealed class AnimationState
     public void ClearTrack(int track)
     {
         if (track >= 0 && track < _tracks.Count)
+        {
+            Drop(_tracks[track]);
             _tracks[track] = null;
+        }
     }
 
     public void ClearTracks()
     {
         for (var i = 0; i < _tracks.Count; i++)
-            _tracks[i] = null;
+            ClearTrack(i);
     }
 
     /// <summary>Advances every track by <paramref name="seconds"/> times <see cref="timeScale"/>, starting queued entries that are due.</summary>
@@ -118,6 +131,8 @@ public sealed class AnimationState
                 entry.next = null;
                 if (next.mixDuration > 0f)
                     next.mixingFrom = entry;
+                else
+                    Drop(entry);
                 SetCurrent(i, next);
                 next.time = overshoot * next.timeScale;
                 next.mixTime = (float)overshoot;
@@ -152,6 +167,26 @@ public sealed class AnimationState
         data.FindAnimation(animationName)
         ?? throw new ArgumentException($"Rig '{data.path}' has no animation '{animationName}'.", nameof(animationName));
 
+    private TrackEntry NewEntry(int track, AnimationData animation, bool loop, float mixDuration)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(track);
+        if (!_free.TryPop(out var entry))
+            return new TrackEntry(track, animation, loop, mixDuration);
+        entry.Reset(track, animation, loop, mixDuration);
+        return entry;
+    }
+
+    /// <summary>Lets go of an entry with the entries it blends from and those queued after it.</summary>
+    private void Drop(TrackEntry? entry)
+    {
+        if (entry == null || entry.dropped)
+            return;
+        entry.dropped = true;
+        _dropped.Add(entry);
+        Drop(entry.mixingFrom);
+        Drop(entry.next);
+    }
+
     private void SetCurrent(int track, TrackEntry entry)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(track);
@@ -161,7 +196,7 @@ public sealed class AnimationState
     }
 
     /// <summary>Entries being blended out keep playing until their blend ends.</summary>
-    private static void AdvanceMixing(TrackEntry entry, float delta)
+    private void AdvanceMixing(TrackEntry entry, float delta)
     {
         var from = entry.mixingFrom;
         if (from == null)
@@ -170,7 +205,10 @@ public sealed class AnimationState
         from.time += delta * from.timeScale;
         entry.mixTime += delta;
         if (entry.mixTime >= entry.mixDuration)
+        {
+            Drop(from);
             entry.mixingFrom = null;
+        }
     }
 
     /// <summary>The pose of <paramref name="entry"/> over <paramref name="baseline"/>, blended from what it replaced.</summary>
@@ -261,6 +299,10 @@ public sealed class AnimationState
         {
             _raised.Clear();
             _dispatching = false;
+            // Nothing refers to the dropped entries now: their events are raised and no track holds them.
+            for (var i = 0; i < _dropped.Count; i++)
+                _free.Push(_dropped[i]);
+            _dropped.Clear();
         }
     }
 

@@ -2,24 +2,23 @@ namespace Tarnwick.Engine.Animation;
 
 /// <summary>
 /// One animation set or queued on a track. Its track time runs from 0 at its start, at its own
-/// <see cref="timeScale"/>; a looping entry repeats its animation, another holds its last pose.
+/// <see cref="timeScale"/>; a looping entry repeats its animation, another holds its last pose. Its state reuses it
+/// once it has been replaced and finished: hold one only while it plays.
 /// </summary>
 public sealed class TrackEntry
 {
     internal double time;
     internal float startDelay;
 
-    internal TrackEntry(int trackIndex, AnimationData animation, bool loop, float mixDuration)
-    {
-        this.trackIndex = trackIndex;
-        this.animation = animation;
-        this.loop = loop;
-        this.mixDuration = Math.Max(mixDuration, 0f);
-    }
+    // Dropped by its state: waiting for the update's events to be raised, then reused.
+    internal bool dropped;
 
-    public int trackIndex { get; }
+    internal TrackEntry(int trackIndex, AnimationData animation, bool loop, float mixDuration) =>
+        Reset(trackIndex, animation, loop, mixDuration);
 
-    public AnimationData animation { get; }
+    public int trackIndex { get; private set; }
+
+    public AnimationData animation { get; private set; }
 
     public bool loop;
 
@@ -71,6 +70,25 @@ public sealed class TrackEntry
 
     /// <summary>Raised when this entry passes one of its animation's events.</summary>
     public event Action<TrackEntry, AnimationEvent>? eventRaised;
+
+    /// <summary>Makes the entry as new, dropping the handlers of its previous use.</summary>
+    internal void Reset(int trackIndex, AnimationData animation, bool loop, float mixDuration)
+    {
+        this.trackIndex = trackIndex;
+        this.animation = animation;
+        this.loop = loop;
+        this.mixDuration = Math.Max(mixDuration, 0f);
+        time = 0.0;
+        startDelay = 0f;
+        dropped = false;
+        timeScale = 1f;
+        mixTime = 0f;
+        delay = 0f;
+        mixingFrom = null;
+        next = null;
+        completed = null;
+        eventRaised = null;
+    }
 
     /// <summary>Track time at which the current pass ends.</summary>
     internal double PassEnd()

@@ -85,6 +85,18 @@ public sealed class RunFixture : IDisposable
         bool? reviveAnswer = false, string? gameData = null, Action<World>? beforeStart = null) =>
         new(seed, arenaFile, null, files, saveEntries, reviveAnswer, gameData, beforeStart);
 
+    /// <summary>
+    /// Plays the arena again in the same world, whose pools and caches the last run has filled: the game scene is built
+    /// anew in place of the old one, with the draws seeded again. The save has moved on (rewards, attempts), so the run
+    /// is not the first one's.
+    /// </summary>
+    public RunFixture Restart(int seed)
+    {
+        host.world.random.InitState(seed);
+        host.world.scenes.Load(GameScene.Name, single: true);
+        return this;
+    }
+
     /// <summary>Steps until the run is Started.</summary>
     public RunFixture UntilStarted()
     {

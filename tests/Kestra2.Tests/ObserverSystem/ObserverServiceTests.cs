@@ -174,6 +174,18 @@ public class ObserverServiceTests
             bus.Subscribe("Other", l.X);
             bus.Notify(Key);
         }, "A> X <A B"),
+        ["a combined handler subscribes its parts and unsubscribes as a run, the last one"] = ((l, bus) =>
+        {
+            var ab = (Action)Delegate.Combine((Action)l.A, (Action)l.B)!;
+            bus.Subscribe(Key, ab);
+            bus.Subscribe(Key, l.C);
+            bus.Subscribe(Key, ab);
+            bus.Unsubscribe(Key, l.B);
+            bus.Notify(Key);
+            l.Mark();
+            bus.Unsubscribe(Key, ab);
+            bus.Notify(Key);
+        }, "A B C A | C A"),
         ["a throwing handler stops the ones after it"] = ((l, bus) =>
         {
             bus.Subscribe(Key, l.Throws);
@@ -224,6 +236,36 @@ public class ObserverServiceTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(2002, calls);
+    }
+
+    [Fact]
+    public void SubscribingAndUnsubscribingAgainAllocatesNothing()
+    {
+        var bus = new ObserverService();
+        var calls = 0;
+        Action one = () => calls++;
+        Action<int> other = _ => calls++;
+        // As hostiles come and go: others stay subscribed, one joins and leaves, a key empties and fills again.
+        bus.Subscribe("Many", one);
+        bus.Subscribe("Many", one);
+        void Round()
+        {
+            bus.Subscribe("Many", one);
+            bus.Subscribe("Single", other);
+            bus.Notify("Many");
+            bus.Notify("Single", 1);
+            bus.Unsubscribe("Many", one);
+            bus.Unsubscribe("Single", other);
+        }
+        Round();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4004, calls);
     }
 
     /// <summary>Subscribes while active and unsubscribes while inactive, as the game's components do.</summary>

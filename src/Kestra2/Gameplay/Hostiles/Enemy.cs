@@ -88,6 +88,8 @@ public class Enemy : Hostile, ICharacter
     private readonly Action<float> _onSlowTimeProc;
     private readonly Action _onSlowTimeEnd;
     private readonly Action<TrackEntry, AnimationEvent> _onAnimationEvent;
+    private readonly Action<float> _setAlpha;
+    private readonly Action _finishDeath;
 
     public Enemy()
     {
@@ -103,6 +105,8 @@ public class Enemy : Hostile, ICharacter
         _onSlowTimeProc = v => OnSlowTimeProc(v);
         _onSlowTimeEnd = () => OnSlowTimeEnd();
         _onAnimationEvent = OnAnimationEvent;
+        _setAlpha = SetAlpha;
+        _finishDeath = FinishDeath;
     }
 
     public int Hp => HitReactionSets.Count - CurrentReactionIndex;
@@ -585,9 +589,9 @@ public class Enemy : Hostile, ICharacter
             return;
         _deadHandled = true;
         _deathTween.Kill();
-        _deathTween = Tween.To(() => 1f, SetAlpha, 0f, 1f)
+        _deathTween = Tween.To(() => 1f, _setAlpha, 0f, 1f)
             .WithDelay(3f)
-            .OnComplete(FinishDeath)
+            .OnComplete(_finishDeath)
             .LinkTo(sceneObject, LinkMode.CompleteOnDeactivate);
     }
 

@@ -231,7 +231,9 @@ public class EnemyManager : Singleton<EnemyManager>
 
         var line = Line(side);
         var hostile = PoolManager.instance.Get<Hostile>(template, new Vector3(x, 0f, 0f), Quaternion.Identity, Container(side), true);
-        var node = line.AddLast(hostile);
+        // A pooled hostile's node from its last life is out of every line: it goes in again.
+        var node = hostile.LinkedListNode is { List: null } old && ReferenceEquals(old.Value, hostile) ? old : new LinkedListNode<Hostile>(hostile);
+        line.AddLast(node);
         if (hostile is Enemy enemy)
             enemy.Initialize(node, side, settings);
         else
@@ -300,7 +302,8 @@ public class EnemyManager : Singleton<EnemyManager>
             head.ToggleLockOn(false);
             head.ToggleFirst(false);
         }
-        enemy.SetNode(to.AddFirst(enemy));
+        to.AddFirst(node);
+        enemy.SetNode(node);
         if (from.First != null)
             from.First.Value.ToggleFirst(true);
     }

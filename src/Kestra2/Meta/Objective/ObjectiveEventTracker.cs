@@ -1,3 +1,4 @@
+using System.Buffers;
 using Tarnwick.Engine;
 using Tarnwick.Kestra2.Enums;
 
@@ -27,9 +28,19 @@ public static class ObjectiveEventTracker
         var list = OnCustomEventLists[(int)type];
         if (list == null || list.Count == 0)
             return;
-        var callbacks = list.ToArray();
-        foreach (var callback in callbacks)
-            callback(type, amount);
+        // A rented copy: kills report here, and a listener may report again from inside its callback.
+        var count = list.Count;
+        var callbacks = ArrayPool<Action<ObjectiveType, int>>.Shared.Rent(count);
+        list.CopyTo(callbacks);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                callbacks[i](type, amount);
+        }
+        finally
+        {
+            ArrayPool<Action<ObjectiveType, int>>.Shared.Return(callbacks, clearArray: true);
+        }
     }
 
     private sealed class Listeners
