@@ -72,6 +72,7 @@ public sealed class TrackEntry
     public event Action<TrackEntry, AnimationEvent>? eventRaised;
 
     /// <summary>Makes the entry as new, dropping the handlers of its previous use.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(animation))]
     internal void Reset(int trackIndex, AnimationData animation, bool loop, float mixDuration)
     {
         this.trackIndex = trackIndex;
