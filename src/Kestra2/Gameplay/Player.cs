@@ -212,11 +212,9 @@ public partial class Player : Behaviour, ICharacter
         _revivedWithRelic = false;
         RevivesAvailable = 2;
 
-        _range = weaponCategorySettings.range * GameManager.GetStatValue(Stat.Range);
         _reach = weaponCategorySettings.reach;
-
         _maxHp = (int)GameManager.GetStatValue(Stat.Hp);
-        hitBar.UpdateRange();
+        UpdateRange();
 
         var relics = SaveLoadManager.GetSavable<RelicData>();
         _isAssassin = relics?.IsEquipped(GameManager.AssassinCurse) ?? false;
@@ -235,7 +233,10 @@ public partial class Player : Behaviour, ICharacter
     }
 
     /// <summary>A change of the Range buff: the range is worked out as at the start, so it returns there when the buff ends.</summary>
-    private void OnRangeChanged(float amount)
+    private void OnRangeChanged(float amount) => UpdateRange();
+
+    /// <summary>The weapon's range times the Range stat (its buff included), shown on the hit bar.</summary>
+    private void UpdateRange()
     {
         _range = weaponCategorySettings.range * GameManager.GetStatValue(Stat.Range);
         hitBar.UpdateRange();
