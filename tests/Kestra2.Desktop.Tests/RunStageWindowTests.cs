@@ -3,13 +3,12 @@ using Raylib_cs;
 using Color = Tarnwick.Engine.Rendering.Color;
 using Image = Raylib_cs.Image;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Raylib;
 using Tarnwick.Engine.Raylib.Tests.Fixtures;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
 using Tarnwick.Kestra2.Gameplay;
-using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.RemoteSettings;
 using Tarnwick.ObserverSystem;
 using Xunit.Abstractions;
@@ -70,14 +69,9 @@ public class RunStageWindowTests
     private static IEnumerable<string> Shoot(RaylibRenderBackend backend, string look, int width, int height, string effect, string file)
     {
         var folder = Directory.CreateTempSubdirectory("kestra2-stage-");
-        var capture = new CapturingBackend(backend);
-        using var host = new HeadlessHost(width, height);
         try
         {
-            var world = host.world;
-            world.dataFolder = folder.FullName;
-            world.rendering.textMeasurer = backend.textMeasurer;
-            world.drawer = new RenderSystem(capture);
+            var capture = new CapturingBackend(backend);
             var arena = "Z_Look_" + look;
             var files = new MemoryResourceSource();
             files.Add($"RemoteConfigSettings/Arenas/{arena}.json",
@@ -86,16 +80,9 @@ public class RunStageWindowTests
                 "\"spawnSettings\":[\"RemoteConfigSettings/SpawnSettings/Z_Stage/Never\"],\"rewards\":[],\"tutorialId\":0}");
             files.Add("RemoteConfigSettings/SpawnSettings/Z_Stage/Never.json",
                 "{\"kind\":\"AutoSpawnSettings\",\"completeCondition\":\"SpawnCount\",\"enemyWeightPairs\":[],\"enemyCount\":100000}");
-            GameStartup.Configure(world, extraFiles: files, shareArt: true);
-            GameStartup.LoadBoot(world);
-            var index = Resource.LoadAll<ArenaSetting>(GameData.ArenaFolder).FindIndex(a => a.name == arena);
-            File.WriteAllText(Path.Combine(folder.FullName, "kestra2_save_v1.es3"),
-                $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": {index}, \"LastUnlockedIndex\": {index}, \"_horseProgress\": 100000}}}}");
-            GameStartup.LoadSave(world);
-            world.random.InitState(3);
-            host.LoadScene(GameScene.Name);
-            host.StepUntil(() => GameManager.instance.IsGameStarted(), 200);
-
+            // The horse rampage is due from the start, so the riding picture can bring it on.
+            using var host = RunWindow.StartRun(new RenderSystem(capture), backend.textMeasurer, folder.FullName, width, height, files, arena,
+                seed: 3, gameData: ", \"_horseProgress\": 100000");
             var grunt = Resource.Load<EnemySettings>("RemoteConfigSettings/Enemies/E_Grunt")!;
             var fighter = GameManager.instance.player;
             var x = fighter.transform.position.X;
@@ -142,7 +129,7 @@ public class RunStageWindowTests
             var picture = capture.picture ?? throw new InvalidOperationException("No frame was captured.");
             var camera = Camera.main!;
             var feet = camera.WorldToScreenPoint(fighter.transform.position);
-            return Judge(picture, $"{look} {width}x{height} {effect}", width, height, (int)feet.X, height - (int)feet.Y, world.drawer is RenderSystem system ? system.drawnCount : 0);
+            return Judge(picture, $"{look} {width}x{height} {effect}", width, height, (int)feet.X, height - (int)feet.Y, host.world.drawer is RenderSystem system ? system.drawnCount : 0);
         }
         finally
         {

@@ -69,23 +69,43 @@ public sealed class RunWindow : IDisposable
 
     private HeadlessHost StartRun(MemoryResourceSource files, string? arena)
     {
-        var started = new HeadlessHost(Width, Height);
-        var world = started.world;
-        world.dataFolder = _folder.FullName;
-        world.rendering.textMeasurer = _backend.textMeasurer;
-        world.drawer = new RenderSystem(_backend);
         if (arena == null)
             AddEmptyArena(files);
-        GameStartup.Configure(world, extraFiles: files, shareArt: true);
-        GameStartup.LoadBoot(world);
-        var index = Resource.LoadAll<ArenaSetting>(GameData.ArenaFolder).FindIndex(a => a.name == (arena ?? Arena));
-        File.WriteAllText(Path.Combine(_folder.FullName, "kestra2_save_v1.es3"),
-            $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": {index}, \"LastUnlockedIndex\": {index}}}}}");
-        GameStartup.LoadSave(world);
-        world.random.InitState(5);
-        started.LoadScene(GameScene.Name);
-        started.StepUntil(() => GameManager.instance.IsGameStarted(), 200);
-        return started;
+        return StartRun(new RenderSystem(_backend), _backend.textMeasurer, _folder.FullName, Width, Height, files, arena ?? Arena, seed: 5);
+    }
+
+    /// <summary>
+    /// Starts a run of <paramref name="arena"/> (its file name; <paramref name="files"/> may add it) in a headless host of
+    /// the given size that draws through <paramref name="drawer"/>, with a save in <paramref name="dataFolder"/> that
+    /// stands at that arena, and steps until the run has started.
+    /// </summary>
+    /// <param name="gameData">More fields of the saved game module, as JSON members (", \"_horseProgress\": 100000").</param>
+    public static HeadlessHost StartRun(RenderSystem drawer, ITextMeasurer textMeasurer, string dataFolder, int width, int height,
+        MemoryResourceSource files, string arena, int seed, string gameData = "")
+    {
+        var host = new HeadlessHost(width, height);
+        try
+        {
+            var world = host.world;
+            world.dataFolder = dataFolder;
+            world.rendering.textMeasurer = textMeasurer;
+            world.drawer = drawer;
+            GameStartup.Configure(world, extraFiles: files, shareArt: true);
+            GameStartup.LoadBoot(world);
+            var index = Resource.LoadAll<ArenaSetting>(GameData.ArenaFolder).FindIndex(a => a.name == arena);
+            File.WriteAllText(Path.Combine(dataFolder, "kestra2_save_v1.es3"),
+                $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": {index}, \"LastUnlockedIndex\": {index}{gameData}}}}}");
+            GameStartup.LoadSave(world);
+            world.random.InitState(seed);
+            host.LoadScene(GameScene.Name);
+            host.StepUntil(() => GameManager.instance.IsGameStarted(), 200);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
     }
 
     private static void AddEmptyArena(MemoryResourceSource files)
