@@ -47,16 +47,9 @@ public class StartupBenchmarks
         var ratios = new List<double>();
         for (var i = 0; i < pairs; i++)
             ratios.Add(game[i] / bare[i]);
-        Console.WriteLine($"Startup: bare window median {Median(bare):F0} ms, game to interactive menu median {Median(game):F0} ms, "
-            + $"median ratio {Median(ratios):F2}x");
+        Console.WriteLine($"Startup: bare window median {WindowPrograms.Median(bare):F0} ms, game to interactive menu median {WindowPrograms.Median(game):F0} ms, "
+            + $"median ratio {WindowPrograms.Median(ratios):F2}x");
         return 0;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = new List<double>(values);
-        sorted.Sort();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     /// <summary>Milliseconds to the bare window's first frame; NaN without the bare loop.</summary>

@@ -56,8 +56,8 @@ public static partial class WindowFrames
             Console.WriteLine($"pair {i + 1}: bare loop median {b.median:F2} ms, p95 {b.p95:F2} ms, {b.bytesPerFrame:F0} B/frame; "
                 + $"game median {g.median:F2} ms, p95 {g.p95:F2} ms, {g.bytesPerFrame:F0} B/frame; {ratios[^1]:F2}x");
         }
-        Console.WriteLine($"Frames: bare loop median {Median(bare):F2} ms, game median {Median(game):F2} ms, "
-            + $"game {Median(gameBytes):F0} B/frame, median ratio {Median(ratios):F2}x");
+        Console.WriteLine($"Frames: bare loop median {WindowPrograms.Median(bare):F2} ms, game median {WindowPrograms.Median(game):F2} ms, "
+            + $"game {WindowPrograms.Median(gameBytes):F0} B/frame, median ratio {WindowPrograms.Median(ratios):F2}x");
         return 0;
     }
 
@@ -137,13 +137,6 @@ public static partial class WindowFrames
     }
 
     private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
-
-    private static double Median(List<double> values)
-    {
-        var sorted = new List<double>(values);
-        sorted.Sort();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
-    }
 
     [GeneratedRegex(@"median (-?[\d.]+) ms, p95 (-?[\d.]+) ms, (-?[\d.]+) B/frame")]
     private static partial Regex FiguresLine();

@@ -87,6 +87,14 @@ internal sealed class WindowPrograms : IDisposable
         return process;
     }
 
+    /// <summary>The middle value, or the mean of the two middle ones, of the pairs' figures.</summary>
+    public static double Median(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
     /// <summary>Ends a program started here, politely first.</summary>
     public static void Stop(Process process)
     {
