@@ -6,19 +6,33 @@ using Tarnwick.ObserverSystem;
 namespace Tarnwick.Kestra2.Desktop;
 
 /// <summary>
-/// Writes "state &lt;name&gt;" for each state the application enters, and "MENU_INTERACTIVE" at the start of the first
-/// frame that the menu takes input in (the frame after it was entered), so a test or a benchmark outside the process
-/// can follow the road.
+/// Writes the road the application takes to a text stream, a line each, so a test or a benchmark outside the process
+/// can wait for what it needs instead of for a time: "state &lt;name&gt;" for each state the application enters, "run
+/// &lt;state&gt;" for each state of a run (Starting, Started, GameOver), "MENU_INTERACTIVE" at the start of the first
+/// frame that the menu takes input in (the frame after it was entered), and "frame &lt;n&gt;" at the start of each frame,
+/// counted from 1: once it is written, frame n-1 is on the screen.
 /// </summary>
 public sealed class StateTrace : IFrameSystem
 {
     public const string MenuInteractive = "MENU_INTERACTIVE";
 
+    /// <summary>The start of a frame's line; the frame's number follows.</summary>
+    public const string FramePrefix = "frame ";
+
+    public const string RunPrefix = "run ";
+
     private readonly TextWriter _output;
+    // Written into in place: a traced frame allocates nothing more than an untraced one.
+    private readonly char[] _frameLine = new char[FramePrefix.Length + 11];
+    private int _frame;
     private bool _menuEntered;
     private bool _menuReported;
 
-    private StateTrace(TextWriter output) => _output = output;
+    private StateTrace(TextWriter output)
+    {
+        _output = output;
+        FramePrefix.CopyTo(_frameLine);
+    }
 
     public static StateTrace Attach(World world, TextWriter output)
     {
@@ -26,24 +40,39 @@ public sealed class StateTrace : IFrameSystem
         var bus = ObserverService.instance;
         foreach (var state in Enum.GetValues<MetaState>())
         {
-            var line = "state " + state;
             var isMenu = state == MetaState.MainMenu;
-            bus.Subscribe(MetaManager.StateBeginKey(state), () =>
-            {
-                output.WriteLine(line);
-                trace._menuEntered |= isMenu;
-            });
+            trace.Line(MetaManager.StateBeginKey(state), "state " + state, () => trace._menuEntered |= isMenu);
         }
+        var runLines = Enum.GetValues<GameState>().ToDictionary(state => state, state => RunPrefix + state);
+        bus.Subscribe<GameState>(ObserverEvent.Gameplay.OnGameStateChanged, state => trace.Write(runLines[state]));
         world.AddSystem(FramePhase.BeforeUpdate, trace);
         return trace;
     }
 
+    /// <summary>Writes <paramref name="line"/> at each notification of <paramref name="key"/>, after <paramref name="also"/>.</summary>
+    private void Line(string key, string line, Action? also = null) =>
+        ObserverService.instance.Subscribe(key, () =>
+        {
+            also?.Invoke();
+            Write(line);
+        });
+
+    private void Write(string line)
+    {
+        _output.WriteLine(line);
+        _output.Flush();
+    }
+
     public void Tick(World world)
     {
-        if (!_menuEntered || _menuReported)
-            return;
-        _menuReported = true;
-        _output.WriteLine(MenuInteractive);
+        _frame++;
+        _frame.TryFormat(_frameLine.AsSpan(FramePrefix.Length), out var digits);
+        _output.WriteLine(_frameLine, 0, FramePrefix.Length + digits);
+        if (_menuEntered && !_menuReported)
+        {
+            _menuReported = true;
+            _output.WriteLine(MenuInteractive);
+        }
         _output.Flush();
     }
 }

@@ -18,7 +18,13 @@ public class ApplicationRoadWindowTests
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(30);
+    private const string RunStarted = StateTrace.RunPrefix + "Started";
+
+    // Frames drawn after a traced moment before its picture is taken: the first tweens of the scene have moved on.
+    private const int PictureFrames = 10;
+
+    // Generous: a fresh machine under load starts the program and its software drawing slowly.
+    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(60);
 
     private readonly ITestOutputHelper _output;
 
@@ -48,32 +54,33 @@ public class ApplicationRoadWindowTests
 
             Assert.True(program.WaitForLine("state Gameplay", StateTimeout), "A fresh start did not go into the run:\n" + program.log);
             Assert.Equal(0, program.Count("state MainMenu"));
-            Thread.Sleep(1500);
+            // The run's start follows its fade-in; a few frames later its stage and fighter are on the screen.
+            program.WaitForLineAndFrames(RunStarted, PictureFrames, StateTimeout);
             Assert.True(Shoot(display, "2-run").LooksDrawn(), $"The run shows nothing; see {ShotPath("2-run")}");
 
-            // Clicks on each half in turn until the first run ends, won or lost; the menu follows a few seconds later.
+            // Clicks on each half in turn, one every few frames (a slow machine's run gets as many), until the first run
+            // ends, won or lost; the menu follows a few seconds later.
             using (var pointer = XPointer.Open(display.name))
             {
                 var clock = Stopwatch.StartNew();
                 var side = 1;
-                while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(90))
+                while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(240))
                 {
                     pointer.Click(side > 0 ? Width * 3 / 4 : Width / 4, 560, TimeSpan.FromMilliseconds(100));
                     side = -side;
-                    Thread.Sleep(120);
+                    program.WaitForFrames(7, StateTimeout);
                 }
             }
             Assert.True(program.Count("state GameOverMenu") == 1, "The first run did not end:\n" + program.log);
             Assert.True(program.WaitForLine("state MainMenu", StateTimeout), "No menu after the run:\n" + program.log);
-            Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout));
-            Thread.Sleep(300);
+            program.WaitForLineAndFrames(StateTrace.MenuInteractive, PictureFrames, StateTimeout);
             var menu = Shoot(display, "3-menu");
             Assert.True(menu.LooksDrawn(), $"The menu shows nothing; see {ShotPath("3-menu")}");
 
             using (var pointer = XPointer.Open(display.name))
                 pointer.Click(PlayButtonX(), PlayButtonY(), TimeSpan.FromMilliseconds(100));
             Assert.True(program.WaitForLine("state Gameplay", StateTimeout, times: 2), "Play did not start a second run:\n" + program.log);
-            Thread.Sleep(1500);
+            program.WaitForLineAndFrames(RunStarted, PictureFrames, StateTimeout, times: 2);
             Assert.True(Shoot(display, "4-second-run").LooksDrawn());
 
             program.Stop();
@@ -94,7 +101,7 @@ public class ApplicationRoadWindowTests
             var first = won ? "state MainMenu" : "state Gameplay";
             Assert.True(again.WaitForLine(first, StateTimeout), $"The second start did not reach {first}:\n" + again.log);
             Assert.Equal(0, again.Count(won ? "state Gameplay" : "state MainMenu"));
-            Thread.Sleep(300);
+            again.WaitForLineAndFrames(won ? StateTrace.MenuInteractive : RunStarted, PictureFrames, StateTimeout);
             Shoot(display, "5-second-start");
             again.Stop();
             Assert.Equal(0, again.exitCode);

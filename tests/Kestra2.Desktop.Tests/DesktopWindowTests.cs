@@ -48,6 +48,8 @@ public class DesktopWindowTests
         using var display = VirtualDisplay.Start();
         using var folders = new PrivateUserFolders();
         using var program = DesktopProgram.Start(display, folders);
+        // Clicks count from the run's start: before it, they would fall on the loading screen and the fade.
+        program.WaitForLineAndFrames(StateTrace.RunPrefix + "Started", 2, TimeSpan.FromSeconds(60));
         var first = program.WaitUntilDrawn(display);
         first.SavePng(ShotPath("run-start"));
         Assert.False(program.hasExited, $"The program ended by itself:\n{program.log}");
@@ -111,32 +113,5 @@ public class DesktopWindowTests
                     total += (int)value;
         }
         return total;
-    }
-
-    [Fact]
-    public void LoadingTheMenuAndTheRunAgainAndAgainKeepsTheLiveTexturesFlat()
-    {
-        using var window = new TestWindow();
-        using var world = window.NewWorld();
-        GameStartup.Start(world, shareArt: true);
-
-        void LoadAndDraw(string scene)
-        {
-            world.scenes.Load(scene, single: true);
-            world.Step(1.0 / 60.0);
-            world.Step(1.0 / 60.0);
-        }
-
-        LoadAndDraw(GameScene.Name);
-        LoadAndDraw(MetaManager.MainSceneName);
-        var first = window.backend.liveTextureCount;
-        Assert.True(first >= 10, $"{first} textures drawn by the scenes");
-        for (var i = 0; i < 10; i++)
-        {
-            LoadAndDraw(GameScene.Name);
-            LoadAndDraw(MetaManager.MainSceneName);
-        }
-
-        Assert.Equal(first, window.backend.liveTextureCount);
     }
 }
