@@ -205,7 +205,9 @@ public sealed class RaylibHost : IDisposable
     }
 
     // The window sees the button only at each poll: a press released before the next poll never shows. The server's own
-    // count of presses tells; one the window has not reported within two frames is played as a tap.
+    // count of presses tells. A press the window has not reported whose button is up again by now never will be: it is
+    // played as a tap at once, on the frame a normal click reaches the world. One still held may yet be reported by the
+    // window's next poll, so it waits for that, two frames at most.
     private void MakeUpForLostPresses(bool pressed, bool down, Vector2 position)
     {
         _frame++;
@@ -230,7 +232,7 @@ public sealed class RaylibHost : IDisposable
             else
                 _seenPresses.Enqueue(_frame);
         }
-        while (_unseenPresses.Count > 0 && _frame - _unseenPresses.Peek() >= 2 && !down)
+        while (_unseenPresses.Count > 0 && !down && (_frame - _unseenPresses.Peek() >= 2 || !_presses.IsLeftButtonDown()))
         {
             _unseenPresses.Dequeue();
             world.input.ReportPointer(true, position);
