@@ -45,6 +45,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>4x multisampling of the window; read when it opens.</summary>
     public bool multisampling { get; init; } = DefaultMultisampling;
 
+    /// <summary>Whether the player may resize the window; read when it opens. A benchmark matches another loop's window with it.</summary>
+    public bool resizable { get; init; } = true;
+
     public bool isOpen { get; private set; }
 
     /// <summary>Set once the window is open.</summary>
@@ -66,7 +69,7 @@ public sealed class RaylibHost : IDisposable
         if (isOpen)
             return;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        RL.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (multisampling ? ConfigFlags.Msaa4xHint : 0));
         // The font lookup starts another program: it runs while the window opens.
         var fontLookup = Task.Run(static () => FontLocator.Find());
         RL.InitWindow(_initialWidth, _initialHeight, _title);
