@@ -40,8 +40,8 @@ internal sealed class WindowPrograms : IDisposable
 
     /// <summary>The error of a comparison that has no bare loop to compare with.</summary>
     public static string MissingBaseline() =>
-        $"No bare raylib loop at {BaselineSources}: the window benchmarks compare the game with it. It is not part of this "
-        + "repository; put the shared benchmark folder (with bench/RaylibBaseline) beside the repository's folder as ../shared.";
+        $"No bare raylib loop at {BaselineSources}. The window benchmarks compare the game with it; it is not part of this "
+        + "repository but comes from the shared folder beside it, ../shared/bench/RaylibBaseline (see the README).";
 
     /// <summary>
     /// The bare loop's arguments for <paramref name="rigs"/> figures and <paramref name="frames"/> frames, in a window
