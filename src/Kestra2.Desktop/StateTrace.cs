@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Meta;
@@ -7,10 +8,11 @@ namespace Tarnwick.Kestra2.Desktop;
 
 /// <summary>
 /// Writes the road the application takes to a text stream, a line each, so a test or a benchmark outside the process
-/// can wait for what it needs instead of for a time: "state &lt;name&gt;" for each state the application enters, "run
-/// &lt;state&gt;" for each state of a run (Starting, Started, GameOver), "MENU_INTERACTIVE" at the start of the first
-/// frame that the menu takes input in (the frame after it was entered), and "frame &lt;n&gt;" at the start of each frame,
-/// counted from 1: once it is written, frame n-1 is on the screen.
+/// can wait for what it needs instead of for a time, and time the clicks: "state &lt;name&gt;" for each state the
+/// application enters, "run &lt;state&gt;" for each state of a run (Starting, Started, GameOver), "MENU_INTERACTIVE" at
+/// the start of the first frame that the menu takes input in (the frame after it was entered), "input &lt;left|right&gt;
+/// frame &lt;n&gt;" for each tap that reaches the run, and "frame &lt;n&gt;" at the start of each frame. Frames are the
+/// world's numbers (the first is 1); once "frame n" is written, frame n-1 is on the screen.
 /// </summary>
 public sealed class StateTrace : IFrameSystem
 {
@@ -24,7 +26,6 @@ public sealed class StateTrace : IFrameSystem
     private readonly TextWriter _output;
     // Written into in place: a traced frame allocates nothing more than an untraced one.
     private readonly char[] _frameLine = new char[FramePrefix.Length + 11];
-    private int _frame;
     private bool _menuEntered;
     private bool _menuReported;
 
@@ -45,6 +46,8 @@ public sealed class StateTrace : IFrameSystem
         }
         var runLines = Enum.GetValues<GameState>().ToDictionary(state => state, state => RunPrefix + state);
         bus.Subscribe<GameState>(ObserverEvent.Gameplay.OnGameStateChanged, state => trace.Write(runLines[state]));
+        bus.Subscribe<int>(ObserverEvent.Input, side =>
+            trace.Write((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
         world.AddSystem(FramePhase.BeforeUpdate, trace);
         return trace;
     }
@@ -65,8 +68,7 @@ public sealed class StateTrace : IFrameSystem
 
     public void Tick(World world)
     {
-        _frame++;
-        _frame.TryFormat(_frameLine.AsSpan(FramePrefix.Length), out var digits);
+        world.time.frameCount.TryFormat(_frameLine.AsSpan(FramePrefix.Length), out var digits);
         _output.WriteLine(_frameLine, 0, FramePrefix.Length + digits);
         if (_menuEntered && !_menuReported)
         {

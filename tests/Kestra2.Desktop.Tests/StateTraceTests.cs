@@ -29,10 +29,10 @@ public class StateTraceTests
         game.host.StepFrames(3);
         lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
 
-        // Every frame once, counted from 1, each at the start of its frame.
+        // Every frame once, by the world's numbers, each at the start of its frame.
         var frames = lines.Where(line => line.StartsWith(StateTrace.FramePrefix, StringComparison.Ordinal))
             .Select(line => int.Parse(line[StateTrace.FramePrefix.Length..])).ToList();
-        Assert.Equal(Enumerable.Range(1, frames.Count), frames);
+        Assert.Equal(Enumerable.Range(1, game.world.time.frameCount), frames);
         Assert.Equal(StateTrace.FramePrefix + "1", lines[0]);
 
         var events = lines.Where(line => !line.StartsWith(StateTrace.FramePrefix, StringComparison.Ordinal)).ToList();
