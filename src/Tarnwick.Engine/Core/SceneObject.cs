@@ -15,6 +15,8 @@ public class SceneObject
     private Scene? _rootScene;
     private CancellationTokenSource? _destroyCancellation;
     internal bool live;
+    // Set only while its batch works out which of the woken objects top their trees.
+    internal bool waking;
     internal bool destroyed;
     internal bool destroyFinished;
 
@@ -197,7 +199,7 @@ public class SceneObject
         }
         else if (_rootScene != null)
         {
-            _rootScene.roots.Remove(this);
+            _rootScene.RemoveRoot(this);
             _rootScene = null;
         }
     }

@@ -122,7 +122,7 @@ public sealed class SceneSystem
         var from = root.rootScene;
         if (from == persistent)
             return;
-        from?.roots.Remove(root);
+        from?.RemoveRoot(root);
         root.SetRootScene(persistent);
         persistent.roots.Add(root);
     }
