@@ -34,8 +34,9 @@ public interface IWorldDrawer
 /// <summary>
 /// Everything that runs: objects, scenes, time, input and the frame loop. One world is current at a time; hosts make it
 /// current, and <c>new SceneObject()</c> joins the current world.
-/// Frame order: input, fixed steps, first-frame hooks, per-frame hooks, scene operations, task continuations (FIFO),
-/// tweens, after-frame hooks, deferred destruction, drawing.
+/// Frame order: input, first-frame hooks, fixed steps, per-frame hooks, scene operations, task continuations (FIFO),
+/// tweens, after-frame hooks, deferred destruction, drawing. First-frame hooks come before the fixed steps, so a
+/// behaviour made before a frame has its first fixed step in that frame.
 /// </summary>
 public sealed partial class World : IDisposable
 {
