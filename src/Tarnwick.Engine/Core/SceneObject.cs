@@ -114,6 +114,17 @@ public class SceneObject
         world.scenes.MoveToPersistent(root.sceneObject);
     }
 
+    /// <summary>
+    /// Moves this object and everything below it to the end of the update order, as if they were made now: their frame,
+    /// after-frame and fixed-step hooks run after those of every object already there, and a hook pass running now does
+    /// not reach them again. Pools call it as they hand an object out.
+    /// </summary>
+    public void MoveToEndOfUpdateOrder()
+    {
+        if (!destroyed)
+            world.MoveToEndOfUpdateOrder(this);
+    }
+
     /// <summary>Adds a component; on a live, active object its creation and activation hooks run before this returns.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
 

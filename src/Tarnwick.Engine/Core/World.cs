@@ -267,6 +267,26 @@ public sealed partial class World : IDisposable
         SyncActivation(behaviour);
     }
 
+    /// <summary>Gives every created behaviour below <paramref name="root"/> a new place at the end of the update order, in hierarchy order.</summary>
+    internal void MoveToEndOfUpdateOrder(SceneObject root)
+    {
+        var nodes = RentList();
+        CollectAll(root, nodes);
+        foreach (var node in nodes)
+            for (var i = 0; i < node.components.Count; i++)
+            {
+                if (node.components[i] is not Behaviour { created: true, destroyed: false } b)
+                    continue;
+                var active = b.activated;
+                if (active)
+                    SetActivated(b, false);
+                b.updateOrder = _nextUpdateOrder++;
+                if (active)
+                    SetActivated(b, true);
+            }
+        ReturnList(nodes);
+    }
+
     /// <summary>Runs creation hooks, then activation hooks, over the active part of a subtree that just became active.</summary>
     internal void PropagateActivation(SceneObject root, bool active)
     {
@@ -466,7 +486,8 @@ public sealed partial class World : IDisposable
     private void RunHook(HookMask hook)
     {
         var list = HookListOf(hook);
-        // Behaviours added during the loop are not reached this frame: they have not had their first frame yet.
+        // Behaviours that joined the order during the loop are not reached this frame: made now (they have not had
+        // their first frame yet), or moved to the end now (they may have run already).
         var end = _nextUpdateOrder;
         // Hooks activate and deactivate behaviours as the loop runs: after a change that moves places, go on after the
         // last one visited.

@@ -3,7 +3,7 @@ using Tarnwick.Engine.Tests.Fixtures;
 
 namespace Tarnwick.Engine.Tests.Core;
 
-/// <summary>The order hooks run in: many behaviours leaving it at once, and first-frame hooks that load scenes.</summary>
+/// <summary>The order per-frame hooks run in: creation order, an object moved to the end, and many leaving it at once.</summary>
 public class UpdateOrderTests
 {
     private readonly List<string> _journal = new();
@@ -21,6 +21,51 @@ public class UpdateOrderTests
         _journal.Clear();
         host.Step();
         return _journal.ToArray();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // waiting inactive, as in a pool, and activated after the move
+    public void AnObjectMovedToTheEndUpdatesAfterEveryObjectAlreadyThere(bool waitsInactive)
+    {
+        using var host = new HeadlessHost();
+        var probes = Probes("A", "B", "C");
+        new SceneObject("A child").AddProbe(_journal).transform.SetParent(probes["A"].transform);
+        host.Step();
+        var a = probes["A"].sceneObject;
+        if (waitsInactive)
+        {
+            a.SetActive(false);
+            host.Step();
+        }
+
+        a.MoveToEndOfUpdateOrder();
+        a.SetActive(true);
+
+        var frame = FrameOf(host).Where(e => e.EndsWith(":Frame") || e.EndsWith(":AfterFrame"));
+        Assert.Equal(new[]
+        {
+            "B:Frame", "C:Frame", "A:Frame", "A child:Frame",
+            "B:AfterFrame", "C:AfterFrame", "A:AfterFrame", "A child:AfterFrame",
+        }, frame);
+    }
+
+    [Fact]
+    public void AnObjectMovedDuringTheFramePassRunsAtMostOnceThatFrame()
+    {
+        using var host = new HeadlessHost();
+        var probes = Probes("A", "B", "C");
+        host.Step();
+        // A has run, C has not: neither runs again in this pass, both run after B from the after-frame pass on.
+        probes["B"].onFrame = _ =>
+        {
+            probes["A"].sceneObject.MoveToEndOfUpdateOrder();
+            probes["C"].sceneObject.MoveToEndOfUpdateOrder();
+        };
+
+        Assert.Equal(new[] { "A:Frame", "B:Frame", "B:AfterFrame", "A:AfterFrame", "C:AfterFrame" }, FrameOf(host));
+        probes["B"].onFrame = null;
+        Assert.Equal(new[] { "B:Frame", "A:Frame", "C:Frame", "B:AfterFrame", "A:AfterFrame", "C:AfterFrame" }, FrameOf(host));
     }
 
     [Fact]
