@@ -116,8 +116,8 @@ public class SceneObject
 
     /// <summary>
     /// Moves this object and everything below it to the end of the update order, as if they were made now: their frame,
-    /// after-frame and fixed-step hooks run after those of every object already there, and a hook pass running now does
-    /// not reach them again. Pools call it as they hand an object out.
+    /// after-frame and fixed-step hooks run after those of every object already there, from the next hook pass on (a
+    /// pass running now does not reach them, so none runs twice in one pass). Pools call it as they hand an object out.
     /// </summary>
     public void MoveToEndOfUpdateOrder()
     {

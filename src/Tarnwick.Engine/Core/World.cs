@@ -452,7 +452,7 @@ public sealed partial class World : IDisposable
             for (; read < count; read++)
             {
                 var b = _pendingStart[read];
-                // Not pending any more: destroyed since it was listed.
+                // Started already, or destroyed since it was listed.
                 if (b.started || b.isDestroyed || !b.pendingStart)
                 {
                     b.pendingStart = false;
