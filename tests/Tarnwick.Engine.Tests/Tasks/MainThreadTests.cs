@@ -152,14 +152,7 @@ public class MainThreadTests
             foreach (var worker in workers)
                 worker.Join();
         }
-        // A wait's last step may resume on the thread pool (its awaiter captured no context), which a loaded machine
-        // reaches late: frames cost nothing here, so the limit is time, and generous.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!tasks.All(t => t.IsCompleted) && waited.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
+        host.StepUntil(() => tasks.All(t => t.IsCompleted), maxFrames: 6000);
 
         Assert.All(tasks, t => Assert.True(t.IsCompletedSuccessfully));
         Assert.Equal(0, offMain);
