@@ -109,6 +109,27 @@ public sealed class PairTable : ISerializationHooks
     }
 }
 
+/// <summary>A record whose fields declare the values they accept.</summary>
+public sealed class RuledRecord : Record
+{
+    [InRange(0.1, 10)] public float speed = 1f;
+    [InRange(1, 100)] public int count = 5;
+    public double price = 2;
+    public Rarity rarity = Rarity.Common;
+    public string title = "Ruled";
+    public string? note;
+    [NotEmpty] public List<RuledEntry> entries = new() { new RuledEntry() };
+    [InRange(0, 50)] public float[] gaps = [1f];
+    public List<int> free = new();
+    public Tuning tuning = new();
+    public EnemyRecord? boss;
+}
+
+public sealed class RuledEntry
+{
+    [InRange(0.01, 1000)] public float weight = 1f;
+}
+
 public static class ResourceKinds
 {
     public static RecordKinds Create()
@@ -117,6 +138,7 @@ public static class ResourceKinds
         kinds.Register<ArenaRecord>("Arena");
         kinds.Register<EnemyRecord>("Enemy");
         kinds.Register<CameraRecord>("Camera");
+        kinds.Register<RuledRecord>("Ruled");
         kinds.Register<BounceReaction>("Bounce");
         kinds.Register<StunReaction>("Stun");
         kinds.RegisterAssetType<SpriteStandIn>();
