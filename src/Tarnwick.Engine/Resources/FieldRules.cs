@@ -7,9 +7,10 @@ namespace Tarnwick.Engine.Resources;
 
 /// <summary>
 /// The values a numeric field of a record (or of an entry stored inside one) accepts, both ends included. On a list,
-/// array or dictionary of numbers it holds for every entry.
+/// array or dictionary of numbers it holds for every entry; on a dictionary, one with a <see cref="key"/> holds for the
+/// entry of that key (its name, for an enumeration) in place of the one without.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = true)]
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = true, Inherited = true)]
 public sealed class InRangeAttribute : Attribute
 {
     public InRangeAttribute(double min, double max)
@@ -23,6 +24,9 @@ public sealed class InRangeAttribute : Attribute
     public double min { get; }
 
     public double max { get; }
+
+    /// <summary>The dictionary key this range is for; null for every entry without a range of its own.</summary>
+    public string? key { get; set; }
 }
 
 /// <summary>A list, array or dictionary field of a record that must hold at least one entry.</summary>
@@ -83,7 +87,7 @@ internal sealed class FieldRules
     private void CheckMember(JsonProperty property, object? value, string where, List<string> problems, int depth)
     {
         var field = FieldOf(property);
-        var range = field?.GetCustomAttribute<InRangeAttribute>(inherit: true);
+        var ranges = field?.GetCustomAttributes<InRangeAttribute>(inherit: true).ToArray() ?? [];
         if (value == null)
         {
             if (IsCollection(property.PropertyType) || field != null && IsDeclaredNotNull(field))
@@ -92,7 +96,30 @@ internal sealed class FieldRules
         }
         if (value is ICollection collection && field?.IsDefined(typeof(NotEmptyAttribute), inherit: true) == true && collection.Count == 0)
             problems.Add($"{where} is empty");
-        CheckValue(value, range, where, problems, depth);
+        if (value is IDictionary dictionary)
+        {
+            // Ranges by key hold for the entries, whichever way the dictionary is written.
+            foreach (DictionaryEntry entry in dictionary)
+            {
+                var key = Convert.ToString(entry.Key, CultureInfo.InvariantCulture);
+                CheckEntry(entry.Value, RangeFor(ranges, key), $"{where}[{key}]", problems, depth);
+            }
+            return;
+        }
+        CheckValue(value, RangeFor(ranges, null), where, problems, depth);
+    }
+
+    private static InRangeAttribute? RangeFor(InRangeAttribute[] ranges, string? key)
+    {
+        InRangeAttribute? general = null;
+        foreach (var range in ranges)
+        {
+            if (range.key == null)
+                general = range;
+            else if (range.key == key)
+                return range;
+        }
+        return general;
     }
 
     private void CheckValue(object value, InRangeAttribute? range, string where, List<string> problems, int depth)
@@ -121,9 +148,9 @@ internal sealed class FieldRules
             return;
         switch (_contractOf(value.GetType()))
         {
-            case JsonDictionaryContract when value is IDictionary dictionary:
+            case JsonDictionaryContract or JsonObjectContract when value is IDictionary dictionary:
                 foreach (DictionaryEntry entry in dictionary)
-                    CheckEntry(entry.Value, range, $"{where}[{entry.Key}]", problems, depth);
+                    CheckEntry(entry.Value, range, $"{where}[{Convert.ToString(entry.Key, CultureInfo.InvariantCulture)}]", problems, depth);
                 return;
             case JsonArrayContract when value is IEnumerable entries:
                 var index = 0;

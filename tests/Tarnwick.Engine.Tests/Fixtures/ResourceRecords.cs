@@ -121,6 +121,7 @@ public sealed class RuledRecord : Record
     [NotEmpty] public List<RuledEntry> entries = new() { new RuledEntry() };
     [InRange(0, 50)] public float[] gaps = [1f];
     public List<int> free = new();
+    [InRange(0, 10)] [InRange(1, 3, key = "gold")] public Dictionary<string, float> prices = new() { ["gold"] = 2 };
     public Tuning tuning = new();
     public EnemyRecord? boss;
 }

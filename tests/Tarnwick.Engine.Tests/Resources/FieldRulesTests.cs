@@ -42,6 +42,9 @@ public class FieldRulesTests
         { "\"gaps\": [-1]", "gaps" },
         { "\"gaps\": null", "gaps" },
         { "\"free\": null", "free" },
+        { "\"prices\": {\"gold\": 4}", "prices" },
+        { "\"prices\": {\"gem\": 11}", "prices" },
+        { "\"prices\": {\"gem\": NaN}", "prices" },
         { "\"tuning\": {\"gravity\": Infinity}", "tuning" },
         { "\"tuning\": null", "tuning" },
         { "\"tuning\": {\"drops\": {\"gold\": null}}", "tuning" },
@@ -77,12 +80,13 @@ public class FieldRulesTests
 
         Assert.True(fixture.store.Overwrite(record, """
             {"speed": 10, "count": 1, "price": -1e300, "rarity": "Epic", "entries": [{"weight": 0.01}, {"weight": 1000}],
-             "gaps": [], "free": [], "note": null, "boss": null, "tuning": {"gravity": -3}}
+             "gaps": [], "free": [], "prices": {"gold": 3, "gem": 10}, "note": null, "boss": null, "tuning": {"gravity": -3}}
             """));
 
         Assert.Equal((10f, 1, -1e300, Rarity.Epic), (record.speed, record.count, record.price, record.rarity));
         Assert.Equal([0.01f, 1000f], record.entries.Select(e => e.weight));
         Assert.Empty(record.gaps);
+        Assert.Equal(10f, record.prices["gem"]);
         Assert.Null(record.boss);
         Assert.Equal(-3f, record.tuning.gravity);
         Assert.Equal(0, fixture.errorCount);
@@ -106,12 +110,12 @@ public class FieldRulesTests
     {
         using var fixture = new ResourceStoreFixture(("Ruled", """
             {"kind": "Ruled", "speed": 0, "count": 10, "price": NaN, "rarity": 9, "title": null, "entries": [{"weight": 1}, {"weight": -2}],
-             "gaps": [60], "free": null, "tuning": {"gravity": Infinity}}
+             "gaps": [60], "free": null, "prices": {"gold": 0.5}, "tuning": {"gravity": Infinity}}
             """), ("Sound", RuledJson), ("Enemies/Ogre", """{"kind":"Enemy","health":40}"""));
 
         var problems = fixture.store.CheckFields(fixture.store.Load<RuledRecord>("Ruled")!);
 
-        Assert.Equal(["speed", "price", "rarity", "title", "entries[1].weight", "gaps[0]", "free", "tuning.gravity"],
+        Assert.Equal(["speed", "price", "rarity", "title", "entries[1].weight", "gaps[0]", "free", "prices[gold]", "tuning.gravity"],
             problems.Select(p => p.Split(' ')[0]));
         Assert.Empty(fixture.store.CheckFields(fixture.store.Load<RuledRecord>("Sound")!));
         Assert.Empty(fixture.store.CheckFields(new RuledRecord()));
@@ -126,5 +130,5 @@ public class FieldRulesTests
     private static string Fingerprint(RuledRecord record) =>
         $"{record.speed}|{record.count}|{record.price}|{record.rarity}|{record.title}|{record.note}|"
         + $"{string.Join(",", record.entries.Select(e => e.weight))}|{string.Join(",", record.gaps)}|{string.Join(",", record.free)}|"
-        + $"{record.tuning.gravity}|{string.Join(",", record.tuning.drops)}|{record.boss?.path}";
+        + $"{string.Join(",", record.prices)}|{record.tuning.gravity}|{string.Join(",", record.tuning.drops)}|{record.boss?.path}";
 }
