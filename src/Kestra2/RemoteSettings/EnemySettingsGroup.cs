@@ -1,5 +1,6 @@
 using Tarnwick.Engine.Mathematics;
 using Tarnwick.Utilities;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 
@@ -9,7 +10,7 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 /// </summary>
 public class EnemySettingsGroup : EnemySettingsBase
 {
-    public EnemySettings[] enemySettings = [];
+    [NotEmpty] public EnemySettings[] enemySettings = [];
 
     private UniqueRandom<EnemySettings>? _enemySettings;
     private EnemySettings? _currentEnemySetting;

@@ -1,11 +1,12 @@
 using Math = Tarnwick.Utilities.Math;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 
 /// <summary>A source that draws a member by weight each time it is resolved.</summary>
 public class EnemySettingsWeightedGroup : EnemySettingsBase
 {
-    public Math.WeightedItem<EnemySettings>[] weightPairs = [];
+    [NotEmpty] public Math.WeightedItem<EnemySettings>[] weightPairs = [];
 
     /// <summary>A member drawn by weight; none when the weights add up to 0 or less.</summary>
     public EnemySettings? GetEnemySetting() => Math.GetWeightedRandom(weightPairs);

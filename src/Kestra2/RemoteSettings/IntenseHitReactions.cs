@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarnwick.Kestra2.Enums;
 using Math = Tarnwick.Utilities.Math;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 
@@ -14,7 +15,7 @@ public class IntenseHitReactions : HitReactions
 {
     private const char BounceLetter = 'B';
 
-    public Math.WeightedItem<string>[] weightPairs = [];
+    [NotEmpty] public Math.WeightedItem<string>[] weightPairs = [];
 
     /// <exception cref="FormatException">A pattern has a character other than a decimal digit where a digit belongs.</exception>
     public override void InitializeReactions(List<HitReactionSet> setList)

@@ -1,4 +1,5 @@
 using Math = Tarnwick.Utilities.Math;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 
@@ -6,7 +7,7 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 [Serializable]
 public class WeightedPresetHitReactions : HitReactions
 {
-    public Math.WeightedItem<EnemySettingsBase>[] weightPairs = [];
+    [NotEmpty] public Math.WeightedItem<EnemySettingsBase>[] weightPairs = [];
 
     public override void InitializeReactions(List<HitReactionSet> setList) =>
         Math.GetWeightedRandom(weightPairs)?.GetSettings()?.InitializeHitReactions(setList);

@@ -1,12 +1,13 @@
 using Tarnwick.Kestra2.Meta.Relics;
 using Tarnwick.Kestra2.RemoteSettings;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
 
 /// <summary>An active relic that raises stats as run buffs while it is on.</summary>
 public class ActiveStatRelic : ActiveRelic
 {
-    public SerializableDictionaries.StatDictionary stats = new();
+    [InRange(-100, 100)] public SerializableDictionaries.StatDictionary stats = new();
 
     public override void Activate()
     {

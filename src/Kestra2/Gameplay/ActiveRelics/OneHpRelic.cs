@@ -1,4 +1,5 @@
 using Tarnwick.Kestra2.Meta.Relics;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
 
@@ -9,5 +10,5 @@ namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
 public class OneHpRelic : Relic
 {
     /// <summary>ScoreMultiplier gained per hit point given up.</summary>
-    public float scoreMultiplierAmount;
+    [InRange(0, 100)] public float scoreMultiplierAmount;
 }

@@ -1,4 +1,5 @@
 using Tarnwick.Kestra2.RemoteSettings;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.Meta.Relics;
 
@@ -6,5 +7,5 @@ namespace Tarnwick.Kestra2.Meta.Relics;
 public class StatRelic : Relic
 {
     /// <summary>The bonus added to each stat.</summary>
-    public SerializableDictionaries.StatDictionary stats = new();
+    [InRange(-100, 100)] public SerializableDictionaries.StatDictionary stats = new();
 }
