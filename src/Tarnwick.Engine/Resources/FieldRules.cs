@@ -188,7 +188,11 @@ internal sealed class FieldRules
     {
         if (field.FieldType.IsValueType)
             return false;
-        return _nullability.Create(field).WriteState == NullabilityState.NotNull;
+        // The item of a generic entry (a weighted choice) is what the entry is for: it is always there.
+        if (field.DeclaringType is { IsGenericType: true } generic
+            && generic.GetGenericTypeDefinition().GetField(field.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is { FieldType.IsGenericParameter: true })
+            return true;
+        return _nullability.Create(field).WriteState != NullabilityState.Nullable;
     }
 
     private bool IsCollection(Type? type) =>
