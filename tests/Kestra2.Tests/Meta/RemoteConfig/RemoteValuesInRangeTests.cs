@@ -60,7 +60,7 @@ public class RemoteValuesInRangeTests : IClassFixture<RemoteValuesInRangeTests.S
             ("Look_Forest", "fogColor", """{"r": Infinity}"""),
             ("StatSettings", "baseStats", """{"pairs": [{"key": "SpeedMultiplier", "value": Infinity}]}"""),
         ],
-        ["not a number"] = [
+        ["NaN"] = [
             ("BaseGameSettings", "enemySpeedMultiplier", "NaN"), ("BaseGameSettings", "enemySlowStartDistance", "\"NaN\""),
             (Arena, "baseSpeedMultiplier", "NaN"), (Arena, "baseScoreMultiplier", "NaN"),
             (Arena + "_P1", "speedMultiplier", "NaN"),
@@ -100,7 +100,7 @@ public class RemoteValuesInRangeTests : IClassFixture<RemoteValuesInRangeTests.S
             ("StatSettings", "baseStats", """{"pairs": [{"key": "RelicSlot", "value": -1}]}"""),
             ("ReviveSettings", "reviveGemCost", "-25"), ("ReviveSettings", "reviveCount", "-1"),
         ],
-        ["empty lists"] = [
+        ["empty"] = [
             (Arena, "spawnSettings", "[]"),
             (Arena + "_P1", "enemyWeightPairs", "[]"),
             (Arena + "_P2", "definitionDictionary", """{"pairs": []}"""),
@@ -109,7 +109,7 @@ public class RemoteValuesInRangeTests : IClassFixture<RemoteValuesInRangeTests.S
             ("Gaps_Breather", "gaps", "[]"), ("Gaps_Pairs", "gaps", "[]"),
             ("Bg_Forest", "layers", """[{"sprites": [], "depth": 3}]"""),
         ],
-        ["null lists"] = [
+        ["nulls"] = [
             ("BaseGameSettings", "enemySpeedMultiplier", "null"),
             (Arena, "spawnSettings", "null"), (Arena, "rewards", "null"),
             (Arena + "_P1", "enemyWeightPairs", "null"),
@@ -121,7 +121,7 @@ public class RemoteValuesInRangeTests : IClassFixture<RemoteValuesInRangeTests.S
             ("Bg_Forest", "layers", "null"),
             ("StatSettings", "baseStats", "null"),
         ],
-        ["null entries"] = [
+        ["null-entries"] = [
             (Arena, "spawnSettings", "[null]"),
             (Arena + "_P1", "enemyWeightPairs", "[null]"),
             ("E_Grunt", "hitReactions", "[null]"),
