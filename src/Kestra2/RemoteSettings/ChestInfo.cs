@@ -1,6 +1,6 @@
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 using Math = Tarnwick.Utilities.Math;
-using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 

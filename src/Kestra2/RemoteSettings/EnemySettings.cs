@@ -1,6 +1,6 @@
 using Tarnwick.Engine.Rendering;
-using Tarnwick.Kestra2.Enums;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.Enums;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 

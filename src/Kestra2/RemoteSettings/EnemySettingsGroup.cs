@@ -1,6 +1,6 @@
 using Tarnwick.Engine.Mathematics;
-using Tarnwick.Utilities;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Utilities;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 

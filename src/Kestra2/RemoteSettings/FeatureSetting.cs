@@ -1,6 +1,6 @@
 using Tarnwick.Engine.Rendering;
-using Tarnwick.Kestra2.Structs;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.Structs;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 

@@ -11,7 +11,7 @@ public class StatSettings : Record
     [InRange(1, 100, key = nameof(Stat.Hp))]
     [InRange(0, 10, key = nameof(Stat.RelicSlot))]
     [InRange(0.1, 10, key = nameof(Stat.Range))]
-    [InRange(0.1, 10, key = nameof(Stat.SpeedMultiplier))]
+    [InRange(0.25, 4, key = nameof(Stat.SpeedMultiplier))]
     [InRange(0.1, 10, key = nameof(Stat.EnemyRequirementMultiplier))]
     [InRange(0, 0.9, key = nameof(Stat.ActiveRelicRequirementMultiplier))]
     [InRange(0, 1, key = nameof(Stat.WeaponDropChance))]

@@ -1,5 +1,5 @@
-using Tarnwick.Kestra2.Enums;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.Enums;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 

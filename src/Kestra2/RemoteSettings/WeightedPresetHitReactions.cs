@@ -1,5 +1,5 @@
-using Math = Tarnwick.Utilities.Math;
 using Tarnwick.Engine.Resources;
+using Math = Tarnwick.Utilities.Math;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 

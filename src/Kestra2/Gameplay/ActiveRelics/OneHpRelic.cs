@@ -1,5 +1,5 @@
-using Tarnwick.Kestra2.Meta.Relics;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.Meta.Relics;
 
 namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
 

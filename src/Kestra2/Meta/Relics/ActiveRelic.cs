@@ -1,7 +1,7 @@
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
-using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.Meta.Relics;
 

@@ -1,5 +1,6 @@
-using Tarnwick.Kestra2.RemoteSettings;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.Enums;
+using Tarnwick.Kestra2.RemoteSettings;
 
 namespace Tarnwick.Kestra2.Meta.Relics;
 
@@ -7,5 +8,7 @@ namespace Tarnwick.Kestra2.Meta.Relics;
 public class StatRelic : Relic
 {
     /// <summary>The bonus added to each stat.</summary>
-    [InRange(-100, 100)] public SerializableDictionaries.StatDictionary stats = new();
+    [InRange(0, 100)]
+    [InRange(0, 4, key = nameof(Stat.SpeedMultiplier))]
+    public SerializableDictionaries.StatDictionary stats = new();
 }
