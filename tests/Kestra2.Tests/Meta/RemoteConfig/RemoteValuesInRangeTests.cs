@@ -169,8 +169,11 @@ public class RemoteValuesInRangeTests : IClassFixture<RemoteValuesInRangeTests.S
 
     [Theory]
     [MemberData(nameof(Extremes))]
-    public void TheBotPlaysTheArenaAsWithTheShippedValues(string extreme) =>
+    public void TheBotPlaysTheArenaAsWithTheShippedValues(string extreme)
+    {
+        Assert.StartsWith("Won", _shipped.result);
         Assert.Equal(_shipped.result, ShippedRun.Play(Texts(Table[extreme])));
+    }
 
     /// <summary>One text per record, naming each of its fields.</summary>
     private static Dictionary<string, string> Texts((string record, string field, string value)[] fields) =>
