@@ -21,6 +21,16 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     // notifications runs, when a change copies it and the notification under way keeps calling the old copy.
     private readonly Dictionary<string, Chain> _observers = new(StringComparer.Ordinal);
 
+    // Notifications under way, and how many times none was: a handler taken out during one may still stand in the
+    // copy it calls until the count of settled moments moves on.
+    private int _depth;
+    private long _settled;
+
+    /// <summary>Counts the moments at which no notification was under way any more; it moves on after each outermost one.</summary>
+    internal long settled => _settled;
+
+    internal bool notifying => _depth > 0;
+
     public virtual void Subscribe(string key, Action handler) => AddHandler(key, handler);
 
     public virtual void Unsubscribe(string key, Action handler) => RemoveHandler(key, handler);
@@ -32,6 +42,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         var handlers = chain.handlers;
         var count = chain.count;
         chain.notifying++;
+        _depth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -40,6 +51,8 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         finally
         {
             chain.notifying--;
+            if (--_depth == 0)
+                _settled++;
         }
     }
 
@@ -54,6 +67,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         var handlers = chain.handlers;
         var count = chain.count;
         chain.notifying++;
+        _depth++;
         try
         {
             // The cast honours variance: handlers of a base class take a derived payload; value types must match.
@@ -63,6 +77,8 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         finally
         {
             chain.notifying--;
+            if (--_depth == 0)
+                _settled++;
         }
     }
 
@@ -77,6 +93,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         var handlers = chain.handlers;
         var count = chain.count;
         chain.notifying++;
+        _depth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -85,6 +102,8 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         finally
         {
             chain.notifying--;
+            if (--_depth == 0)
+                _settled++;
         }
     }
 
@@ -99,6 +118,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         var handlers = chain.handlers;
         var count = chain.count;
         chain.notifying++;
+        _depth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -107,6 +127,8 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         finally
         {
             chain.notifying--;
+            if (--_depth == 0)
+                _settled++;
         }
     }
 
@@ -121,6 +143,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         var handlers = chain.handlers;
         var count = chain.count;
         chain.notifying++;
+        _depth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -129,6 +152,8 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         finally
         {
             chain.notifying--;
+            if (--_depth == 0)
+                _settled++;
         }
     }
 
@@ -143,6 +168,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         var handlers = chain.handlers;
         var count = chain.count;
         chain.notifying++;
+        _depth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -151,6 +177,8 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         finally
         {
             chain.notifying--;
+            if (--_depth == 0)
+                _settled++;
         }
     }
 
@@ -165,6 +193,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         var handlers = chain.handlers;
         var count = chain.count;
         chain.notifying++;
+        _depth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -173,6 +202,8 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         finally
         {
             chain.notifying--;
+            if (--_depth == 0)
+                _settled++;
         }
     }
 
@@ -187,6 +218,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         var handlers = chain.handlers;
         var count = chain.count;
         chain.notifying++;
+        _depth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -195,6 +227,8 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         finally
         {
             chain.notifying--;
+            if (--_depth == 0)
+                _settled++;
         }
     }
 

@@ -13,7 +13,9 @@ public abstract class Behaviour : Component
     internal bool created;
     internal bool started;
     internal bool pendingStart;
-    internal bool activated;
+    private bool _activated;
+    private IActivationListener[]? _activationListeners;
+    private int _activationListenerCount;
     internal int worldIndex = -1;
     internal HookMask hooks;
 
@@ -36,6 +38,47 @@ public abstract class Behaviour : Component
 
     /// <summary>True while the behaviour is enabled and its object is active in the hierarchy (and it has been created).</summary>
     public bool isActiveAndEnabled => activated;
+
+    // Every change of activation passes here, whichever way it comes (enabled, the object, a parent, a destroy).
+    internal bool activated
+    {
+        get => _activated;
+        set
+        {
+            if (_activated == value)
+                return;
+            _activated = value;
+            for (var i = 0; i < _activationListenerCount; i++)
+            {
+                try
+                {
+                    if (value)
+                        _activationListeners![i].OnOwnerActivated();
+                    else
+                        _activationListeners![i].OnOwnerDeactivated();
+                }
+                catch (Exception e)
+                {
+                    sceneObject.world.ReportHookException(e);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lets <paramref name="listener"/> follow this behaviour's activation: it is told, in the order listeners were
+    /// added, as the behaviour becomes active (before <see cref="OnActivate"/>) and as it stops being active (before
+    /// <see cref="OnDeactivate"/>, also when it is destroyed). Something that lives only while its behaviour is active
+    /// uses it instead of code in both hooks.
+    /// </summary>
+    public void AddActivationListener(IActivationListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _activationListeners ??= new IActivationListener[2];
+        if (_activationListenerCount == _activationListeners.Length)
+            Array.Resize(ref _activationListeners, _activationListenerCount * 2);
+        _activationListeners[_activationListenerCount++] = listener;
+    }
 
     /// <summary>Runs once, when the object first becomes active in a live hierarchy; all creation hooks of a scene or a template copy run before its activation hooks.</summary>
     protected internal virtual void OnCreate()
@@ -86,6 +129,14 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationQuit()
     {
     }
+}
+
+/// <summary>Follows a behaviour's activation; see <see cref="Behaviour.AddActivationListener"/>.</summary>
+public interface IActivationListener
+{
+    void OnOwnerActivated();
+
+    void OnOwnerDeactivated();
 }
 
 [Flags]
