@@ -28,7 +28,7 @@ public sealed class StateTrace : IFrameSystem
         {
             var line = "state " + state;
             var isMenu = state == MetaState.MainMenu;
-            bus.Subscribe(MetaManager.StateBeginKey(state), () =>
+            bus.Subscribe(EventKeys.OnMetaStateBegin.For(state), () =>
             {
                 output.WriteLine(line);
                 trace._menuEntered |= isMenu;
