@@ -14,8 +14,9 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool pendingStart;
     private bool _activated;
-    private IActivationListener[]? _activationListeners;
-    private int _activationListenerCount;
+
+    // One listener, or an array of them ending at the first empty slot; most behaviours have none.
+    private object? _listeners;
     internal int worldIndex = -1;
     internal HookMask hooks;
 
@@ -48,36 +49,74 @@ public abstract class Behaviour : Component
             if (_activated == value)
                 return;
             _activated = value;
-            for (var i = 0; i < _activationListenerCount; i++)
-            {
-                try
-                {
-                    if (value)
-                        _activationListeners![i].OnOwnerActivated();
-                    else
-                        _activationListeners![i].OnOwnerDeactivated();
-                }
-                catch (Exception e)
-                {
-                    sceneObject.world.ReportHookException(e);
-                }
-            }
+            // A destroyed behaviour's listeners heard of it when it was destroyed.
+            if (_listeners != null && !isDestroyed)
+                TellListeners(value);
         }
     }
 
     /// <summary>
     /// Lets <paramref name="listener"/> follow this behaviour's activation: it is told, in the order listeners were
     /// added, as the behaviour becomes active (before <see cref="OnActivate"/>) and as it stops being active (before
-    /// <see cref="OnDeactivate"/>, also when it is destroyed). Something that lives only while its behaviour is active
-    /// uses it instead of code in both hooks.
+    /// <see cref="OnDeactivate"/>) or is destroyed (at once, although the hooks run at the end of the frame).
+    /// Something that lives only while its behaviour is active uses it instead of code in both hooks.
     /// </summary>
     public void AddActivationListener(IActivationListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _activationListeners ??= new IActivationListener[2];
-        if (_activationListenerCount == _activationListeners.Length)
-            Array.Resize(ref _activationListeners, _activationListenerCount * 2);
-        _activationListeners[_activationListenerCount++] = listener;
+        switch (_listeners)
+        {
+            case null:
+                _listeners = listener;
+                break;
+            case IActivationListener first:
+                _listeners = new[] { first, listener, null, null };
+                break;
+            case IActivationListener?[] many:
+                var free = Array.IndexOf(many, null);
+                if (free < 0)
+                {
+                    free = many.Length;
+                    Array.Resize(ref many, many.Length * 2);
+                    _listeners = many;
+                }
+                many[free] = listener;
+                break;
+        }
+    }
+
+    private protected override void OnDestroyMarked()
+    {
+        if (_listeners != null && _activated)
+            TellListeners(false);
+    }
+
+    private void TellListeners(bool active)
+    {
+        if (_listeners is IActivationListener?[] many)
+        {
+            for (var i = 0; i < many.Length && many[i] != null; i++)
+                Tell(many[i]!, active);
+        }
+        else
+        {
+            Tell((IActivationListener)_listeners!, active);
+        }
+    }
+
+    private void Tell(IActivationListener listener, bool active)
+    {
+        try
+        {
+            if (active)
+                listener.OnOwnerActivated();
+            else
+                listener.OnOwnerDeactivated();
+        }
+        catch (Exception e)
+        {
+            sceneObject.world.ReportHookException(e);
+        }
     }
 
     /// <summary>Runs once, when the object first becomes active in a live hierarchy; all creation hooks of a scene or a template copy run before its activation hooks.</summary>

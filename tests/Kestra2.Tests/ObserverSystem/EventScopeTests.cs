@@ -251,4 +251,23 @@ public class EventScopeTests
         Assert.Equal(0, allocated);
         Assert.Equal(3006, calls);
     }
+
+    [Fact]
+    public void AHandlerTheKeyRefusesIsReportedAndLeavesNoneOfTheScopeBehind()
+    {
+        using var world = new World();
+        var reported = new List<string>();
+        world.host.world.hookExceptionObserver = e => reported.Add(e.Message);
+        world.bus.Subscribe<string>(Ping.name, s => world.journal.Add("S" + s));
+        var listener = world.Add("A");
+
+        world.bus.Notify(Hit, 1);
+        listener.sceneObject.SetActive(false);
+        world.bus.Notify(Ping.name, "x");
+
+        // The refused scope heard nothing, not even the keys before the refused one; the string subscriber goes on.
+        Assert.Equal(new[] { "Sx" }, world.journal);
+        Assert.False(listener.events.IsListening);
+        Assert.Equal(new[] { "Incompatible delegate types when subscribing for Test_OnPing. Existing is Action<string>, new handler is Action" }, reported);
+    }
 }

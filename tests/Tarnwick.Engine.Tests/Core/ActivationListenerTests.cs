@@ -24,7 +24,7 @@ public class ActivationListenerTests
 
     [Theory]
     [MemberData(nameof(Ways))]
-    public void ListenersHearEveryChangeOfActivationBeforeTheHook(string way)
+    public void ListenersHearEveryChangeOfActivationBeforeTheHookAndADestroyAtOnce(string way)
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("Parent");
@@ -52,18 +52,33 @@ public class ActivationListenerTests
                 break;
             case "destroy component":
                 SceneObject.Destroy(probe);
+                _journal.Add("|");
                 host.Step();
                 break;
             case "destroy object":
                 SceneObject.Destroy(child);
+                _journal.Add("|");
                 host.Step();
                 break;
         }
 
         var expected = way.StartsWith("destroy")
-            ? "L1:Off L2:Off P:Deactivate P:Destroyed"
+            ? "L1:Off L2:Off | P:Deactivate P:Destroyed"
             : "L1:Off L2:Off P:Deactivate L1:On L2:On P:Activate";
         Assert.Equal(expected, string.Join(" ", _journal.Where(e => !e.EndsWith("Frame"))));
+    }
+
+    [Fact]
+    public void AListenerAddedWhileActiveHearsTheDeactivation()
+    {
+        using var host = new HeadlessHost();
+        var probe = new SceneObject("A").AddProbe(_journal, "P");
+        probe.AddActivationListener(new Listener(_journal, "L1"));
+        _journal.Clear();
+
+        probe.enabled = false;
+
+        Assert.Equal("L1:Off P:Deactivate", string.Join(" ", _journal));
     }
 
     [Fact]
