@@ -36,7 +36,7 @@ public sealed class StateTrace : IFrameSystem
                 trace._menuEntered |= isMenu;
             });
         }
-        bus.Subscribe<int>(ObserverEvent.Input, side =>
+        bus.Subscribe(EventKeys.Input, side =>
             output.WriteLine((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
         world.AddSystem(FramePhase.BeforeUpdate, trace);
         return trace;
