@@ -69,6 +69,21 @@ public class ActivationListenerTests
     }
 
     [Fact]
+    public void MovingToTheEndOfTheUpdateOrderIsNoChangeOfActivation()
+    {
+        using var host = new HeadlessHost();
+        var probe = new SceneObject("A").AddProbe(_journal, "P");
+        probe.AddActivationListener(new Listener(_journal, "L1"));
+        host.Step();
+        _journal.Clear();
+
+        probe.sceneObject.MoveToEndOfUpdateOrder();
+        host.Step();
+
+        Assert.Equal("P:Frame P:AfterFrame", string.Join(" ", _journal));
+    }
+
+    [Fact]
     public void AListenerAddedWhileActiveHearsTheDeactivation()
     {
         using var host = new HeadlessHost();
