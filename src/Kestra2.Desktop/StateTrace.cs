@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Kestra2.Enums;
-using Tarnwick.Kestra2.Meta;
 using Tarnwick.ObserverSystem;
 
 namespace Tarnwick.Kestra2.Desktop;
@@ -42,18 +41,18 @@ public sealed class StateTrace : IFrameSystem
         foreach (var state in Enum.GetValues<MetaState>())
         {
             var isMenu = state == MetaState.MainMenu;
-            trace.Line(MetaManager.StateBeginKey(state), "state " + state, () => trace._menuEntered |= isMenu);
+            trace.Line(EventKeys.OnMetaStateBegin.For(state), "state " + state, () => trace._menuEntered |= isMenu);
         }
         var runLines = Enum.GetValues<GameState>().ToDictionary(state => state, state => RunPrefix + state);
-        bus.Subscribe<GameState>(ObserverEvent.Gameplay.OnGameStateChanged, state => trace.Write(runLines[state]));
-        bus.Subscribe<int>(ObserverEvent.Input, side =>
+        bus.Subscribe(EventKeys.Gameplay.OnGameStateChanged, state => trace.Write(runLines[state]));
+        bus.Subscribe(EventKeys.Input, side =>
             trace.Write((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
         world.AddSystem(FramePhase.BeforeUpdate, trace);
         return trace;
     }
 
     /// <summary>Writes <paramref name="line"/> at each notification of <paramref name="key"/>, after <paramref name="also"/>.</summary>
-    private void Line(string key, string line, Action? also = null) =>
+    private void Line(EventKey key, string line, Action? also = null) =>
         ObserverService.instance.Subscribe(key, () =>
         {
             also?.Invoke();
