@@ -83,15 +83,18 @@ public static class GameStartup
     }
 
     /// <summary>
-    /// Starts, on a pool thread, the part of a start that needs neither a world nor a window: the rigs, and what the
-    /// first save load would pay for once per process. A program calls it first and lets it run while its window
+    /// Starts, on pool threads, the part of a start that needs neither a world nor a window: the rigs, the sounds, and
+    /// what the first save load would pay for once per process. A program calls it first and lets it run while its window
     /// opens; nothing waits for it.
     /// </summary>
-    public static Task PrepareAhead() => Task.Run(static () =>
-    {
-        GameRigs.BuildAhead();
-        Quietly(SerialiserWarmUp.Run);
-    });
+    public static Task PrepareAhead() => Task.WhenAll(
+        Task.Run(static () =>
+        {
+            GameRigs.BuildAhead();
+            Quietly(SerialiserWarmUp.Run);
+        }),
+        // The music is asked for on the first frame: a device would otherwise wait for it to be made.
+        Task.Run(static () => Quietly(SoundDesign.RenderAhead)));
 
     /// <summary>
     /// Starts, on a pool thread, building the serialiser's contracts of every record kind of a configured world, so

@@ -11,6 +11,9 @@ internal sealed class SoundBuffer
 {
     public const int Rate = 44100;
 
+    // How much a semitone raises a pitch; vibratos of a semitone or less bend by a straight share of it.
+    private static readonly float SemitoneStep = MathF.Pow(2f, 1f / 12f) - 1f;
+
     private readonly RandomSource _random;
 
     public SoundBuffer(float seconds, bool loop = false, int seed = 1)
@@ -58,16 +61,17 @@ internal sealed class SoundBuffer
     {
         var start = Frames(at);
         var count = Frames(length);
+        var glide = MathF.Log(endHz / startHz);
         var phase = 0.0;
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)Rate;
-            var u = i / (float)count;
-            var hz = startHz * MathF.Pow(endHz / startHz, u);
+            var hz = glide == 0f ? startHz : startHz * MathF.Exp(glide * i / count);
             if (vibrato > 0f)
-                hz *= MathF.Pow(2f, vibrato * MathF.Sin(2f * MathF.PI * 5.5f * t) / 12f);
+                hz *= 1f + vibrato * SemitoneStep * MathF.Sin(2f * MathF.PI * 5.5f * t);
             phase += hz / Rate;
-            phase -= Math.Floor(phase);
+            if (phase >= 1.0)
+                phase -= Math.Floor(phase);
             Add(start + i, Oscillator(wave, (float)phase) * gain * Envelope(t, length, attack, decay, release));
         }
     }
@@ -153,14 +157,21 @@ internal sealed class SoundBuffer
     public float[] Finish(float peak)
     {
         var s = samples;
-        var mean = 0.0;
-        foreach (var v in s)
-            mean += v;
-        mean /= s.Length;
+        // Outside a loop the ends are faded to silence, and the offset is taken out under the same window so they stay silent.
+        var edge = loop ? 0 : Math.Min(s.Length / 4, Frames(0.004f));
+        double sum = 0, weight = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var w = Window(i, edge, s.Length);
+            s[i] *= w;
+            sum += s[i];
+            weight += w;
+        }
+        var offset = weight > 0 ? (float)(sum / weight) : 0f;
         var max = 0f;
         for (var i = 0; i < s.Length; i++)
         {
-            s[i] -= (float)mean;
+            s[i] -= offset * Window(i, edge, s.Length);
             max = MathF.Max(max, MathF.Abs(s[i]));
         }
         if (max > 0f)
@@ -169,17 +180,13 @@ internal sealed class SoundBuffer
             for (var i = 0; i < s.Length; i++)
                 s[i] *= k;
         }
-        if (!loop)
-        {
-            var edge = Math.Min(s.Length / 4, Frames(0.004f));
-            for (var i = 0; i < edge; i++)
-            {
-                var k = i / (float)edge;
-                s[i] *= k;
-                s[s.Length - 1 - i] *= k;
-            }
-        }
         return s;
+    }
+
+    private static float Window(int i, int edge, int length)
+    {
+        var fromEnd = Math.Min(i, length - 1 - i);
+        return fromEnd >= edge ? 1f : fromEnd / (float)edge;
     }
 
     private static float Oscillator(Wave wave, float p) => wave switch
