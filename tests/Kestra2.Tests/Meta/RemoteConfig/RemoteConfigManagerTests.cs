@@ -102,7 +102,8 @@ public class RemoteConfigManagerTests
 
         Assert.True(manager.IsInitialized());
         Assert.Equal(40, Record<EnergySettings>(EnergyPath).energyCap);
-        Assert.Empty(log.Lines(LogLevel.Error));
+        // This world holds only the test's records: the sound manager's note that its music has none is not about them.
+        Assert.Empty(log.Lines(LogLevel.Error).Where(line => !line.StartsWith("[Sfx]", StringComparison.Ordinal)));
     }
 
     [Fact]
