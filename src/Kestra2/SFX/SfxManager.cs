@@ -44,21 +44,17 @@ public class SfxManager : Singleton<SfxManager>
     // Each identifier's record is looked up once; null stands for one that cannot be played, reported when found.
     private readonly Dictionary<string, SfxSetting?> _settings = new(StringComparer.Ordinal);
 
-    private readonly Action<float> _onMusicVolume;
-    private readonly Action<float> _onSoundVolume;
-    private readonly Action<string> _onPlaySound;
-    private readonly Action _onUnloadCurrentScene;
-    private readonly Action _onStopGameplayMusic;
     private Tween _musicTween;
     private string _currentMusicId = "";
 
     public SfxManager()
     {
-        _onMusicVolume = OnMusicVolume;
-        _onSoundVolume = OnSoundVolume;
-        _onPlaySound = OnPlaySound;
-        _onUnloadCurrentScene = OnUnloadCurrentScene;
-        _onStopGameplayMusic = OnStopGameplayMusic;
+        new EventScope(this)
+            .On(EventKeys.Sound.OnMusicVolume, OnMusicVolume)
+            .On(EventKeys.Sound.OnSoundVolume, OnSoundVolume)
+            .On(EventKeys.Sound.OnPlaySound, OnPlaySound)
+            .On(EventKeys.OnMetaStateBegin.UnloadCurrentScene, OnUnloadCurrentScene)
+            .On(EventKeys.Sound.OnStopGameplayMusic, OnStopGameplayMusic);
     }
 
     /// <summary>The music identifier the manager keeps playing.</summary>
@@ -80,28 +76,6 @@ public class SfxManager : Singleton<SfxManager>
             m.soundSource = soundSource;
             m.musicSource = musicSource;
         });
-    }
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Sound.OnMusicVolume, _onMusicVolume);
-        bus.Subscribe(ObserverEvent.Sound.OnSoundVolume, _onSoundVolume);
-        bus.Subscribe(ObserverEvent.Sound.OnPlaySound, _onPlaySound);
-        bus.Subscribe(ObserverEvent.OnMetaStateBegin.UnloadCurrentScene, _onUnloadCurrentScene);
-        bus.Subscribe(ObserverEvent.Sound.OnStopGameplayMusic, _onStopGameplayMusic);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Sound.OnMusicVolume, _onMusicVolume);
-        bus.Unsubscribe(ObserverEvent.Sound.OnSoundVolume, _onSoundVolume);
-        bus.Unsubscribe(ObserverEvent.Sound.OnPlaySound, _onPlaySound);
-        bus.Unsubscribe(ObserverEvent.OnMetaStateBegin.UnloadCurrentScene, _onUnloadCurrentScene);
-        bus.Unsubscribe(ObserverEvent.Sound.OnStopGameplayMusic, _onStopGameplayMusic);
     }
 
     // Music plays from here on, silent until the first scene change fades it in.

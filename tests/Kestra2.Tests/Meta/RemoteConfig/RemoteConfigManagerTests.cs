@@ -103,7 +103,7 @@ public class RemoteConfigManagerTests
         Assert.True(manager.IsInitialized());
         Assert.Equal(40, Record<EnergySettings>(EnergyPath).energyCap);
         // This world holds only the test's records: the sound manager's note that its music has none is not about them.
-        Assert.Empty(log.Lines(LogLevel.Error).Where(line => !line.StartsWith("[Sfx]", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Lines(LogLevel.Error), line => !line.StartsWith("[Sfx]", StringComparison.Ordinal));
     }
 
     [Fact]
