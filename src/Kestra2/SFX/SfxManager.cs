@@ -47,6 +47,10 @@ public class SfxManager : Singleton<SfxManager>
     private Tween _musicTween;
     private string _currentMusicId = "";
 
+    // Sounds draw from a generator of their own: the clip and pitch a request gets never shift the run's draws, so one
+    // seed plays the same run whatever was heard before it.
+    private RandomSource _random = null!;
+
     public SfxManager()
     {
         new EventScope(this)
@@ -77,6 +81,9 @@ public class SfxManager : Singleton<SfxManager>
             m.musicSource = musicSource;
         });
     }
+
+    // A copy of the shared generator as it stands (reading it moves nothing): a played game hears fresh choices each start.
+    protected override void Initialize() => _random = new RandomSource(1) { state = sceneObject.world.random.state };
 
     // Music plays from here on, silent until the first scene change fades it in.
     protected override void OnFirstFrame()
@@ -145,7 +152,7 @@ public class SfxManager : Singleton<SfxManager>
             return clips[0];
         if (!_dict.TryGetValue(identifier, out var picker))
         {
-            picker = new UniqueRandom<AudioClip>(clips);
+            picker = new UniqueRandom<AudioClip>(clips, _random);
             _dict.Add(identifier, picker);
         }
         return picker.Next();
@@ -163,7 +170,7 @@ public class SfxManager : Singleton<SfxManager>
         var clip = GetAudioClip(identifier, setting);
         if (clip == null)
             return;
-        var pitch = setting.randomizePitch ? GameRandom.Range(0.8f, 1.2f) : 1f;
+        var pitch = setting.randomizePitch ? _random.Range(0.8f, 1.2f) : 1f;
         soundSource.PlayOneShot(clip, setting.volumeScale, pitch);
     }
 
@@ -186,7 +193,7 @@ public class SfxManager : Singleton<SfxManager>
         var path = RecordFolder + identifier;
         try
         {
-            setting = Resource.Load<SfxSetting>(path);
+            setting = ResourceManager.Load<SfxSetting>(path);
             if (setting == null)
                 Log.Error($"[Sfx] There is no sound record {path}; the sound '{identifier}' plays nothing.");
             else if (setting.clips == null || setting.clips.Count == 0)

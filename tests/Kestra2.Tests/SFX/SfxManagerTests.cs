@@ -96,6 +96,21 @@ public class SfxManagerTests
     }
 
     [Fact]
+    public void ASoundTakesNoDrawFromTheGamesGenerator()
+    {
+        using var game = new SoundGame();
+        var before = game.host.world.random.state;
+
+        for (var i = 0; i < 10; i++)
+            game.Play("UnarmedSwish");
+        game.sfx.ChangeMusic(SfxManager.GameplayMusic);
+        game.StepSeconds(0.5);
+
+        Assert.Equal(10, game.Effects().Count);
+        Assert.Equal(before, game.host.world.random.state);
+    }
+
+    [Fact]
     public void TheMenuMusicPlaysSilentlyFromTheFirstFrameAndRepeatsWithoutAGap()
     {
         using var game = new SoundGame();
