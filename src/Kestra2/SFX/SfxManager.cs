@@ -198,6 +198,11 @@ public class SfxManager : Singleton<SfxManager>
                 Log.Error($"[Sfx] There is no sound record {path}; the sound '{identifier}' plays nothing.");
             else if (setting.clips == null || setting.clips.Count == 0)
                 Log.Error($"[Sfx] The sound record {path} has no clips; the sound '{identifier}' plays nothing.");
+            else if (sceneObject.world.resources.CheckFields(setting) is { Count: > 0 } problems)
+            {
+                Log.Error($"[Sfx] The sound record {path} cannot be played ({string.Join("; ", problems)}); the sound '{identifier}' plays nothing.");
+                setting = null;
+            }
         }
         catch (Exception exception) when (exception is ResourceDataException or ArgumentException)
         {

@@ -10,6 +10,7 @@ public class SfxSetting : Record
     public List<AudioClip> clips = new();
 
     /// <summary>The volume factor of a one-shot effect.</summary>
+    [InRange(0, 1)]
     public float volumeScale = 1f;
 
     /// <summary>Plays each request at a pitch between 0.8 and 1.2.</summary>

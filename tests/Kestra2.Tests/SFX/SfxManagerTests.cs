@@ -55,6 +55,7 @@ public class SfxManagerTests
     [InlineData("Silent", "{\"kind\":\"SfxSetting\",\"clips\":[]}", "SFX/Silent has no clips")]
     [InlineData("Unnamed", "{\"kind\":\"SfxSetting\"}", "SFX/Unnamed has no clips")]
     [InlineData("Lost", "{\"kind\":\"SfxSetting\",\"clips\":[\"Audio/SFX/NoSuchClip\"]}", "SFX/Lost cannot be read")]
+    [InlineData("Loud", "{\"kind\":\"SfxSetting\",\"clips\":[\"Audio/SFX/ButtonPress\"],\"volumeScale\":4}", "SFX/Loud cannot be played (volumeScale")]
     [InlineData("../Escape", null, "SFX/../Escape cannot be read")]
     public void ASoundThatCannotBePlayedPlaysNothingAndIsReportedOnce(string id, string? json, string error)
     {
