@@ -9,4 +9,11 @@ public class HitReactionSet
 
     /// <summary>Read by the boss's intense fight only.</summary>
     public Queue<float> Gaps { get; } = new();
+
+    /// <summary>Empties both queues; they keep their room for the next life.</summary>
+    public void Clear()
+    {
+        ReactionTypes.Clear();
+        Gaps.Clear();
+    }
 }
