@@ -12,6 +12,17 @@ public sealed class HitReactionPlan : IReadOnlyList<HitReactionSet>
     private readonly List<HitReactionSet> _sets = new();
     private int _count;
 
+    public HitReactionPlan()
+    {
+    }
+
+    /// <summary>A plan with <paramref name="reserve"/> sets made ahead, for a hostile to spawn its first time without allocating.</summary>
+    public HitReactionPlan(int reserve)
+    {
+        for (var i = 0; i < reserve; i++)
+            _sets.Add(new HitReactionSet());
+    }
+
     public int Count => _count;
 
     public HitReactionSet this[int index] =>

@@ -117,7 +117,8 @@ public class HitReactionsTests
         using var host = new HeadlessHost();
         var boss = Enemy("Boss", HostileType.Boss, Manual(Bounce, Bounce, JumpBehind), Intense(("1B2J", 1f)), Manual(JumpBehind));
         var grunt = Enemy("Grunt", HostileType.Regular, Manual(JumpBehind));
-        var plan = new HitReactionPlan();
+        var plan = new HitReactionPlan(reserve: 2);
+        Assert.Empty(plan);
         boss.InitializeHitReactions(plan);
         var first = plan[0];
         plan[1].ReactionTypes.Dequeue();

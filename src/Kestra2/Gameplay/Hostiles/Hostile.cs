@@ -25,7 +25,7 @@ public abstract class Hostile : Behaviour
     protected double _stateStartTime;
 
     /// <summary>One set per hit point: the reactions to the coming strikes. Its sets are reused from life to life.</summary>
-    public HitReactionPlan HitReactionSets { get; } = new();
+    public HitReactionPlan HitReactionSets { get; } = new(reserve: 1);
 
     /// <summary>+1 right of the fighter, -1 left.</summary>
     public int Side = 1;
