@@ -25,7 +25,10 @@ public abstract class Hostile : Behaviour
     protected double _stateStartTime;
 
     /// <summary>One set per hit point: the reactions to the coming strikes. Its sets are reused from life to life.</summary>
-    public HitReactionPlan HitReactionSets { get; } = new(reserve: 1);
+    public HitReactionPlan HitReactionSets { get; } = new(ReservedReactionSets);
+
+    /// <summary>Sets made with the hostile: as many as a tough enemy has hit points.</summary>
+    private const int ReservedReactionSets = 3;
 
     /// <summary>+1 right of the fighter, -1 left.</summary>
     public int Side = 1;
