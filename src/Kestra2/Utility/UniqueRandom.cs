@@ -21,6 +21,14 @@ public class UniqueRandom<T>
         _randomIndexes = new List<int>(_originalItems.Count);
     }
 
+    /// <summary>Forgets the cycle under way: the next draw starts a new one, as on a new picker.</summary>
+    public void Restart()
+    {
+        _randomIndexes.Clear();
+        _counter = 0;
+        _lastIndex = 0;
+    }
+
     /// <summary>The next entry.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The picker has no entries.</exception>
     public T Next()
