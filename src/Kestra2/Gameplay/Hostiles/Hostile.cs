@@ -18,6 +18,11 @@ public abstract class Hostile : Behaviour
     /// <summary>The hostile's node in its side's line; none for hostiles that stand in no line.</summary>
     public LinkedListNode<Hostile>? LinkedListNode;
 
+    /// <summary>The node the hostile stands in a line by, made with it and used again in every life.</summary>
+    public LinkedListNode<Hostile> LineNode { get; }
+
+    protected Hostile() => LineNode = new LinkedListNode<Hostile>(this);
+
     public HostileType HostileType { get; protected set; }
 
     public HostileState CurrentState { get; protected set; } = HostileState.Running;

@@ -141,7 +141,8 @@ public class EnemyManager : Singleton<EnemyManager>
 
     private void Reset()
     {
-        RefillPools();
+        // Whatever the last run scene took with it out of the pools is made again now, not in play.
+        PoolManager.instance.ReplaceLost();
         _arenaSetting = SaveLoadManager.GetSavable<GameData>()!.GetCurrentArenaSetting();
         _baseSpeedMultiplier = _arenaSetting.baseSpeedMultiplier * GameManager.GetStatValue(Stat.SpeedMultiplier);
         _arenaSetting.Initialize(1);
@@ -233,7 +234,7 @@ public class EnemyManager : Singleton<EnemyManager>
         var line = Line(side);
         var hostile = PoolManager.instance.Get<Hostile>(template, new Vector3(x, 0f, 0f), Quaternion.Identity, Container(side), true);
         // A pooled hostile's node from its last life is out of every line: it goes in again.
-        var node = hostile.LinkedListNode is { List: null } old && ReferenceEquals(old.Value, hostile) ? old : new LinkedListNode<Hostile>(hostile);
+        var node = hostile.LineNode.List == null ? hostile.LineNode : new LinkedListNode<Hostile>(hostile);
         line.AddLast(node);
         if (hostile is Enemy enemy)
             enemy.Initialize(node, side, settings);
@@ -498,84 +499,6 @@ public class EnemyManager : Singleton<EnemyManager>
             _hostileBuffer.Add(hostile);
         foreach (var hostile in _leftHostiles)
             _hostileBuffer.Add(hostile);
-    }
-
-    // Pooled hostiles --------------------------------------------------------------------------------------------------
-
-    /// <summary>How many hostiles of each template went with the last run scene of the world, out of their pool then.</summary>
-    private sealed class LostHostiles
-    {
-        public readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
-    }
-
-    private readonly List<Hostile> _refills = new();
-
-    // Hostiles out of the pool (in the lines, dying, archers) go with the run scene. Counting them lets the next run
-    // build as many into the pool before play, rather than in the middle of it.
-    protected override void OnDestroyed()
-    {
-        var lost = sceneObject.world.GetState<LostHostiles>().counts;
-        // Their components read as gone by now: the copies are known by their templates' names.
-        foreach (var template in Templates())
-        {
-            var count = CountCopies(leftEnemyContainer, template.name) + CountCopies(rightEnemyContainer, template.name);
-            if (count > 0)
-                lost[template.name] = lost.GetValueOrDefault(template.name) + count;
-        }
-    }
-
-    private IEnumerable<Template> Templates()
-    {
-        yield return enemyTemplate;
-        yield return bossTemplate;
-        if (rangedTemplate != null)
-            yield return rangedTemplate;
-        if (projectileTemplate != null)
-            yield return projectileTemplate;
-        if (dummyTemplate != null)
-            yield return dummyTemplate;
-    }
-
-    private static int CountCopies(Transform parent, string name, bool waitingOnly = false)
-    {
-        var count = 0;
-        for (var i = 0; i < parent.childCount; i++)
-        {
-            var child = parent.GetChild(i).sceneObject;
-            if (child.name == name && !(waitingOnly && child.activeSelf))
-                count++;
-        }
-        return count;
-    }
-
-    /// <summary>Builds into the pool the hostiles the last run scene took with it, each with the node it will stand in a line by.</summary>
-    private void RefillPools()
-    {
-        var lost = sceneObject.world.GetState<LostHostiles>().counts;
-        if (lost.Count == 0)
-            return;
-        foreach (var template in Templates())
-            Refill(template, lost);
-        lost.Clear();
-    }
-
-    private void Refill(Template template, Dictionary<string, int> lost)
-    {
-        if (!lost.TryGetValue(template.name, out var count))
-            return;
-        var pool = PoolManager.instance;
-        // The pool hands out what waits in it before it builds: take all of that and the lost ones, then give them
-        // back in the reverse order, so the waiting ones come out again in the order they would have.
-        count += CountCopies(pool.transform, template.name, waitingOnly: true);
-        for (var i = 0; i < count; i++)
-        {
-            var hostile = pool.Get<Hostile>(template, Vector3.Zero, Quaternion.Identity, null, false);
-            hostile.LinkedListNode ??= new LinkedListNode<Hostile>(hostile);
-            _refills.Add(hostile);
-        }
-        for (var i = _refills.Count - 1; i >= 0; i--)
-            pool.Release(_refills[i], 0f);
-        _refills.Clear();
     }
 
     private LinkedList<Hostile> Line(int side) => side == 1 ? _rightHostiles : _leftHostiles;
