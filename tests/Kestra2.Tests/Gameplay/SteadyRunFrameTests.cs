@@ -61,4 +61,26 @@ public class SteadyRunFrameTests
         Assert.Equal(3, run.Player.CurrentHp);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void FramesOfABotRunInAWarmWorldAllocateNothing()
+    {
+        // The longest arena, as the live-frame benchmark plays it: runs played in the world fill its pools, and
+        // every restart builds the run scene anew, so what the last run took with it must be made again before play.
+        using var run = RunFixture.Start(seed: 1, arenaIndex: 29).UntilStarted();
+        RunBot.Play(run, 35);
+        run.Restart(seed: 1).UntilStarted();
+        RunBot.Play(run, 35);
+        run.Restart(seed: 1).UntilStarted();
+        RunBot.Play(run, 20);
+
+        var kills = run.Enemies.KillCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var outcome = RunBot.Play(run, 15);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(RunOutcome.TimedOut, outcome);
+        Assert.True(run.Enemies.KillCount > kills + 10, $"{run.Enemies.KillCount - kills} kills");
+        Assert.Equal(0, allocated);
+    }
 }
