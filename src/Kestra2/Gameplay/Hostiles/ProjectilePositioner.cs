@@ -12,9 +12,10 @@ public class ProjectilePositioner : Behaviour
     private Transform? _targetTransform;
     private bool _updating;
 
-    private readonly Action _onSkillUIDestroyed;
+    // Heard while active (the scope follows the activation).
+    private readonly EventScope _events;
 
-    public ProjectilePositioner() => _onSkillUIDestroyed = StopUpdating;
+    public ProjectilePositioner() => _events = new EventScope(this).On(EventKeys.Gameplay.OnSkillUIDestroyed, StopUpdating);
 
     /// <summary>Following a target now.</summary>
     public bool Updating => _updating;
@@ -28,16 +29,6 @@ public class ProjectilePositioner : Behaviour
     }
 
     public void StopUpdating() => _updating = false;
-
-    protected override void OnActivate() =>
-        ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnSkillUIDestroyed, _onSkillUIDestroyed);
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (Component.Exists(bus))
-            bus.Unsubscribe(ObserverEvent.Gameplay.OnSkillUIDestroyed, _onSkillUIDestroyed);
-    }
 
     protected override void OnAfterFrame()
     {
