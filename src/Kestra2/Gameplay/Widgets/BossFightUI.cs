@@ -114,8 +114,13 @@ public class BossFightUI : Behaviour
     private readonly Action<float> _setAlpha;
     private readonly Action _afterHidden;
 
+    /// <summary>Marks made with the bar, as many as the reactions of the longest intense pattern, so a fight builds none.</summary>
+    private const int ReservedMarks = 12;
+
     public BossFightUI()
     {
+        for (var i = 0; i < ReservedMarks; i++)
+            _indicators.Add(new Mark());
         _onBossFightStarted = (boss, _) => _boss = boss;
         _onZoomStarted = Build;
         _onZoomEnded = Hide;
