@@ -28,6 +28,18 @@ public sealed class HitReactionPlan : IReadOnlyList<HitReactionSet>
     public HitReactionSet this[int index] =>
         (uint)index < (uint)_count ? _sets[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "No reaction set at this index.");
 
+    /// <summary>Makes sure the first <paramref name="sets"/> sets exist with room for <paramref name="reactions"/> reactions and gaps each.</summary>
+    public void Reserve(int sets, int reactions)
+    {
+        while (_sets.Count < sets)
+            _sets.Add(new HitReactionSet());
+        for (var i = 0; i < sets; i++)
+        {
+            _sets[i].ReactionTypes.EnsureCapacity(reactions);
+            _sets[i].Gaps.EnsureCapacity(reactions);
+        }
+    }
+
     /// <summary>Appends a set, empty, and returns it to be filled.</summary>
     public HitReactionSet Add()
     {

@@ -118,6 +118,7 @@ public class HitReactionsTests
         var boss = Enemy("Boss", HostileType.Boss, Manual(Bounce, Bounce, JumpBehind), Intense(("1B2J", 1f)), Manual(JumpBehind));
         var grunt = Enemy("Grunt", HostileType.Regular, Manual(JumpBehind));
         var plan = new HitReactionPlan(reserve: 2);
+        plan.Reserve(sets: 4, reactions: 16);
         Assert.Empty(plan);
         boss.InitializeHitReactions(plan);
         var first = plan[0];
