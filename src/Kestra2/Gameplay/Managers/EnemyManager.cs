@@ -115,8 +115,14 @@ public class EnemyManager : Singleton<EnemyManager>
         }
     }
 
+    /// <summary>Room made in each side's container for the hostiles of a crowded line.</summary>
+    private const int ReservedContainerRoom = 32;
+
     private void Reset()
     {
+        // The containers are new with each run scene: room for the line now, not as it fills.
+        leftEnemyContainer.ReserveChildren(ReservedContainerRoom);
+        rightEnemyContainer.ReserveChildren(ReservedContainerRoom);
         // Whatever the last run scene took with it out of the pools is made again now, not in play.
         PoolManager.instance.ReplaceLost();
         _arenaSetting = SaveLoadManager.GetSavable<GameData>()!.GetCurrentArenaSetting();
