@@ -1,4 +1,5 @@
 using Tarnwick.Engine.Mathematics;
+using Tarnwick.Engine.Resources;
 using Tarnwick.Utilities;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
@@ -9,7 +10,7 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 /// </summary>
 public class EnemySettingsGroup : EnemySettingsBase
 {
-    public EnemySettings[] enemySettings = [];
+    [NotEmpty] public EnemySettings[] enemySettings = [];
 
     private UniqueRandom<EnemySettings>? _enemySettings;
     private EnemySettings[]? _pickerMembers;

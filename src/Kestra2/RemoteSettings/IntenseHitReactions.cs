@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 using Math = Tarnwick.Utilities.Math;
 
@@ -14,7 +15,7 @@ public class IntenseHitReactions : HitReactions
 {
     private const char BounceLetter = 'B';
 
-    public Math.WeightedItem<string>[] weightPairs = [];
+    [NotEmpty] public Math.WeightedItem<string>[] weightPairs = [];
 
     /// <exception cref="FormatException">A pattern has a character other than a decimal digit where a digit belongs.</exception>
     public override void InitializeReactions(HitReactionPlan plan)
