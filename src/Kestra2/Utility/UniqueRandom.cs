@@ -9,7 +9,7 @@ namespace Tarnwick.Utilities;
 /// </summary>
 public class UniqueRandom<T>
 {
-    private readonly List<int> _randomIndexes = new();
+    private readonly List<int> _randomIndexes;
     private readonly List<T> _originalItems;
     private readonly RandomSource? _random;
     private int _counter;
@@ -20,6 +20,8 @@ public class UniqueRandom<T>
     public UniqueRandom(IEnumerable<T> items, RandomSource? random = null)
     {
         _originalItems = new List<T>(items);
+        // Room for a whole cycle now, so the first draws of a picker made ahead of play allocate nothing.
+        _randomIndexes = new List<int>(_originalItems.Count);
         _random = random;
     }
 
