@@ -22,9 +22,9 @@ public class EnemySettings : EnemySettingsBase
     /// Lets every recipe entry, in order, append its reaction sets: each set is one hit point. Random choices are drawn
     /// anew on every call.
     /// </summary>
-    public void InitializeHitReactions(List<HitReactionSet> setList)
+    public void InitializeHitReactions(HitReactionPlan plan)
     {
         foreach (var entry in hitReactions)
-            entry.InitializeReactions(setList);
+            entry.InitializeReactions(plan);
     }
 }

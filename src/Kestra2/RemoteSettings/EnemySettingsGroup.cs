@@ -13,6 +13,7 @@ public class EnemySettingsGroup : EnemySettingsBase
     [NotEmpty] public EnemySettings[] enemySettings = [];
 
     private UniqueRandom<EnemySettings>? _enemySettings;
+    private EnemySettings[]? _pickerMembers;
     private EnemySettings? _currentEnemySetting;
     private int _targetCount;
     private int _currentCount;
@@ -21,7 +22,14 @@ public class EnemySettingsGroup : EnemySettingsBase
     /// <summary>Starts a new run of members; each member comes between x and y times in a row, both included.</summary>
     public void Initialize(IntPair minMax)
     {
-        _enemySettings = new UniqueRandom<EnemySettings>(enemySettings);
+        // A phase starts in play: the picker over the same members starts afresh rather than anew.
+        if (_enemySettings != null && ReferenceEquals(_pickerMembers, enemySettings))
+            _enemySettings.Restart();
+        else
+        {
+            _enemySettings = new UniqueRandom<EnemySettings>(enemySettings);
+            _pickerMembers = enemySettings;
+        }
         _minMax = minMax;
         UpdateEnemy();
     }

@@ -9,6 +9,6 @@ public class WeightedPresetHitReactions : HitReactions
 {
     [NotEmpty] public Math.WeightedItem<EnemySettingsBase>[] weightPairs = [];
 
-    public override void InitializeReactions(List<HitReactionSet> setList) =>
-        Math.GetWeightedRandom(weightPairs)?.GetSettings()?.InitializeHitReactions(setList);
+    public override void InitializeReactions(HitReactionPlan plan) =>
+        Math.GetWeightedRandom(weightPairs)?.GetSettings()?.InitializeHitReactions(plan);
 }

@@ -21,6 +21,7 @@ public sealed class AnimationState
     // Entries the tracks let go of; they may still be in _raised, so they are reused only after the next dispatch.
     private readonly List<TrackEntry> _dropped = new();
     private readonly Stack<TrackEntry> _free = new();
+    private int _entriesMade;
     private bool _dispatching;
 
     public AnimationState(SkeletonData data) => this.data = data;
@@ -90,6 +91,27 @@ public sealed class AnimationState
         entry.delay = delay;
         last.next = entry;
         return entry;
+    }
+
+    /// <summary>
+    /// Makes the state hold at least <paramref name="entries"/> entries, made now, with room to let go of as many in
+    /// one update, and the poses of a blend on one track: an object built ahead of its use (a pooled one) then plays
+    /// its first animations without allocating.
+    /// </summary>
+    public void Reserve(int entries)
+    {
+        _tracks.EnsureCapacity(1);
+        Scratch(2);
+        if (data.animations.Count == 0)
+            return;
+        while (_entriesMade < entries)
+        {
+            _entriesMade++;
+            _free.Push(new TrackEntry(0, data.animations[0], false, 0f));
+        }
+        _dropped.EnsureCapacity(entries);
+        _raised.EnsureCapacity(entries);
+        _free.EnsureCapacity(entries);
     }
 
     /// <summary>Empties <paramref name="track"/>: its bones fall back to the tracks below (or the set-up pose) at the next apply.</summary>
@@ -183,7 +205,10 @@ public sealed class AnimationState
     {
         ArgumentOutOfRangeException.ThrowIfNegative(track);
         if (!_free.TryPop(out var entry))
+        {
+            _entriesMade++;
             return new TrackEntry(track, animation, loop, mixDuration);
+        }
         entry.Reset(track, animation, loop, mixDuration);
         return entry;
     }
