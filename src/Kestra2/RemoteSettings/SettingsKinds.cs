@@ -63,5 +63,6 @@ public static class SettingsKinds
         kinds.Register<OneHpRelic>("OneHpRelic");
 
         kinds.Register<SfxSetting>("SfxSetting");
+        kinds.Register<SoundMixSettings>("SoundMixSettings");
     }
 }

@@ -27,10 +27,10 @@ public class SfxManager : Singleton<SfxManager>
     /// <summary>The level the music falls to at a game over, whatever the player's music setting.</summary>
     public const float GameOverMusicVolume = 0.1f;
 
-    /// <summary>The designer's factor of the music volume.</summary>
+    /// <summary>The designer's factor of the music volume (from <see cref="SoundMixSettings"/>).</summary>
     public float musicVolume = 0.5f;
 
-    /// <summary>The designer's factor of the effects volume.</summary>
+    /// <summary>The designer's factor of the effects volume (from <see cref="SoundMixSettings"/>).</summary>
     public float soundVolume = 1f;
 
     /// <summary>Plays effects as overlapping one-shots.</summary>
@@ -83,7 +83,15 @@ public class SfxManager : Singleton<SfxManager>
     }
 
     // A copy of the shared generator as it stands (reading it moves nothing): a played game hears fresh choices each start.
-    protected override void Initialize() => _random = new RandomSource(1) { state = sceneObject.world.random.state };
+    protected override void Initialize()
+    {
+        _random = new RandomSource(1) { state = sceneObject.world.random.state };
+        if (Resource.Load<SoundMixSettings>(SoundMixSettings.SettingsPath) is { } mix)
+        {
+            musicVolume = mix.musicVolume;
+            soundVolume = mix.soundVolume;
+        }
+    }
 
     // Music plays from here on, silent until the first scene change fades it in.
     protected override void OnFirstFrame()

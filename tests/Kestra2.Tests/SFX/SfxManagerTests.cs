@@ -97,6 +97,19 @@ public class SfxManagerTests
     }
 
     [Fact]
+    public void TheDesignersMixComesFromItsRecordUnderThePlayersSettings()
+    {
+        var files = new MemoryResourceSource();
+        files.Add(SoundMixSettings.SettingsPath + ".json", "{\"kind\":\"SoundMixSettings\",\"musicVolume\":0.25,\"soundVolume\":0.75}");
+        using var game = new SoundGame(files);
+        game.Slide(VolumeType.Music, 0.5f);
+        game.Slide(VolumeType.Sound, 0.5f);
+
+        Assert.Equal(0.25f * 0.5f, game.sfx.MusicVolume(), 5);
+        Assert.Equal(0.75f * 0.5f, game.sfx.SoundVolume(), 5);
+    }
+
+    [Fact]
     public void ASoundTakesNoDrawFromTheGamesGenerator()
     {
         using var game = new SoundGame();
