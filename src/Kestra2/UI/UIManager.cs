@@ -33,23 +33,19 @@ public class UIManager : Singleton<UIManager>
     private Tween _transitionTween;
     private int _inputBlockCount;
 
-    private readonly Action<bool> _onToggleInputBlock;
-    private readonly Action<string> _onToast;
-    private readonly Action _onFadeOutStarted;
-    private readonly Action _onFadeInStarted;
     private readonly Action _onFadeOutDone;
     private readonly Action _onFadeInDone;
-    private readonly Action<Reward> _onRewardsGained;
 
     public UIManager()
     {
-        _onToggleInputBlock = ToggleInputBlock;
-        _onToast = ShowToast;
-        _onFadeOutStarted = () => StartScreenTransition(true);
-        _onFadeInStarted = () => StartScreenTransition(false);
+        new EventScope(this)
+            .On(EventKeys.ToggleInputBlock, ToggleInputBlock)
+            .On(EventKeys.UI.OnToast, ShowToast)
+            .On(EventKeys.OnMetaStateBegin.FadingOutFromLoadingScene, () => StartScreenTransition(true))
+            .On(EventKeys.OnMetaStateBegin.FadingIn, () => StartScreenTransition(false))
+            .On(EventKeys.OnEconomy.RewardsGained, ShowRewardPopup);
         _onFadeOutDone = () => SetFadeFlag(fadeOut: true, completed: true);
         _onFadeInDone = OnFadeInDone;
-        _onRewardsGained = ShowRewardPopup;
     }
 
     public bool IsInputBlocked => _inputBlockCount > 0;
@@ -178,28 +174,6 @@ public class UIManager : Singleton<UIManager>
         popup.rewardItemParent = grid;
         popup.rewardItemTemplate = TileWithBg;
         return popup;
-    }
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.ToggleInputBlock, _onToggleInputBlock);
-        bus.Subscribe(ObserverEvent.UI.OnToast, _onToast);
-        bus.Subscribe(ObserverEvent.OnMetaStateBegin.FadingOutFromLoadingScene, _onFadeOutStarted);
-        bus.Subscribe(ObserverEvent.OnMetaStateBegin.FadingIn, _onFadeInStarted);
-        bus.Subscribe(ObserverEvent.OnEconomy.RewardsGained, _onRewardsGained);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.ToggleInputBlock, _onToggleInputBlock);
-        bus.Unsubscribe(ObserverEvent.UI.OnToast, _onToast);
-        bus.Unsubscribe(ObserverEvent.OnMetaStateBegin.FadingOutFromLoadingScene, _onFadeOutStarted);
-        bus.Unsubscribe(ObserverEvent.OnMetaStateBegin.FadingIn, _onFadeInStarted);
-        bus.Unsubscribe(ObserverEvent.OnEconomy.RewardsGained, _onRewardsGained);
     }
 
     /// <summary>True raises the block by one; false lowers it by one, never below 0.</summary>

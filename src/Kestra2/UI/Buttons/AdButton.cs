@@ -10,23 +10,9 @@ public class AdButton : CustomButton
     public SceneObject? adIconGo;
     public SceneObject? adLoadingGo;
 
-    private readonly Action<bool> _onAvailability;
+    public AdButton() => new EventScope(this).On(EventKeys.RewardedAvailabilityChanged, OnRewardedAvailabilityChanged);
 
-    public AdButton() => _onAvailability = OnRewardedAvailabilityChanged;
-
-    protected override void OnActivate()
-    {
-        ObserverService.instance.Subscribe(ObserverEvent.RewardedAvailabilityChanged, _onAvailability);
-        UpdateAdState(AdManager.IsRewardedVideoAvailable());
-    }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-        var bus = ObserverService.instance;
-        if (Component.Exists(bus))
-            bus.Unsubscribe(ObserverEvent.RewardedAvailabilityChanged, _onAvailability);
-    }
+    protected override void OnActivate() => UpdateAdState(AdManager.IsRewardedVideoAvailable());
 
     public void UpdateAdState(bool hasAd)
     {

@@ -92,7 +92,7 @@ public class CustomButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     public virtual void InvokeOnClick()
     {
         if (playSound)
-            ObserverService.instance.Notify(ObserverEvent.Sound.OnPlaySound, PressSoundId);
+            ObserverService.instance.Notify(EventKeys.Sound.OnPlaySound, PressSoundId);
         onClick.Invoke();
         _runtimeOnClick.Invoke();
     }

@@ -24,12 +24,13 @@ public class TimedAttemptAdButton : AdButton
 
     private RewardedAdData? _adData;
     private bool _hasAd;
-    private readonly Action _onAttemptsChanged;
     private readonly Action _onAdSuccess;
 
     public TimedAttemptAdButton()
     {
-        _onAttemptsChanged = UpdateState;
+        new EventScope(this)
+            .On(EventKeys.TimedAttempt.OnAttemptGained, UpdateState)
+            .On(EventKeys.TimedAttempt.OnAttemptSpend, UpdateState);
         _onAdSuccess = OnAdSuccess;
     }
 
@@ -50,19 +51,6 @@ public class TimedAttemptAdButton : AdButton
         if (attemptTmp != null)
             attemptTmp.sceneObject.SetActive(_adData != null && _adData.GetCooldown() > 0);
         UpdateState();
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.TimedAttempt.OnAttemptGained, _onAttemptsChanged);
-        bus.Subscribe(ObserverEvent.TimedAttempt.OnAttemptSpend, _onAttemptsChanged);
-    }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.TimedAttempt.OnAttemptGained, _onAttemptsChanged);
-        bus.Unsubscribe(ObserverEvent.TimedAttempt.OnAttemptSpend, _onAttemptsChanged);
     }
 
     protected override void OnFrame()
@@ -83,5 +71,5 @@ public class TimedAttemptAdButton : AdButton
     }
 
     private void OnAdSuccess() =>
-        ObserverService.instance.Notify(ObserverEvent.TimedAttempt.OnTimedAttemptAdSuccess + rewardedType);
+        ObserverService.instance.Notify(EventKeys.TimedAttempt.OnTimedAttemptAdSuccess(rewardedType));
 }

@@ -17,6 +17,9 @@ public class CustomPopup : Behaviour
 {
     public const string OpenSoundId = "PopupOpen";
 
+    /// <summary>"UI_OnPopupOpen": the popup that opened.</summary>
+    public static readonly EventKey<CustomPopup> OnPopupOpen = new(ObserverEvent.UI.OnPopupOpen);
+
     public bool destroyOnClose = true;
     public bool isFullScreen;
     public bool closeOnAwake;
@@ -62,7 +65,7 @@ public class CustomPopup : Behaviour
         PlayOpenSound();
         if (setAsLastSibling)
             transform.SetAsLastSibling();
-        ObserverService.instance.Notify<CustomPopup>(ObserverEvent.UI.OnPopupOpen, this);
+        ObserverService.instance.Notify(OnPopupOpen, this);
         IsOpen = true;
         if (hasLoading)
             OpenLoading();
@@ -106,7 +109,7 @@ public class CustomPopup : Behaviour
     {
     }
 
-    public virtual void PlayOpenSound() => ObserverService.instance.Notify(ObserverEvent.Sound.OnPlaySound, OpenSoundId);
+    public virtual void PlayOpenSound() => ObserverService.instance.Notify(EventKeys.Sound.OnPlaySound, OpenSoundId);
 
     /// <summary>Escape pressed while this is the top popup: closes it.</summary>
     public virtual void OnEscape() => Close();

@@ -14,13 +14,11 @@ public class PopupManager : Singleton<PopupManager>
 {
     private List<CustomPopup> _popups = new();
 
-    private readonly Action<CustomPopup> _onPopupOpen;
-    private readonly Action _onLoadingTargetScene;
-
     public PopupManager()
     {
-        _onPopupOpen = OnPopupOpen;
-        _onLoadingTargetScene = OnLoadingTargetScene;
+        new EventScope(this)
+            .On(CustomPopup.OnPopupOpen, OnPopupOpen)
+            .On(EventKeys.OnMetaStateBegin.LoadingTargetScene, OnLoadingTargetScene);
     }
 
     /// <summary>The open popups, oldest first.</summary>
@@ -29,22 +27,6 @@ public class PopupManager : Singleton<PopupManager>
     /// <summary>Builds the manager on its own object in the scene being built.</summary>
     public static PopupManager Build() =>
         new SceneObject("PopupManager").AddComponent<PopupManager>(m => m.dontDestroyOnLoad = true);
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.UI.OnPopupOpen, _onPopupOpen);
-        bus.Subscribe(ObserverEvent.OnMetaStateBegin.LoadingTargetScene, _onLoadingTargetScene);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.UI.OnPopupOpen, _onPopupOpen);
-        bus.Unsubscribe(ObserverEvent.OnMetaStateBegin.LoadingTargetScene, _onLoadingTargetScene);
-    }
 
     protected override void OnFrame()
     {
@@ -76,9 +58,9 @@ public class PopupManager : Singleton<PopupManager>
     {
         _popups.Remove(popup);
         var bus = ObserverService.instance;
-        bus.Notify(ObserverEvent.UI.OnOpenPopupCountChanged, _popups.Count);
+        bus.Notify(EventKeys.UI.OnOpenPopupCountChanged, _popups.Count);
         if (popup.isFullScreen)
-            bus.Notify(ObserverEvent.UI.OnFullscreenPopupClose);
+            bus.Notify(EventKeys.UI.OnFullscreenPopupClose);
         if (!popup.IsOpen)
             return;
         popup.PlayClose();
@@ -106,15 +88,15 @@ public class PopupManager : Singleton<PopupManager>
     {
         _popups.Add(popup);
         var bus = ObserverService.instance;
-        bus.Notify(ObserverEvent.UI.OnOpenPopupCountChanged, _popups.Count);
+        bus.Notify(EventKeys.UI.OnOpenPopupCountChanged, _popups.Count);
         if (popup.isFullScreen)
-            bus.Notify(ObserverEvent.UI.OnFullscreenPopupOpen);
+            bus.Notify(EventKeys.UI.OnFullscreenPopupOpen);
     }
 
     // The popups of the scene going away are forgotten without their closing.
     private void OnLoadingTargetScene()
     {
         _popups = new List<CustomPopup>();
-        ObserverService.instance.Notify(ObserverEvent.UI.OnOpenPopupCountChanged, 0);
+        ObserverService.instance.Notify(EventKeys.UI.OnOpenPopupCountChanged, 0);
     }
 }

@@ -113,5 +113,5 @@ public class RewardsPopup : CustomPopup
                 .WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject);
     }
 
-    private static void PlaySound(string id) => ObserverService.instance.Notify(ObserverEvent.Sound.OnPlaySound, id);
+    private static void PlaySound(string id) => ObserverService.instance.Notify(EventKeys.Sound.OnPlaySound, id);
 }
