@@ -199,16 +199,21 @@ public static class RewardArt
         c.DrawRing(80f, 26f, 6f, 13f, ribbon);
     }
 
-    // A tile's picture: the kind's colour, lighter at the top, with a darker rim.
+    // A tile's picture: the kind's colour, deepened so the icon in front stands out, lighter at the top, with a darker rim.
     private static void PaintBg(PixelCanvas c, Color tone)
     {
+        tone = Color.Lerp(tone, new Color(0.08f, 0.09f, 0.16f), 0.5f);
         PixelShapes.FillRoundedRect(c, 0f, 0f, Size, Size, 22f, Color.Lerp(tone, Color.black, 0.55f));
-        for (var y = 4; y < Size - 4; y++)
+        const float inset = 4f;
+        const float radius = 18f;
+        for (var y = (int)inset; y < Size - inset; y++)
         {
-            var shade = Color.Lerp(Color.Lerp(tone, Color.white, 0.12f), Color.Lerp(tone, Color.black, 0.3f), (y - 4f) / (Size - 8f));
-            PixelShapes.FillRoundedRect(c, 4f, y, Size - 8f, 1f, 0f, shade);
+            // The row's span inside the inner rounded rectangle.
+            var fromEdge = MathF.Min(y + 0.5f - inset, Size - inset - (y + 0.5f));
+            var dx = fromEdge >= radius ? 0f : radius - MathF.Sqrt(radius * radius - (radius - fromEdge) * (radius - fromEdge));
+            var shade = Color.Lerp(Color.Lerp(tone, Color.white, 0.12f), Color.Lerp(tone, Color.black, 0.3f), (y - inset) / (Size - 2f * inset));
+            c.FillRect(inset + dx, y, Size - 2f * (inset + dx), 1f, shade);
         }
-        PixelShapes.FillRoundedRect(c, 0f, 0f, Size, 4f, 2f, Color.Lerp(tone, Color.black, 0.55f));
     }
 
     private static void Polygon(PixelCanvas c, Color color, params (float x, float y)[] points)

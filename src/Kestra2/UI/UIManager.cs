@@ -107,10 +107,6 @@ public class UIManager : Singleton<UIManager>
     {
         var parts = UiKit.Popup<RewardsPopup>(safe, "RewardsPopup", Language.GetString(RewardsTitleKey), new Vector2(1240f, 760f));
         var panel = parts.popup.cg.rectTransform;
-        // The panel fits the canvas: the grid shrinks inside it as tiles come.
-        panel.anchorMin = new Vector2(0.5f, 0f);
-        panel.anchorMax = new Vector2(0.5f, 1f);
-        panel.sizeDelta = new Vector2(1240f, -120f);
         var grid = UiObject.Create("Grid", panel);
         UiKit.Place(grid, 0.5f, 0.5f, new Vector2(0f, 20f), new Vector2(1120f, 0f));
         var layout = grid.sceneObject.AddComponent<GridLayout>();
@@ -128,6 +124,8 @@ public class UIManager : Singleton<UIManager>
         popup.canvasRt = canvas;
         popup.rewardItemParent = grid;
         popup.rewardItemTemplate = TileWithBg;
+        // The panel grows with the grid and stops at the canvas's height, where the grid starts to shrink.
+        popup.panelRt = panel;
         return popup;
     }
 

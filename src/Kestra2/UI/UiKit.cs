@@ -208,7 +208,7 @@ public static class UiKit
         bg.type = ImageType.Sliced;
         bg.color = withBg ? Color.white : new Color(0.17f, 0.2f, 0.32f);
         var icon = UiObject.Create<Image>("Icon", root);
-        Place(icon.rectTransform, 0.5f, 0.5f, new Vector2(0f, RewardItem.IconYWithAmount), new Vector2(120f, 120f));
+        Place(icon.rectTransform, 0.5f, 0.5f, new Vector2(0f, RewardItem.IconYWithAmount), new Vector2(136f, 136f));
         icon.raycastTarget = false;
         var gift = UiObject.Create<Image>("Gift", root);
         Place(gift.rectTransform, 0.5f, 0.5f, Vector2.Zero, new Vector2(140f, 140f));
@@ -267,14 +267,18 @@ public static class UiKit
         Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(430f, 44f));
         var desc = Text(content.rectTransform, "Description", "", SmallSize, Ink);
         desc.wrap = true;
-        Place(desc.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(430f, 124f));
-        var sprites = Sprites();
+        Place(desc.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(430f, 96f));
+        // The arrows' bases meet the bubble's edge; the tip points at the tile.
+        var arrowSprite = Sprites().Get("UiKit/TooltipArrow", 40, 37, c =>
+            PixelShapes.FillPolygon(c, [new Vector2(0f, 0f), new Vector2(40f, 0f), new Vector2(20f, 24f)], Night));
         var arrowDown = UiObject.Create<Image>("BottomArrow", root);
-        Place(arrowDown.rectTransform, 0.5f, 0.5f, Vector2.Zero, new Vector2(36f, 20f));
-        arrowDown.sprite = UiArt.Arrow(sprites, "UiKit/ArrowDown", 36, 8f, Night);
+        Place(arrowDown.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f, 37f));
+        arrowDown.sprite = arrowSprite;
+        arrowDown.raycastTarget = false;
         var arrowUp = UiObject.Create<Image>("TopArrow", root);
-        Place(arrowUp.rectTransform, 0.5f, 0.5f, Vector2.Zero, new Vector2(36f, 20f));
-        arrowUp.sprite = arrowDown.sprite;
+        Place(arrowUp.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f, 37f));
+        arrowUp.sprite = arrowSprite;
+        arrowUp.raycastTarget = false;
         arrowUp.rectTransform.localScale = new Vector3(1f, -1f, 1f);
         root.sceneObject.SetActive(false);
         return root.sceneObject.AddComponent<CustomTooltip>(t =>
@@ -286,7 +290,7 @@ public static class UiKit
             t.topArrowRt = arrowUp.rectTransform;
             t.contentRt = content.rectTransform;
             t.cg = group;
-            t.yOffset = TileSize.Y / 2f + 40f;
+            t.yOffset = TileSize.Y / 2f + 30f;
         });
     }
 

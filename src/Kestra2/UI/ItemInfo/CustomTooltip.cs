@@ -80,6 +80,8 @@ public class CustomTooltip : Behaviour
         var point = Local(area, rt.position);
         var below = Placement(area.rect.width, area.rect.height, area.pivot, w, h, rt.pivot, point, parentScale.X * yOffset, out var d, out _);
         var bubbleY = below ? -yOffset : yOffset;
+        // The bubble hangs from its edge nearest the point, where the arrow meets it.
+        contentRt.pivot = new Vector2(contentRt.pivot.X, below ? 1f : 0f);
         contentRt.anchoredPosition = new Vector2(-d, bubbleY);
         topArrowRt.sceneObject.SetActive(below);
         bottomArrowRt.sceneObject.SetActive(!below);

@@ -27,6 +27,9 @@ public class RewardsPopup : CustomPopup
     public Func<Transform, RewardItem> rewardItemTemplate = null!;
     public RectTransform rewardItemParent = null!;
 
+    /// <summary>When set, the panel around the grid grows with it, up to the canvas's height.</summary>
+    public RectTransform? panelRt;
+
     private readonly List<RewardItem> _rewardItems = new();
     private Tweens.TweenChain? _tweenChain;
     private Tween _scaleTween;
@@ -84,6 +87,15 @@ public class RewardsPopup : CustomPopup
         rewardItemParent.localScale = Vector3.One;
         _skipped = false;
         _previousScale = 1f;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (panelRt == null)
+            return;
+        var height = System.Math.Min(canvasRt.rect.height - 40f, rewardItemParent.rect.height * rewardItemParent.localScale.Y + Margin - 60f);
+        if (System.Math.Abs(panelRt.sizeDelta.Y - height) > 0.5f)
+            panelRt.sizeDelta = new Vector2(panelRt.sizeDelta.X, height);
     }
 
     private void OnTileAppears()
