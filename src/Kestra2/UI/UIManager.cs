@@ -43,7 +43,8 @@ public class UIManager : Singleton<UIManager>
             .On(EventKeys.UI.OnToast, ShowToast)
             .On(EventKeys.OnMetaStateBegin.FadingOutFromLoadingScene, () => StartScreenTransition(true))
             .On(EventKeys.OnMetaStateBegin.FadingIn, () => StartScreenTransition(false))
-            .On(EventKeys.OnEconomy.RewardsGained, ShowRewardPopup);
+            .On(EventKeys.OnEconomy.RewardsGained, ShowRewardPopup)
+            .On(EventKeys.OnMetaStateBegin.LoadingTargetScene, HideSharedPopups);
         _onFadeOutDone = () => SetFadeFlag(fadeOut: true, completed: true);
         _onFadeInDone = OnFadeInDone;
     }
@@ -184,6 +185,15 @@ public class UIManager : Singleton<UIManager>
     }
 
     public void ShowToast(string text) => toast.Show(text);
+
+    // These popups outlive the scene behind them, but the stack forgets them at a scene change: hidden then, they are
+    // never left open with nothing to close them.
+    private void HideSharedPopups()
+    {
+        rewardsPopup.HideNow();
+        infoPopup.HideNow();
+        multiRewardInfoPopup.HideNow();
+    }
 
     /// <summary>Adds <paramref name="reward"/> to the rewards popup, which opens when it is closed.</summary>
     public void ShowRewardPopup(Reward reward) => rewardsPopup.Initialize(reward);

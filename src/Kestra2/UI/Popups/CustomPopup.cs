@@ -148,6 +148,21 @@ public class CustomPopup : Behaviour
             .OnComplete(() => overlay.sceneObject.SetActive(false));
     }
 
+    /// <summary>
+    /// Hides an open popup at once, without its closing animation: for popups that outlive a scene change, which the
+    /// stack forgets.
+    /// </summary>
+    public void HideNow()
+    {
+        if (!IsOpen)
+            return;
+        IsOpen = false;
+        OpenCloseSequence.Kill();
+        OnClosed();
+        sceneObject.SetActive(false);
+        OnClosedVisually();
+    }
+
     /// <summary>The manager's close, once the popup has left the stack: the closing animation, then deactivation.</summary>
     internal void PlayClose()
     {

@@ -81,6 +81,8 @@ public class RewardsPopup : CustomPopup
 
     public override void OnClosedVisually()
     {
+        // Only a popup hidden at once has tiles still to come; their sequences go with the tiles.
+        _tweenChain?.Kill();
         for (var i = _rewardItems.Count - 1; i >= 0; i--)
             SceneObject.Destroy(_rewardItems[i].sceneObject);
         _rewardItems.Clear();

@@ -35,6 +35,30 @@ public class RewardsGainedTests
     }
 
     [Fact]
+    public void RewardsLeftOpenAtTheEndOfARunAreHiddenForTheMenuAndOpenAgainThere()
+    {
+        using var app = new AppFixture().Until(MetaState.Gameplay);
+        var popup = app.ui.rewardsPopup;
+        for (var i = 0; i < 4; i++)
+            app.economy.Gain(new Reward(EconomyID.Currency.Gold, 10 + i, false, false), openRewardPopup: true, forceUpdate: false);
+        app.Step();
+
+        app.meta.GoToMainMenu();
+        app.Until(MetaState.MainMenu);
+        Assert.False(popup.sceneObject.activeSelf);
+        Assert.False(popup.IsOpen);
+        Assert.Empty(popup.rewardItems);
+
+        app.economy.Gain(new Reward(EconomyID.Currency.Gem, 2, false, false), openRewardPopup: true, forceUpdate: false);
+        app.StepSeconds(1);
+        Assert.True(popup.IsOpen);
+        Assert.Single(popup.rewardItems);
+        Assert.False(popup.isAppearing);
+        popup.TryClose();
+        Assert.False(PopupManager.instance.AnyPopupOpen());
+    }
+
+    [Fact]
     public void AClaimedLoginDayShowsItsRewards()
     {
         using var app = new AppFixture(AppFixture.SaveAt(1)).Until(MetaState.MainMenu);
