@@ -8,13 +8,18 @@ namespace Tarnwick.Utilities;
 /// </summary>
 public class UniqueRandom<T>
 {
-    private readonly List<int> _randomIndexes = new();
+    private readonly List<int> _randomIndexes;
     private readonly List<T> _originalItems;
     private int _counter;
     private int _lastIndex;
 
     /// <summary>Copies <paramref name="items"/>; later changes to the caller's list do not reach the picker.</summary>
-    public UniqueRandom(IEnumerable<T> items) => _originalItems = new List<T>(items);
+    public UniqueRandom(IEnumerable<T> items)
+    {
+        _originalItems = new List<T>(items);
+        // Room for a whole cycle now, so the first draws of a picker made ahead of play allocate nothing.
+        _randomIndexes = new List<int>(_originalItems.Count);
+    }
 
     /// <summary>Forgets the cycle under way: the next draw starts a new one, as on a new picker.</summary>
     public void Restart()
