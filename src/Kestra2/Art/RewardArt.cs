@@ -19,7 +19,6 @@ public static class RewardArt
     public const string BgFolder = "Reward/Bg/";
     public const string DefaultBgPath = "Reward/Bg/Default";
     public const string GiftPath = "Reward/Gift";
-    public const string RelicFolder = "RemoteConfigSettings/Relics";
 
     private const int Size = 128;
     private static readonly Color Outline = new(0.07f, 0.07f, 0.1f);
@@ -32,25 +31,23 @@ public static class RewardArt
         EconomyID.Special.NoAd, EconomyID.Special.RelicSLot,
     ];
 
-    /// <summary>The relic kinds ("RELIC_SHIELD") whose records lie in the relic folder, in ordinal order.</summary>
-    public static List<string> RelicKinds(World world)
-    {
-        var kinds = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var path in world.resources.ListPaths(RelicFolder))
-        {
-            var name = path[(path.LastIndexOf('/') + 1)..];
-            // A record's name is its rarity's letter, an underscore, then its kind.
-            if (name.Length > 2)
-                kinds.Add(name[2..].ToUpper(CultureInfo.InvariantCulture));
-        }
-        return new List<string>(kinds);
-    }
+    /// <summary>
+    /// The relic kinds with icons, one per kind of the relic records (a data test names a record without one). Art is
+    /// painted once per process for every world, so it cannot follow the records a world happens to serve.
+    /// </summary>
+    public static readonly string[] RelicKinds =
+    [
+        "RELIC_ARROWPHOBIA", "RELIC_ASSASSIN", "RELIC_BLINDGUARDIAN", "RELIC_CHARGE", "RELIC_CLOVER", "RELIC_CYCLONE",
+        "RELIC_FORTUNE", "RELIC_FRAGILITY", "RELIC_FURY", "RELIC_GLORY", "RELIC_HOURGLASS", "RELIC_MENDING",
+        "RELIC_PHOENIX", "RELIC_PIERCER", "RELIC_QUAKE", "RELIC_REACH", "RELIC_SHIELD", "RELIC_STALLION", "RELIC_STORM",
+        "RELIC_VIGOR",
+    ];
 
     /// <summary>A relic's economy identifier: its kind and its rarity's name.</summary>
     public static string RelicId(string kind, RelicRarity rarity) =>
         (kind + "_" + rarity).ToUpper(CultureInfo.InvariantCulture);
 
-    public static void Register(World world, ProceduralSprites sprites)
+    public static void Register(ProceduralSprites sprites)
     {
         foreach (var id in EconomyIds)
         {
@@ -62,10 +59,10 @@ public static class RewardArt
         sprites.Get(DefaultBgPath, Size, Size, c => PaintBg(c, new Color(0.3f, 0.34f, 0.48f)));
         sprites.Get(GiftPath, Size, Size, PaintGift);
 
-        var kinds = RelicKinds(world);
-        for (var k = 0; k < kinds.Count; k++)
+        var kinds = RelicKinds;
+        for (var k = 0; k < kinds.Length; k++)
         {
-            var hue = Hue(k, kinds.Count);
+            var hue = Hue(k);
             for (var rarity = (RelicRarity)0; rarity < RelicRarity.count; rarity++)
             {
                 var frame = ColorPresets.RarityColors[(int)rarity];
@@ -225,7 +222,7 @@ public static class RewardArt
     }
 
     // Kinds spread round the colour wheel, so neighbours in the list differ.
-    private static Color Hue(int index, int count)
+    private static Color Hue(int index)
     {
         var h = (index * 0.618034f) % 1f;
         return FromHsv(h, 0.6f, 0.9f);

@@ -104,9 +104,8 @@ public class RewardDisplayTests
     {
         using var world = new PopupWorld();
         var ids = new List<string>(RewardArt.EconomyIds);
-        foreach (var kind in RewardArt.RelicKinds(world.host.world))
-            for (var rarity = (RelicRarity)0; rarity < RelicRarity.count; rarity++)
-                ids.Add(RewardArt.RelicId(kind, rarity));
+        foreach (var relic in Resource.LoadAll<Tarnwick.Kestra2.Meta.Relics.Relic>(Tarnwick.Kestra2.Meta.Savables.RelicData.RelicFolder))
+            ids.Add(relic.FullID);
         Assert.Contains("RELIC_SHIELD_RARE", ids);
 
         var missing = new List<string>();
@@ -116,14 +115,6 @@ public class RewardDisplayTests
                 missing.Add("icon " + id);
             if (Resource.Load<Sprite>(RewardArt.BgFolder + id) == null)
                 missing.Add("background " + id);
-        }
-        foreach (var relic in Resource.LoadAll<Tarnwick.Kestra2.Meta.Relics.Relic>(RewardArt.RelicFolder))
-            ids.Add(relic.FullID);
-        foreach (var id in ids)
-        {
-            // Relic kinds exist in fewer rarities than the icons cover; the ones that exist need their texts.
-            if (id.StartsWith("RELIC_", StringComparison.Ordinal) && Tarnwick.Utilities.Language.GetEnglishString("Relics/" + id + "_Title") == null)
-                continue;
             foreach (var key in new[] { "Economy/" + id, "Economy/Description/" + id })
                 if (string.IsNullOrEmpty(Tarnwick.Utilities.Language.GetEnglishString(key)))
                     missing.Add(key);
