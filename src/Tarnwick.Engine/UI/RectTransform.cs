@@ -30,6 +30,7 @@ public sealed class RectTransform : Transform
     internal RectMask? mask;
     internal LayoutGroup? layoutGroup;
     internal SizeFitter? fitter;
+    internal Canvas? canvas;
 
     // What the frame walk saw last, to notice changes that no setter reports.
     internal bool seenActive = true;
