@@ -79,6 +79,16 @@ public sealed class Canvas : UiBehaviour
         }
     }
 
+    /// <summary>
+    /// For a world canvas, when above 0: it keeps in front of the main camera, centred on its view on the plane at
+    /// world z <see cref="viewPlaneZ"/>, scaled so that this many canvas units span the view's height there. Drawn in
+    /// the world's order like any world canvas, it holds its place on the screen as the camera moves or zooms.
+    /// </summary>
+    public float viewHeight;
+
+    /// <summary>The world z of the plane a canvas with a <see cref="viewHeight"/> stands on.</summary>
+    public float viewPlaneZ;
+
     /// <summary>The nearest enabled canvas above this one, or null for a root canvas.</summary>
     public Canvas? parentCanvas
     {
@@ -148,9 +158,29 @@ public sealed class Canvas : UiBehaviour
         if (_renderMode == CanvasRenderMode.WorldSpace)
         {
             scaleFactor = 1f;
+            if (viewHeight > 0f)
+                FitToView();
             return;
         }
         FitToScreen();
+    }
+
+    private void FitToView()
+    {
+        var camera = sceneObject.world.rendering.mainCamera;
+        if (camera == null)
+            return;
+        var eye = camera.transform.position;
+        var unit = camera.ViewHeightAt(viewPlaneZ - eye.Z) / viewHeight;
+        if (!(unit > 0f))
+            return;
+        var rt = rectTransform;
+        var at = new Vector3(eye.X, eye.Y, viewPlaneZ);
+        if (rt.position != at)
+            rt.position = at;
+        var scale = new Vector3(unit, unit, 1f);
+        if (rt.localScale != scale)
+            rt.localScale = scale;
     }
 
     /// <summary>Fits the root rectangle to the screen and the scaler's factor.</summary>

@@ -112,6 +112,34 @@ public class WorldCanvasTests
         Assert.Equal(-1, f.backend.IndexOfElement(mark));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -10f)]
+    [InlineData(3f, -1f, -10f)]
+    [InlineData(3f, -1f, -6f)]     // zoomed in
+    public void ACanvasInTheViewKeepsItsPlaceOnTheScreenAsTheCameraMoves(float x, float y, float z)
+    {
+        using var f = new UiFixture(1280, 720);
+        var camera = Eye();
+        var canvas = WorldCanvas("Canvas", null, Vector3.Zero);
+        canvas.localScale = Vector3.One;
+        canvas.sizeDelta = Vector2.Zero;
+        var component = canvas.sceneObject.GetComponent<Canvas>()!;
+        component.viewHeight = 720f;
+        var mark = UiFixture.Image("Mark", canvas, new Vector2(100f, 200f), new Vector2(50f, 20f));
+        var ground = Sprite("Ground", Vector3.Zero, Vector2.One, order: 1);
+        camera.transform.position = new Vector3(x, y, z);
+        f.host.Step();
+
+        var drawn = f.backend.commands[f.backend.IndexOfElement(mark)];
+        // 720 canvas units over 720 pixels: one unit a pixel, from the middle of the screen, y up.
+        Assert.Equal(640f + 100f, drawn.position.X - drawn.origin.X, 2);
+        Assert.Equal(360f - 220f, drawn.position.Y - drawn.origin.Y, 2);
+        Assert.Equal(50f, drawn.size.X, 3);
+        Assert.Equal(20f, drawn.size.Y, 3);
+        Assert.Equal(0f, canvas.position.Z);
+        Assert.True(f.backend.IndexOfElement(mark) < f.backend.IndexOf(ground), "drawn in the world's order");
+    }
+
     [Fact]
     public void AMaskOnAWorldCanvasClipsToWhereTheCameraShowsIt()
     {
