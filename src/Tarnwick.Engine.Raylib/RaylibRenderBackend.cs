@@ -58,6 +58,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public Font font { get; }
 
+    /// <summary>Text is measured with the base atlas's advances, whichever atlas draws it (see <see cref="DrawText"/>).</summary>
+    internal Font measuringFont => font;
+
     /// <summary>The atlas whose glyphs are nearest above <paramref name="fontSize"/> pixels (the largest beyond it); the built-in font has one.</summary>
     public Font FontFor(float fontSize)
     {
@@ -219,11 +222,43 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (string.IsNullOrEmpty(command.text))
             return;
         var bytes = _utf8.Get(command.text);
+        var glyphs = FontFor(command.fontSize);
         fixed (byte* text = bytes)
         {
-            RL.DrawTextPro(FontFor(command.fontSize), (sbyte*)text, command.position, command.origin, command.rotation, command.fontSize,
-                SpacingFor(command.fontSize), ToRaylib(command.color));
+            if (glyphs.Texture.Id == font.Texture.Id)
+                RL.DrawTextPro(font, (sbyte*)text, command.position, command.origin, command.rotation, command.fontSize,
+                    SpacingFor(command.fontSize), ToRaylib(command.color));
+            else
+                DrawLargeText((sbyte*)text, glyphs, command);
         }
+    }
+
+    /// <summary>
+    /// Glyphs from a larger atlas, set at the advances of the base one: text keeps the width it was measured and laid
+    /// out at, whatever atlas draws it.
+    /// </summary>
+    private void DrawLargeText(sbyte* text, Font glyphs, in DrawCommand command)
+    {
+        var scale = command.fontSize / font.BaseSize;
+        var spacing = SpacingFor(command.fontSize);
+        var color = ToRaylib(command.color);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(command.position.X, command.position.Y, 0f);
+        Rlgl.Rotatef(command.rotation, 0f, 0f, 1f);
+        Rlgl.Translatef(-command.origin.X, -command.origin.Y, 0f);
+        var x = 0f;
+        for (var i = 0; text[i] != 0;)
+        {
+            var size = 0;
+            var codepoint = RL.GetCodepointNext(text + i, &size);
+            i += Math.Max(size, 1);
+            var index = RL.GetGlyphIndex(font, codepoint);
+            if (codepoint != ' ' && codepoint != '\t')
+                RL.DrawTextCodepoint(glyphs, codepoint, new Vector2(x, 0f), command.fontSize, color);
+            var advance = font.Glyphs[index].AdvanceX;
+            x += (advance == 0 ? font.Recs[index].Width : advance) * scale + spacing;
+        }
+        Rlgl.PopMatrix();
     }
 
     public void DrawTriangles(in DrawCommand command)

@@ -181,7 +181,7 @@ public class SpecialStatesTests
         run.bus.Notify(ObserverEvent.Input, -1); // a second tap in the same sweep does nothing
 
         Assert.Equal(speed, run.Player.HorseSpeed);
-        Assert.Equal(run.Player.horseUI!.colors[colour], run.Player.horseUI.innerColor);
+        Assert.Equal(run.Player.horseUI!.colors[colour], run.Player.horseUI.innerImage!.color);
         Assert.Equal(colour == 2 ? 2 : 1, run.journal.Count(line => line is "Sound_OnPlaySound HorseTap" or "Sound_OnPlaySound HorseFail"));
     }
 
