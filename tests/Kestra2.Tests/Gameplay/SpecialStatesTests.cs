@@ -153,6 +153,26 @@ public class SpecialStatesTests
     }
 
     [Fact]
+    public void TheDeathSpinBarShowsItsNameAndEmptiesWithItsTime()
+    {
+        using var run = Started(gameData: AutoAttackDue);
+        var drawing = RunDrawing.Of(run);
+        Assert.True(KillsUntilASpecialState(run) > 0);
+        Assert.Equal(PlayerSpecialState.AutoAttack, run.Player.CurrentSpecialState);
+        run.StepSeconds(0.5);
+
+        var bar = run.Player.hitBar;
+        var drawn = drawing.Frame(bar.autoAttackBarCg.transform);
+        Assert.Contains(drawn, c => c.kind == Tarnwick.Engine.Rendering.DrawKind.Text && c.text == "Death Spin" && c.color.a == 255);
+        var fill = Assert.Single(RunDrawing.Rects(drawn, PlayerHitBar.SpinColor));
+        var full = PlayerHitBar.SpinBarWidth * drawing.PixelsPerUnit / PlayerHitBar.Scale;
+        Assert.InRange(fill.size.X, full * 0.5f, full * 0.95f);
+
+        run.StepSeconds(2 + 3 + 0.3);
+        Assert.Empty(drawing.Frame(bar.autoAttackBarCg.transform));
+    }
+
+    [Fact]
     public void RideMovesTheFighterRightAndTheMeterSweeps()
     {
         using var run = Riding();
