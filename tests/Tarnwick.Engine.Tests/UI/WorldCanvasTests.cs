@@ -200,6 +200,22 @@ public class WorldCanvasTests
     }
 
     [Fact]
+    public void ASliderOnAWorldCanvasFollowsThePointerThroughTheCamera()
+    {
+        using var f = new UiFixture();
+        Eye();
+        // 200 canvas units wide at 1/100 a unit: 2 world units, 187 pixels round the middle of the screen.
+        var canvas = WorldCanvas("Canvas", null, Vector3.Zero);
+        var track = Fill("Track", canvas, Color.white);
+        var fill = Fill("Fill", track.transform, Color.black);
+        var slider = track.sceneObject.AddComponent<Slider>(s => s.fillRect = fill.rectTransform);
+        f.host.Step();
+
+        f.Drag(new Vector2(960f - 40f, 540f), new Vector2(960f + 46.77f, 540f));
+        Assert.Equal(0.75f, slider.value, 2);
+    }
+
+    [Fact]
     public void ANestedCanvasDrawsOnceAtItsOwnSizeInItsOwnOrder()
     {
         using var f = new UiFixture();
