@@ -27,6 +27,9 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     // Whether a file was there at the start or has been written since: a re-read that then finds none means it vanished.
     private static bool _fileExpected;
 
+    // How the start found the file, until the next write: a file restored from its backup is not one that vanished.
+    private static SaveFileReadResult _startRead;
+
     private static readonly List<Savable> _written = new();
 
     private bool _initialized;
@@ -105,7 +108,8 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     {
         _saveFile = new SaveFile(sceneObject.world.dataFolder, SavePath);
         var cache = GetSaveFileSettings(true);
-        _fileExpected = _saveFile.ReadIntoCache(cache) != SaveFileReadResult.NoFile;
+        _startRead = _saveFile.ReadIntoCache(cache);
+        _fileExpected = _startRead != SaveFileReadResult.NoFile;
         LoadSavables();
         _saveFile.ClearCache();
         _initialized = true;
@@ -138,7 +142,12 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         var writeAll = read is SaveFileReadResult.Backup or SaveFileReadResult.Unreadable
             || (read == SaveFileReadResult.NoFile && _fileExpected);
         if (read == SaveFileReadResult.NoFile && _fileExpected)
-            Log.Error($"[Save] {file.path ?? SavePath} has vanished; writing every module.");
+            Log.Error(_startRead switch
+            {
+                SaveFileReadResult.Backup => $"[Save] {file.path ?? SavePath} was restored from its backup at start; writing every module.",
+                SaveFileReadResult.Unreadable => $"[Save] {file.path ?? SavePath} could not be read at start and was started fresh; writing every module.",
+                _ => $"[Save] {file.path ?? SavePath} has vanished; writing every module.",
+            });
 
         _written.Clear();
         try
@@ -156,6 +165,7 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
 
             file.StoreCache(cache);
             _fileExpected = true;
+            _startRead = SaveFileReadResult.Read;
             // Only now: a failed write must leave the changes marked for the next save.
             foreach (var savable in _written)
                 savable.ClearDirty();
@@ -180,6 +190,7 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
             Savables.Clear();
             _saveFile = null;
             _fileExpected = false;
+            _startRead = SaveFileReadResult.NoFile;
         }
     }
 

@@ -17,8 +17,11 @@ public abstract class Behaviour : Component
     internal int worldIndex = -1;
     internal HookMask hooks;
 
-    /// <summary>When it was created, counted per world: the order its hooks run in.</summary>
-    internal long creationOrder;
+    /// <summary>
+    /// Its place in the order its hooks run in, counted per world: when it was created, or when its object last moved
+    /// to the end of the order.
+    /// </summary>
+    internal long updateOrder;
 
     /// <summary>Disabling a behaviour runs <see cref="OnDeactivate"/>; enabling it again runs <see cref="OnActivate"/>.</summary>
     public bool enabled

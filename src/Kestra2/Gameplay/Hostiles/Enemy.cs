@@ -196,6 +196,8 @@ public class Enemy : Hostile, ICharacter
         SetColor(settings.color);
         SetSortingLayer(EnemyLayer);
         _attackId = GameRandom.Range(1, 3);
+        // A pooled enemy's last life must not shift this one's draws.
+        _gotHitRandom.Restart();
         InitializeHitReactions();
         var hp = HitReactionSets.Count;
         indicator.UpdateMaxHp(hp);

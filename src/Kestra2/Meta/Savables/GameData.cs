@@ -116,11 +116,12 @@ public class GameData : Savable
         _arenas[index] ??= Resource.Load<ArenaSetting>(_arenaPaths[index])
             ?? throw new ResourceDataException(_arenaPaths[index], "every record under " + ArenaFolder + " must be an arena.");
 
-    /// <summary>Counts a run of the current arena; reaches the file with the module's next marked change.</summary>
+    /// <summary>Counts a run of the current arena and marks the module changed: a run quit before its end still counts.</summary>
     public void IncreaseAttempts()
     {
         if (_attempts[CurrentIndex] < int.MaxValue)
             _attempts[CurrentIndex]++;
+        SetDirty();
     }
 
     public int GetCurrentAttempts() => _attempts[CurrentIndex];
