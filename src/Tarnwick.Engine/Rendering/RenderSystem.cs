@@ -65,8 +65,8 @@ public sealed class RenderSystem : IWorldDrawer
             for (var i = 0; i < worldCanvases.Count; i++)
             {
                 var sub = worldCanvases[i];
-                if (sub.parentCanvas != null)
-                    drawList.AddCanvasSlot(sub, sub.rootCanvas.LayerIndex(layers), sub.sortingOrder);
+                if (sub.sortedParent != null)
+                    drawList.AddCanvasSlot(sub, sub.sortedRoot.LayerIndex(layers), sub.sortingOrder);
             }
         }
 
@@ -130,11 +130,11 @@ public sealed class RenderSystem : IWorldDrawer
             return;
         if (node.transform is UI.RectTransform { canvas: { } canvas })
         {
-            // What lies below a canvas is the canvas's to draw: a world one here, a screen one over the world.
-            if (canvas.isActiveAndEnabled && canvas.parentCanvas == null && canvas.renderMode == UI.CanvasRenderMode.WorldSpace)
+            // What lies below a canvas is the canvas's to draw: a world one here, a screen one over the world. The walk
+            // stops at the first canvas, so none above it is enabled: it is a root.
+            if (canvas.isActiveAndEnabled && canvas.renderMode == UI.CanvasRenderMode.WorldSpace)
                 drawList.AddCanvasSlot(canvas, canvas.LayerIndex(layers), canvas.sortingOrder);
-            if (canvas.isActiveAndEnabled || canvas.parentCanvas == null)
-                return;
+            return;
         }
         _found.Clear();
         node.GetComponents(_found);

@@ -116,6 +116,18 @@ public sealed class Canvas : UiBehaviour
     /// <summary>True when this canvas, or its root, stands in the world.</summary>
     public bool isWorldSpace => rootCanvas._renderMode == CanvasRenderMode.WorldSpace;
 
+    // The chain as the UI system last sorted it, for the frame's walks; refreshed when a canvas comes, goes or moves.
+    internal Canvas? sortedParent;
+    internal Canvas sortedRoot = null!;
+    internal Transform? seenParent;
+
+    internal void RefreshChain()
+    {
+        sortedParent = parentCanvas;
+        sortedRoot = rootCanvas;
+        seenParent = transform.parent;
+    }
+
     /// <summary>The canvas's size in canvas units.</summary>
     public Vector2 size => rectTransform.rect.size;
 
@@ -129,8 +141,8 @@ public sealed class Canvas : UiBehaviour
 
     protected internal override void OnActivate()
     {
-        Fit();
         ui.AddCanvas(this);
+        Fit();
     }
 
     protected internal override void OnDeactivate() => ui.RemoveCanvas(this);
@@ -149,10 +161,9 @@ public sealed class Canvas : UiBehaviour
     /// <summary>A root screen canvas covers the screen; a world canvas or a sub-canvas keeps its own rectangle.</summary>
     internal void Fit()
     {
-        var parent = parentCanvas;
-        if (parent != null)
+        if (sortedParent != null)
         {
-            scaleFactor = parent.rootCanvas.scaleFactor;
+            scaleFactor = sortedRoot.scaleFactor;
             return;
         }
         if (_renderMode == CanvasRenderMode.WorldSpace)
@@ -171,7 +182,9 @@ public sealed class Canvas : UiBehaviour
         if (camera == null)
             return;
         var eye = camera.transform.position;
-        var unit = camera.ViewHeightAt(viewPlaneZ - eye.Z) / viewHeight;
+        // The view's height at the plane, as the camera's projection gives it (without building the whole view).
+        var fov = Math.Clamp(camera.fieldOfView, 0.01f, 179f) * (MathF.PI / 180f);
+        var unit = 2f * (viewPlaneZ - eye.Z) * MathF.Tan(fov * 0.5f) / viewHeight;
         if (!(unit > 0f))
             return;
         var rt = rectTransform;

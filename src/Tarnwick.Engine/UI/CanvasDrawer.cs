@@ -225,7 +225,7 @@ internal sealed class CanvasDrawer
         var alpha = 1f;
         var clip = _screenBox;
         var masked = false;
-        if (canvas.parentCanvas != null)
+        if (canvas.sortedParent != null)
         {
             for (var t = root.parent; t is RectTransform above; t = t.parent)
             {
@@ -236,7 +236,7 @@ internal sealed class CanvasDrawer
                     clip = clip.Intersect(ScreenBox.Around(frame, above.rect));
                     masked = true;
                 }
-                if (above.canvas is { isActiveAndEnabled: true } c && c.parentCanvas == null)
+                if (above.canvas is { isActiveAndEnabled: true } c && c.sortedParent == null)
                     break;
             }
             if (alpha <= 0f || masked && clip.isEmpty)

@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _worldCanvases = new();
     private readonly List<SafeArea> _safeAreas = new();
+
     private readonly List<RectTransform> _layoutQueue = new();
     private readonly List<Action> _afterLayout = new();
     private readonly List<Action> _afterLayoutRunning = new();
@@ -24,6 +25,7 @@ public sealed class UiSystem
     private readonly CanvasDrawer _drawer = new();
     private readonly PointerEvent _pointer = new();
     private bool _inLayout;
+    private bool _sortDue;
     private bool _rayThroughCamera;
     private CameraView _rayView;
 
@@ -134,6 +136,8 @@ public sealed class UiSystem
         _all.Remove(canvas);
         _canvases.Remove(canvas);
         _worldCanvases.Remove(canvas);
+        // Canvases below it become roots, or join another.
+        _sortDue = true;
     }
 
     /// <summary>
@@ -143,13 +147,16 @@ public sealed class UiSystem
     /// </summary>
     internal void SortCanvases()
     {
+        _sortDue = false;
         _canvases.Clear();
         _worldCanvases.Clear();
         var layers = _world.rendering.sortingLayers;
         for (var i = 0; i < _all.Count; i++)
+            _all[i].RefreshChain();
+        for (var i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
-            if (c.isWorldSpace)
+            if (c.sortedRoot.renderMode == CanvasRenderMode.WorldSpace)
                 Insert(_worldCanvases, c, layers, world: true);
             else
                 Insert(_canvases, c, layers, world: false);
@@ -172,8 +179,8 @@ public sealed class UiSystem
     {
         if (world)
         {
-            var la = a.rootCanvas.LayerIndex(layers);
-            var lb = b.rootCanvas.LayerIndex(layers);
+            var la = a.sortedRoot.LayerIndex(layers);
+            var lb = b.sortedRoot.LayerIndex(layers);
             if (la != lb)
                 return la < lb;
         }
@@ -190,6 +197,7 @@ public sealed class UiSystem
     }
 
     internal void RemoveSafeArea(SafeArea area) => _safeAreas.Remove(area);
+
 
     /// <summary>
     /// Queues the layout root of an element: the element when it has a layout group or a fitter, climbing through
@@ -257,25 +265,31 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Fits canvases and safe areas to the screen and brings every rectangle in step, noting changes no setter reports.</summary>
+    /// <summary>
+    /// Fits canvases and safe areas to the screen and brings every rectangle of the screen canvases in step, noting
+    /// changes no setter reports.
+    /// </summary>
     private void PrepareCanvases()
     {
-        // Canvases moved under another (or out) change kind and order.
-        SortCanvases();
+        // A canvas moved under another (or out) changes kind and order.
+        for (var i = 0; i < _all.Count && !_sortDue; i++)
+            if (!ReferenceEquals(_all[i].transform.parent, _all[i].seenParent))
+                _sortDue = true;
+        if (_sortDue)
+            SortCanvases();
         for (var i = 0; i < _all.Count; i++)
-            if (_all[i].parentCanvas == null)
+            if (_all[i].sortedParent == null)
                 _all[i].Fit();
         for (var i = 0; i < _all.Count; i++)
-            if (_all[i].parentCanvas != null)
+            if (_all[i].sortedParent != null)
                 _all[i].Fit();
         for (var i = 0; i < _safeAreas.Count; i++)
             _safeAreas[i].Fit();
-        for (var i = 0; i < _all.Count; i++)
-        {
-            var c = _all[i];
-            if (c.parentCanvas == null)
-                Walk(c.rectTransform, c.rectTransform.parent as RectTransform);
-        }
+        for (var i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].sortedParent == null)
+                Walk(_canvases[i].rectTransform, null);
+        // World canvases are many small trees that follow figures; they are not walked: what changes in them is told by
+        // the setters and by their elements as they are shown or hidden, and what reads them syncs as it reads.
     }
 
     private void Walk(RectTransform node, RectTransform? parent)
@@ -530,7 +544,7 @@ public sealed class UiSystem
                 return null;
             if (above.mask is { enabled: true } && !Inside(above, point))
                 return null;
-            if (above.canvas is { isActiveAndEnabled: true } && above.canvas.parentCanvas == null)
+            if (above.canvas is { isActiveAndEnabled: true } && above.canvas.sortedParent == null)
                 break;
         }
         return RaycastNode(root, root.parent as RectTransform, point, batchRoot: true);

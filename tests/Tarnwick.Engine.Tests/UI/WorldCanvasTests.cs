@@ -141,6 +141,32 @@ public class WorldCanvasTests
     }
 
     [Fact]
+    public void ALayoutOnAWorldCanvasClosesUpWhenAnElementIsHiddenAndOpensWhenItShows()
+    {
+        using var f = new UiFixture();
+        Eye();
+        var canvas = WorldCanvas("Canvas", null, Vector3.Zero);
+        var column = UiObject.Create<VerticalLayout>("Column", canvas);
+        column.rectTransform.Stretch();
+        column.spacing = 10f;
+        var rows = new RectTransform[3];
+        for (var i = 0; i < rows.Length; i++)
+            rows[i] = UiFixture.Image("Row " + i, column.rectTransform, Vector2.Zero, new Vector2(50f, 20f)).rectTransform;
+        f.host.Step();
+        var third = rows[2].anchoredPosition.Y;
+        Assert.Equal(30f, rows[1].anchoredPosition.Y - third, 2);
+
+        // The third row takes the second's place: a row and a gap higher.
+        rows[1].sceneObject.SetActive(false);
+        f.host.Step();
+        Assert.Equal(third + 30f, rows[2].anchoredPosition.Y, 2);
+
+        rows[1].sceneObject.SetActive(true);
+        f.host.Step();
+        Assert.Equal(third, rows[2].anchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void AMaskOnAWorldCanvasClipsToWhereTheCameraShowsIt()
     {
         using var f = new UiFixture();
@@ -244,6 +270,32 @@ public class WorldCanvasTests
         Assert.Equal(new[] { "Cover", "Top", "Back" }, DrawnNames(f.backend));
         _ = cover;
         _ = top;
+    }
+
+    [Fact]
+    public void ACanvasMovedUnderAnotherBecomesItsSubCanvasAndBackAgain()
+    {
+        using var f = new UiFixture();
+        var panel = UiFixture.Rect("Panel", f.root, new Vector2(100f, 100f), new Vector2(400f, 300f));
+        var other = UiObject.Create("Other");
+        other.sceneObject.AddComponent<Canvas>();
+        var image = Fill("Image", other, Color.white);
+        f.host.Step();
+        Assert.Equal(new Vector2(1920f, 1080f), f.backend.commands[f.backend.IndexOfElement(image)].size);
+
+        other.SetParent(panel, worldPositionStays: false);
+        other.anchorMin = other.anchorMax = other.pivot = Vector2.Zero;
+        other.anchoredPosition = Vector2.Zero;
+        other.sizeDelta = new Vector2(200f, 100f);
+        f.host.Step();
+        Assert.Equal(1, f.backend.CountOfElement(image));
+        Assert.Equal(new Vector2(200f, 100f), f.backend.commands[f.backend.IndexOfElement(image)].size);
+        Assert.Same(f.canvas, other.sceneObject.GetComponent<Canvas>()!.parentCanvas);
+
+        other.SetParent(null);
+        f.host.Step();
+        Assert.Equal(1, f.backend.CountOfElement(image));
+        Assert.Equal(new Vector2(1920f, 1080f), f.backend.commands[f.backend.IndexOfElement(image)].size);
     }
 
     [Fact]
