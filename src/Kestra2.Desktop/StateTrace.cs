@@ -30,13 +30,13 @@ public sealed class StateTrace : IFrameSystem
         {
             var line = "state " + state;
             var isMenu = state == MetaState.MainMenu;
-            bus.Subscribe(MetaManager.StateBeginKey(state), () =>
+            bus.Subscribe(EventKeys.OnMetaStateBegin.For(state), () =>
             {
                 output.WriteLine(line);
                 trace._menuEntered |= isMenu;
             });
         }
-        bus.Subscribe<int>(ObserverEvent.Input, side =>
+        bus.Subscribe(EventKeys.Input, side =>
             output.WriteLine((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
         world.AddSystem(FramePhase.BeforeUpdate, trace);
         return trace;

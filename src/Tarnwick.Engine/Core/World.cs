@@ -277,12 +277,13 @@ public sealed partial class World : IDisposable
             {
                 if (node.components[i] is not Behaviour { created: true, destroyed: false } b)
                     continue;
+                // Only its places in the hook lists change: the behaviour stays active, and nothing hears otherwise.
                 var active = b.activated;
                 if (active)
-                    SetActivated(b, false);
+                    SetInHookLists(b, false);
                 b.updateOrder = _nextUpdateOrder++;
                 if (active)
-                    SetActivated(b, true);
+                    SetInHookLists(b, true);
             }
         ReturnList(nodes);
     }
@@ -682,6 +683,11 @@ public sealed partial class World : IDisposable
     private void SetActivated(Behaviour b, bool value)
     {
         b.activated = value;
+        SetInHookLists(b, value);
+    }
+
+    private void SetInHookLists(Behaviour b, bool value)
+    {
         foreach (var list in _hookLists)
         {
             if ((b.hooks & list.hook) == 0)

@@ -31,6 +31,23 @@ public class TransformTests
     }
 
     [Fact]
+    public void RoomReservedForChildrenTakesThemInWithoutAllocatingAndKeepsTheirOrder()
+    {
+        using var host = new HeadlessHost();
+        var line = new SceneObject("Line").transform;
+        var children = Enumerable.Range(0, 20).Select(i => new SceneObject("C" + i).transform).ToList();
+        line.ReserveChildren(20);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var child in children)
+            child.SetParent(line);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(children, Enumerable.Range(0, line.childCount).Select(line.GetChild));
+    }
+
+    [Fact]
     public void ReparentingKeepsTheWorldPoseWhenAsked()
     {
         using var host = new HeadlessHost();

@@ -58,17 +58,13 @@ public class EnemyManager : Singleton<EnemyManager>
     private float _baseSpeedMultiplier;
     private ArenaSetting _arenaSetting = null!;
 
-    private readonly Action<Hostile, bool> _onEnemyDeath;
-    private readonly Action<GameState> _onGameStateChanged;
-    private readonly Action<Enemy, int> _onEnemyJumped;
-    private readonly Action<float> _onSlowTimeProc;
-
     public EnemyManager()
     {
-        _onEnemyDeath = OnEnemyDeath;
-        _onGameStateChanged = OnGameStateChanged;
-        _onEnemyJumped = OnEnemyJumped;
-        _onSlowTimeProc = _ => _slowTimeProcced = true;
+        new EventScope(this)
+            .On(EventKeys.Gameplay.OnEnemyDeath, OnEnemyDeath)
+            .On(EventKeys.Gameplay.OnGameStateChanged, OnGameStateChanged)
+            .On(EventKeys.Gameplay.OnEnemyJumped, OnEnemyJumped)
+            .On(EventKeys.Gameplay.OnSlowTimeProc, _ => _slowTimeProcced = true);
     }
 
     public int KillCount => _killCount;
@@ -101,26 +97,6 @@ public class EnemyManager : Singleton<EnemyManager>
 
     public void ToggleSpawning(bool spawning) => _spawning = spawning;
 
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Gameplay.OnEnemyDeath, _onEnemyDeath);
-        bus.Subscribe(ObserverEvent.Gameplay.OnGameStateChanged, _onGameStateChanged);
-        bus.Subscribe(ObserverEvent.Gameplay.OnEnemyJumped, _onEnemyJumped);
-        bus.Subscribe(ObserverEvent.Gameplay.OnSlowTimeProc, _onSlowTimeProc);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnEnemyDeath, _onEnemyDeath);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnGameStateChanged, _onGameStateChanged);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnEnemyJumped, _onEnemyJumped);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnSlowTimeProc, _onSlowTimeProc);
-    }
-
     private void OnGameStateChanged(GameState state)
     {
         switch (state)
@@ -139,8 +115,16 @@ public class EnemyManager : Singleton<EnemyManager>
         }
     }
 
+    /// <summary>Room made in each side's container for the hostiles of a crowded line.</summary>
+    private const int ReservedContainerRoom = 32;
+
     private void Reset()
     {
+        // The containers are new with each run scene: room for the line now, not as it fills.
+        leftEnemyContainer.ReserveChildren(ReservedContainerRoom);
+        rightEnemyContainer.ReserveChildren(ReservedContainerRoom);
+        // Whatever the last run scene took with it out of the pools is made again now, not in play.
+        PoolManager.instance.ReplaceLost();
         _arenaSetting = SaveLoadManager.GetSavable<GameData>()!.GetCurrentArenaSetting();
         _baseSpeedMultiplier = _arenaSetting.baseSpeedMultiplier * GameManager.GetStatValue(Stat.SpeedMultiplier);
         _arenaSetting.Initialize(1);
@@ -232,7 +216,7 @@ public class EnemyManager : Singleton<EnemyManager>
         var line = Line(side);
         var hostile = PoolManager.instance.Get<Hostile>(template, new Vector3(x, 0f, 0f), Quaternion.Identity, Container(side), true);
         // A pooled hostile's node from its last life is out of every line: it goes in again.
-        var node = hostile.LinkedListNode is { List: null } old && ReferenceEquals(old.Value, hostile) ? old : new LinkedListNode<Hostile>(hostile);
+        var node = hostile.LineNode.List == null ? hostile.LineNode : new LinkedListNode<Hostile>(hostile);
         line.AddLast(node);
         if (hostile is Enemy enemy)
             enemy.Initialize(node, side, settings);

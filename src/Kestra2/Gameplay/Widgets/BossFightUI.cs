@@ -53,12 +53,28 @@ public class BossFightUI : Behaviour
         private float _shown = 1f;
         private Vector3 _shake;
 
+        // The tweens' accessors, made once with the mark, so a fly-off or a pulse in the fight allocates nothing.
+        internal readonly Func<float> getX, getScale, getAlpha;
+        internal readonly Action<float> setX, setScale, setAlpha;
+        internal readonly Func<Vector3> getShake;
+        internal readonly Action<Vector3> setShake;
+        internal readonly Action deactivate;
+
         internal Mark(BossFightUI bar, Image image)
         {
             _bar = bar;
             this.image = image;
             _group = image.sceneObject.AddComponent<CanvasGroup>();
             _group.blocksPresses = false;
+            getX = () => anchoredPosition.X;
+            setX = x => anchoredPosition = anchoredPosition with { X = x };
+            getScale = () => scale;
+            setScale = s => scale = s;
+            getAlpha = () => alpha;
+            setAlpha = a => alpha = a;
+            getShake = () => shakeOffset;
+            setShake = o => shakeOffset = o;
+            deactivate = () => active = false;
         }
 
         public Image image { get; }
@@ -191,12 +207,13 @@ public class BossFightUI : Behaviour
     private readonly Func<float> _getAlpha;
     private readonly Action<float> _setAlpha;
     private readonly Action _afterHidden;
-    private readonly Action _hideGroup;
+
+    /// <summary>Marks made with the bar, as many as the reactions of the longest intense pattern, so a fight builds none.</summary>
+    private const int ReservedMarks = 12;
 
     public BossFightUI()
     {
         _onBossFightStarted = (boss, _) => _boss = boss;
-        _hideGroup = () => cg.sceneObject.SetActive(false);
         _onZoomStarted = Build;
         _onZoomEnded = Hide;
         _onBossGotHit = OnBossGotHit;
@@ -384,10 +401,10 @@ public class BossFightUI : Behaviour
         mark.image.transform.SetParent(barRt, false);
         mark.anchoredPosition = at;
         _indicatorSeq = Tween.Sequence()
-            .Append(Tween.To(() => mark.anchoredPosition.X, x => mark.anchoredPosition = mark.anchoredPosition with { X = x }, at.X * 3f, 0.2f))
-            .Join(Tween.To(() => mark.scale, s => mark.scale = s, MarkPeakScale, 0.2f))
-            .Join(Tween.To(() => mark.alpha, a => mark.alpha = a, 0f, 0.2f))
-            .AppendCallback(() => mark.active = false)
+            .Append(Tween.To(mark.getX, mark.setX, at.X * 3f, 0.2f))
+            .Join(Tween.To(mark.getScale, mark.setScale, MarkPeakScale, 0.2f))
+            .Join(Tween.To(mark.getAlpha, mark.setAlpha, 0f, 0.2f))
+            .AppendCallback(mark.deactivate)
             .WithTimeMode(TimeMode.Unscaled)
             .LinkTo(sceneObject);
         _currentIndicatorIndex++;
@@ -409,9 +426,9 @@ public class BossFightUI : Behaviour
         _indicatorSeq.Complete();
         var mark = _indicators[_currentIndicatorIndex];
         _indicatorSeq = Tween.Sequence()
-            .Append(Tween.To(() => mark.scale, s => mark.scale = s, MarkPeakScale, 0.1f).WithEase(Ease.InSine))
-            .Append(Tween.To(() => mark.scale, s => mark.scale = s, MarkScale, 0.1f).WithEase(Ease.OutSine))
-            .Insert(0f, Tween.Shake(() => mark.shakeOffset, o => mark.shakeOffset = o, 0.5f, new Vector3(0.3f, 0.3f, 0f), 100, 90f, false, true))
+            .Append(Tween.To(mark.getScale, mark.setScale, MarkPeakScale, 0.1f).WithEase(Ease.InSine))
+            .Append(Tween.To(mark.getScale, mark.setScale, MarkScale, 0.1f).WithEase(Ease.OutSine))
+            .Insert(0f, Tween.Shake(mark.getShake, mark.setShake, 0.5f, new Vector3(0.3f, 0.3f, 0f), 100, 90f, false, true))
             .WithTimeMode(TimeMode.Unscaled)
             .LinkTo(sceneObject);
     }
@@ -516,6 +533,12 @@ public class BossFightUI : Behaviour
             ui.mainTutorialObj = new Pointer(frame);
             ui.leftTutorialObj = new Pointer(left);
             ui.rightTutorialObj = new Pointer(right);
+            for (var i = 0; i < ReservedMarks; i++)
+            {
+                var mark = ui.NewMark();
+                mark.active = false;
+                ui._indicators.Add(mark);
+            }
         });
     }
 

@@ -36,9 +36,12 @@ public class HealthBar : Behaviour
     public Image fill = null!;
     public Image shine = null!;
 
-    private readonly List<RectTransform> _lines = new();
+    /// <summary>Dividers made with the bar, enough for the most hit points a figure starts with, so a spawn makes none.</summary>
+    public const int ReservedLines = 11;
+
+    private readonly List<RectTransform> _lines = new(ReservedLines);
     // Copies not shown now, kept for the next bar that needs them: a pooled hostile's bar is laid out at every spawn.
-    private readonly List<RectTransform> _spareLines = new();
+    private readonly List<RectTransform> _spareLines = new(ReservedLines);
     private CanvasGroup _group = null!;
     private int _padding;
     private float _spacing;
@@ -170,6 +173,12 @@ public class HealthBar : Behaviour
             bar.shine = shine;
             bar.layoutGroup = row;
             bar.mainLine = mainLine;
+            for (var i = 0; i < ReservedLines; i++)
+            {
+                var line = NewLine(row.transform, "Line");
+                line.sceneObject.SetActive(false);
+                bar._spareLines.Add(line);
+            }
         });
     }
 

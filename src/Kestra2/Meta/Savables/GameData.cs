@@ -85,9 +85,9 @@ public class GameData : Savable
         SetInitialScore();
 
         var bus = ObserverService.instance;
-        bus.Subscribe<float>(ObserverEvent.Gameplay.OnAutoAttackProc, OnAutoAttackProc);
-        bus.Subscribe<float>(ObserverEvent.Gameplay.OnSlowTimeProc, OnSlowTimeProc);
-        bus.Subscribe<float>(ObserverEvent.Gameplay.OnHorseStateStarted, OnHorseProc);
+        bus.Subscribe(EventKeys.Gameplay.OnAutoAttackProc, OnAutoAttackProc);
+        bus.Subscribe(EventKeys.Gameplay.OnSlowTimeProc, OnSlowTimeProc);
+        bus.Subscribe(EventKeys.Gameplay.OnHorseStateStarted, OnHorseProc);
 
         // Only the paths: reading every arena (with its spawns, looks and enemies) would hold up the start.
         _arenaPaths = Resource.ListPaths(ArenaFolder).ToArray();
