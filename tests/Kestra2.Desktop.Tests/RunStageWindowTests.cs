@@ -182,8 +182,8 @@ public class RunStageWindowTests
 
     /// <summary>
     /// The widgets in their regions and colours: the fighter's hit points over his head and the mark under him (gone
-    /// while time is slowed, the rampage rides or the death spin turns), the rampage meter's dial high in the middle
-    /// while he rides, the death-spin bar and its name under him while it turns.
+    /// while the rampage rides or the death spin turns), the rampage meter's dial high in the middle while he rides,
+    /// the death-spin bar and its name under him while it turns.
     /// </summary>
     private static IEnumerable<string> JudgeWidgets(Picture picture, string name, string effect, int width, int height, Widgets at)
     {
@@ -191,8 +191,8 @@ public class RunStageWindowTests
         var barsShown = effect is "" or "arrow" or "relic";
         if (barsShown && hp < 60)
             yield return $"{name}: {hp} pixels of the fighter's hit points over his head";
-        if (!barsShown && effect != "death" && hp > 10)
-            yield return $"{name}: the fighter's hit points show ({hp} pixels) while they should be hidden";
+        if (effect is "riding" or "deathspin" && hp > 10)
+            yield return $"{name}: the fighter's hit points show ({hp} pixels) while he rides or spins";
         var mark = picture.Count(Color.white, at.hitBar, 40, 8);
         if (barsShown && mark < 20)
             yield return $"{name}: {mark} pixels of the white mark under the fighter";
