@@ -209,6 +209,12 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
         if (_dequeueDisabled || _actionTextQueue.Count == 0)
             return;
         var (text, color) = _actionTextQueue.Dequeue();
+        Show(text, color);
+    }
+
+    // Apart from the queue check: its captures would otherwise be allocated on every frame's check.
+    private void Show(string text, ActionTextColor color)
+    {
         ((Tween)_actionTextSequence).Kill();
         var image = actionTextImage;
         // The first step runs at the sequence's first update: a second text in the same frame takes this one's place.
