@@ -3,6 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Enums;
+using Tarnwick.Kestra2.UI.Buttons;
 using Tarnwick.Utilities;
 
 namespace Tarnwick.Kestra2.UI.Gameplay;
@@ -133,15 +134,15 @@ public static class GameplayHud
 
     private static void BuildPauseButton(RectTransform safe, GameplayUIManager manager)
     {
-        // Stand-in: a plain button that calls the manager's pause hook until the pause popup's own button takes over.
-        var face = UiKit.Panel(safe, "PauseButton", Bar);
-        UiKit.Place(face.rectTransform, 0f, 1f, new Vector2(24f, -20f), new Vector2(100f, 100f));
-        var icon = UiObject.Create<Image>("Icon", face.rectTransform);
+        var button = UiKit.Button<CustomButton>(safe, "PauseButton", "", UiKit.Neutral, new Vector2(100f, 100f), out _);
+        UiKit.Place(button.rectTransform, 0f, 1f, new Vector2(24f, -20f), new Vector2(100f, 100f));
+        var icon = UiObject.Create<Image>("Icon", button.mainImage!.rectTransform);
         icon.rectTransform.Stretch(28f, 28f, 28f, 28f);
         icon.sprite = HudArt.PauseIcon();
         icon.raycastTarget = false;
-        var button = face.sceneObject.AddComponent<Button>();
+        // Until the run has its pause popup the press goes to the manager's stand-in hook, which the popup takes over.
         button.onClick.AddListener(() => manager.pauseRequested?.Invoke());
+        manager.pauseButton = button;
     }
 
     private static void BuildRelicRow(RectTransform safe)

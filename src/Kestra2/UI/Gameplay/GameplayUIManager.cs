@@ -8,6 +8,7 @@ using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Gameplay;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Buttons;
 using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
 using Sequence = Tarnwick.Engine.Tweens.Sequence;
@@ -47,6 +48,8 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
     public RectTransform bossFightLeftCurtain = null!;
     public RectTransform bossFightRightCurtain = null!;
 
+    public CustomButton pauseButton = null!;
+
     /// <summary>
     /// Stand-in until the run has its pause popup: the pause button calls this, and the popup will hook itself here.
     /// Null leaves the button without effect.
@@ -66,6 +69,8 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
     private Tween _flashTween;
     private Sequence _actionTextSequence;
     private HudNumbers _numbers = null!;
+    private readonly HudNumbers.Shortened _score = new(1);
+    private readonly HudNumbers.Shortened _highScore = new(1);
 
     public GameplayUIManager()
     {
@@ -142,9 +147,9 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
             ToggleHud(true);
     }
 
-    private void OnScoreChanged(int score) => scoreTmp.text = HudNumbers.Shortened(score);
+    private void OnScoreChanged(int score) => scoreTmp.text = _score.Text(score);
 
-    private void OnHighScoreChanged(int highScore) => highScoreTmp.text = HudNumbers.Shortened(highScore);
+    private void OnHighScoreChanged(int highScore) => highScoreTmp.text = _highScore.Text(highScore);
 
     private void OnKillCount(int kills, int requirement)
     {

@@ -44,6 +44,40 @@ public class GameplayUIManagerTests
         Assert.Equal(shown, Hud.highScoreTmp.text);
     }
 
+    [Theory]
+    [InlineData(new[] { 1234, 1250, 1299, 1300 }, "1.2K 1.2K 1.2K 1.3K")]
+    [InlineData(new[] { 999, 1000, 999_999, 1_000_000 }, "999 1K 999.9K 1M")]
+    [InlineData(new[] { 150_000, 120_000, 120_099, 120_100 }, "150K 120K 120K 120.1K")]
+    public void AScoreShownAfterAnotherShowsItsOwnShortenedValue(int[] values, string shown)
+    {
+        using var run = Started();
+        var texts = new List<string>();
+        foreach (var value in values)
+        {
+            run.bus.Notify(ObserverEvent.Gameplay.OnScoreChanged, value);
+            texts.Add(Hud.scoreTmp.text);
+        }
+        Assert.Equal(shown, string.Join(" ", texts));
+    }
+
+    [Fact]
+    public void KillsLeftBeyondAThousandFormatNothingOnceTheirThousandWasShown()
+    {
+        using var run = Started();
+        run.bus.Notify(ObserverEvent.Gameplay.OnKillCount, 0, 54_321);
+        run.StepFrames(10);
+        run.bus.Notify(ObserverEvent.Gameplay.OnKillCount, 1, 54_321);
+        run.StepFrames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var kills = 2; kills <= 21; kills++)
+        {
+            run.bus.Notify(ObserverEvent.Gameplay.OnKillCount, kills, 54_321);
+            run.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("54300", Hud.killsTmp.text);
+    }
+
     [Fact]
     public void TheRunItselfFillsTheCountersAndTheArenaNumbers()
     {
