@@ -1,7 +1,9 @@
 using Tarnwick.Engine.Raylib.Tests.Fixtures;
 using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
 using Tarnwick.Kestra2.Enums;
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Gameplay;
+using Tarnwick.Kestra2.Meta.Relics;
 using Tarnwick.Kestra2.UI.Gameplay;
 using Tarnwick.ObserverSystem;
 using Xunit.Abstractions;
@@ -35,6 +37,18 @@ public class HudWindowTests
         host.StepSeconds(0.5);
         Assert.Equal("33", GameplayUIManager.instance.killsTmp.text);
         Assert.True(window.Shoot("hud-run", _output).LooksDrawn());
+
+        // The relic row as a carried set shows it: a ring part-way to firing, one held back, and a passive relic.
+        var row = host.Find<RelicUIManager>()!;
+        var storm = Resource.Load<ActiveRelic>("RemoteConfigSettings/Relics/E_Relic_Storm")!;
+        storm.SetTarget(5, -3);
+        row.activeRelicIngameTemplate.Instantiate<ActiveRelicIngameUI>(row.parent).Initialize(storm);
+        var shield = Resource.Load<ActiveRelic>("RemoteConfigSettings/Relics/E_Relic_Shield")!;
+        shield.SetTarget(2, -6);
+        row.activeRelicIngameTemplate.Instantiate<ActiveRelicIngameUI>(row.parent).Initialize(shield);
+        row.relicIngameTemplate.Instantiate<RelicIngameUI>(row.parent).Initialize(Resource.Load<Relic>("RemoteConfigSettings/Relics/C_Relic_Clover")!);
+        host.StepSeconds(0.2);
+        Assert.True(window.Shoot("hud-relics", _output).LooksDrawn());
 
         // Slowed time as the fighter enters it: the counters step aside and its action text says what happened.
         fighter.ChangeCurrentSpecialState(PlayerSpecialState.SlowTime);

@@ -152,8 +152,8 @@ public static class GameplayHud
         row.pivot = new Vector2(0f, 0f);
         var layout = row.sceneObject.AddComponent<HorizontalLayout>();
         layout.childAlignment = UiAlignment.BottomLeft;
-        layout.spacing = 16f;
-        layout.padding = new Padding(24f);
+        layout.spacing = 40f; // room for the count badges, which stand out of their rings
+        layout.padding = new Padding(36f);
         var relics = row.sceneObject.AddComponent<RelicUIManager>();
         relics.parent = row;
         relics.activeRelicIngameTemplate = HudArt.ActiveRelicTemplate();

@@ -75,6 +75,7 @@ public class RelicUITests
         Assert.Equal(1f, ring.fillImage.fillAmount, 4);
 
         KillOne(run);
+        Assert.Equal(HudArt.RelicSize, ring.rt.rect.width);
         Assert.Equal("3", ring.countText.text);
         Assert.Equal(0.75f, ring.fillImage.fillAmount, 4);
         var at = ActiveRelicIngameUI.BadgePosition(0.75f, ring.rt.rect.width, ring.fillImage.fillClockwise);
