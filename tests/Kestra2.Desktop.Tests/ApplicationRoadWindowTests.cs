@@ -14,6 +14,7 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// second run; then the save on disk, and a second start that reads it back. The pictures are kept under
 /// "screenshots/road-*.png".
 /// </summary>
+[Collection(nameof(ApplicationRoadWindowTests))]
 public class ApplicationRoadWindowTests
 {
     private const int Width = 1280;

@@ -12,7 +12,6 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// An arrow and a boss fight drawn in a real window, kept under "screenshots/": the arrow in flight with its glow, and
 /// the boss fight bar over the zoomed-in fight, before and just after a strike.
 /// </summary>
-[Collection(InProcessWindow.Name)]
 public class BossFightWindowTests
 {
     private const int Width = RunWindow.Width;

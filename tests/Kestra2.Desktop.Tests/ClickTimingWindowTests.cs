@@ -4,7 +4,6 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Raylib;
 using Tarnwick.Engine.Raylib.Tests.Fixtures;
 using Tarnwick.Engine.Resources;
-using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
 using Tarnwick.Kestra2.Gameplay;
 using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.RemoteSettings;
@@ -17,7 +16,6 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// A run in the desktop host's own window on a display of its own, its frames stepped here one by one, and clicks made
 /// through XTest between two frames: how many frames each kind of click takes to reach the run, read from the trace.
 /// </summary>
-[Collection(InProcessWindow.Name)]
 public partial class ClickTimingWindowTests
 {
     private const int Width = 1280;

@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 
 namespace Tarnwick.Kestra2.Desktop.Tests;
 
+[Collection(nameof(DesktopWindowTests))]
 public class DesktopWindowTests
 {
     private const int Width = 1280;

@@ -1,12 +1,10 @@
 using Tarnwick.Engine.Raylib.Tests.Fixtures;
-using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
 using Tarnwick.Kestra2.Gameplay;
 using Tarnwick.Kestra2.Meta;
 
 namespace Tarnwick.Kestra2.Desktop.Tests;
 
 /// <summary>The game's scenes drawn again and again into a raylib window in the test process.</summary>
-[Collection(InProcessWindow.Name)]
 public class LiveTextureWindowTests
 {
     [Fact]

@@ -12,6 +12,7 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// claimed daily reward, then the information popup of the arena's rewards with a tile's tooltip. The pictures are
 /// kept under "screenshots/popups-*.png".
 /// </summary>
+[Collection(nameof(PopupWindowTests))]
 public class PopupWindowTests
 {
     private const int Width = 1280;

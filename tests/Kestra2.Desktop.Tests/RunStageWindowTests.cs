@@ -20,7 +20,6 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// The run's stage drawn in a real window, one picture per stage look and screen shape, kept under "screenshots/" in the
 /// test output: the backdrop, the ground and its scenery, the fighter and an enemy on each side.
 /// </summary>
-[Collection(InProcessWindow.Name)]
 public class RunStageWindowTests
 {
     // Every look at 16:9, a window resized to a larger 16:9, the narrowest (4:3) and widest (7:3) screens the camera

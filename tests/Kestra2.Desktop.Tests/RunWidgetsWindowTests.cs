@@ -14,7 +14,6 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// The run's marks, bars and effects drawn in a real window, one picture per moment, kept under "screenshots/": the
 /// kinds of marks side by side, a miss, and the effects of a kill.
 /// </summary>
-[Collection(InProcessWindow.Name)]
 public class RunWidgetsWindowTests
 {
     private const int Width = RunWindow.Width;

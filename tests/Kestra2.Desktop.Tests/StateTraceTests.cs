@@ -1,5 +1,4 @@
 using Kestra2.Tests.Fixtures;
-using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Meta;
 
@@ -9,7 +8,6 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// The trace the window tests wait on, written by the whole application started headless: the states, the run's
 /// states, the menu's first interactive frame and every frame, in the order they happen.
 /// </summary>
-[Collection(InProcessWindow.Name)]
 public class StateTraceTests
 {
     [Theory]

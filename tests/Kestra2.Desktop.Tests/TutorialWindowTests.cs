@@ -9,7 +9,6 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// The first arena's lesson in a real window, one picture per callout, kept under "screenshots/tutorial-*.png": the
 /// end of the reach, the enemy's marks, the reach swept by the arrow, and the phone hints for each side.
 /// </summary>
-[Collection(InProcessWindow.Name)]
 public class TutorialWindowTests
 {
     private const int Width = RunWindow.Width;
