@@ -95,7 +95,7 @@ public class GameStartupTests
     {
         var sink = new MemoryLogSink();
         var previous = Log.filter;
-        Log.AddSink(sink);
+        var capture = Log.Capture(sink);
         try
         {
             Log.filter = LogLevel.Info;
@@ -109,7 +109,7 @@ public class GameStartupTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            capture.Dispose();
             Log.filter = previous;
         }
     }

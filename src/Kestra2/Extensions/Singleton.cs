@@ -10,10 +10,12 @@ namespace Tarnwick.Extensions;
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     /// <summary>
-    /// The live manager. Never cleared: once its object is destroyed the reference reads as absent
-    /// (<see cref="Component.Exists"/>), and the next manager created takes the slot over.
+    /// The live manager of the current world. Never cleared: once its object is destroyed the reference reads as absent
+    /// (<see cref="Component.Exists"/>), and the next manager created takes the slot over. Each world has its own slot,
+    /// so a new world (the next test, the next start) starts without one.
     /// </summary>
-    public static T instance { get; private set; } = null!;
+    /// <exception cref="InvalidOperationException">No world is current.</exception>
+    public static T instance => World.RequireCurrent().GetState<Slot>().instance!;
 
     /// <summary>
     /// Set in the scene: keeps the manager's object tree across scene loads. Read by the creation hook, so set it in the
@@ -24,13 +26,14 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>Claims the slot or removes this copy. Overrides run this first.</summary>
     protected override void OnCreate()
     {
-        if (!IsPresent(instance))
+        var slot = sceneObject.world.GetState<Slot>();
+        if (!Component.Exists(slot.instance))
         {
-            instance = (T)this;
+            slot.instance = (T)this;
             if (dontDestroyOnLoad)
                 sceneObject.KeepAcrossSceneLoads();
         }
-        else if (!ReferenceEquals(instance, this))
+        else if (!ReferenceEquals(slot.instance, this))
         {
             SceneObject.Destroy(sceneObject);
             return;
@@ -43,6 +46,8 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     {
     }
 
-    // A manager left behind by an earlier world (a finished test host) is not live in this one.
-    private bool IsPresent(T? current) => Component.Exists(current) && current!.sceneObject.world == sceneObject.world;
+    private sealed class Slot
+    {
+        public T? instance;
+    }
 }

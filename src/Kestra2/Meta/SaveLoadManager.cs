@@ -19,20 +19,24 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     /// <summary>The save file's name in the per-user data folder.</summary>
     public const string SavePath = "kestra2_save_v1.es3";
 
-    /// <summary>The loaded modules by save key.</summary>
-    public static readonly Dictionary<string, Savable> Savables = new(StringComparer.Ordinal);
-
-    private static SaveFile? _saveFile;
-
-    // Whether a file was there at the start or has been written since: a re-read that then finds none means it vanished.
-    private static bool _fileExpected;
-
-    private static readonly List<Savable> _written = new();
+    /// <summary>The current world's loaded modules by save key.</summary>
+    /// <exception cref="InvalidOperationException">No world is current.</exception>
+    public static Dictionary<string, Savable> Savables => State.savables;
 
     private bool _initialized;
 
     /// <summary>The save file of the running game; without one, the current world's.</summary>
-    internal static SaveFile saveFile => _saveFile ??= new SaveFile(World.current?.dataFolder, SavePath);
+    internal static SaveFile saveFile
+    {
+        get
+        {
+            var state = State;
+            return state.file ??= new SaveFile(World.current?.dataFolder, SavePath);
+        }
+    }
+
+    // The save of a world lives as long as the world: a new one (the next test, the next start) loads nothing yet.
+    private static SaveState State => World.RequireCurrent().GetState<SaveState>();
 
     /// <summary>The file's settings, located in the in-memory copy when <paramref name="cache"/>; a new value on each call.</summary>
     public static SaveFileSettings GetSaveFileSettings(bool cache) =>
@@ -103,20 +107,21 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     /// </summary>
     public new void Initialize()
     {
-        _saveFile = new SaveFile(sceneObject.world.dataFolder, SavePath);
+        var state = sceneObject.world.GetState<SaveState>();
+        var file = state.file = new SaveFile(sceneObject.world.dataFolder, SavePath);
         var cache = GetSaveFileSettings(true);
-        _fileExpected = _saveFile.ReadIntoCache(cache) != SaveFileReadResult.NoFile;
+        state.fileExpected = file.ReadIntoCache(cache) != SaveFileReadResult.NoFile;
         LoadSavables();
-        _saveFile.ClearCache();
+        file.ClearCache();
         _initialized = true;
 
         // What the player had stays beside the save as it was read; the repaired modules replace it at once, so the
         // next start does not meet the same damage.
-        foreach (var savable in Savables.Values)
+        foreach (var savable in state.savables.Values)
         {
             if (!savable.WasRepaired)
                 continue;
-            _saveFile.KeepCopyOfRead();
+            file.KeepCopyOfRead();
             SaveAllDirty();
             break;
         }
@@ -129,35 +134,37 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     /// </summary>
     public static void SaveAllDirty()
     {
-        if (Savables.Count == 0)
+        var state = State;
+        if (state.savables.Count == 0)
             return;
 
         var file = saveFile;
         var cache = GetSaveFileSettings(true);
         var read = file.ReadIntoCache(cache);
         var writeAll = read is SaveFileReadResult.Backup or SaveFileReadResult.Unreadable
-            || (read == SaveFileReadResult.NoFile && _fileExpected);
-        if (read == SaveFileReadResult.NoFile && _fileExpected)
+            || (read == SaveFileReadResult.NoFile && state.fileExpected);
+        if (read == SaveFileReadResult.NoFile && state.fileExpected)
             Log.Error($"[Save] {file.path ?? SavePath} has vanished; writing every module.");
 
-        _written.Clear();
+        var written = state.written;
+        written.Clear();
         try
         {
-            foreach (var savable in Savables.Values)
+            foreach (var savable in state.savables.Values)
             {
                 if ((writeAll || savable.IsDirty) && savable._saveToCacheAction != null)
                 {
                     savable._saveToCacheAction();
-                    _written.Add(savable);
+                    written.Add(savable);
                 }
             }
-            if (_written.Count == 0)
+            if (written.Count == 0)
                 return;
 
             file.StoreCache(cache);
-            _fileExpected = true;
+            state.fileExpected = true;
             // Only now: a failed write must leave the changes marked for the next save.
-            foreach (var savable in _written)
+            foreach (var savable in written)
                 savable.ClearDirty();
         }
         catch (Exception exception) when (exception is IOException or JsonException)
@@ -166,7 +173,7 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         }
         finally
         {
-            _written.Clear();
+            written.Clear();
             file.ClearCache();
         }
     }
@@ -176,10 +183,11 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         base.OnCreate();
         if (ReferenceEquals(instance, this))
         {
-            // A new application (a new world): nothing is loaded until Initialize.
-            Savables.Clear();
-            _saveFile = null;
-            _fileExpected = false;
+            // A new manager starts a new application: nothing is loaded until Initialize.
+            var state = sceneObject.world.GetState<SaveState>();
+            state.savables.Clear();
+            state.file = null;
+            state.fileExpected = false;
         }
     }
 
@@ -193,6 +201,15 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     {
         if (_initialized)
             SaveAllDirty();
+    }
+
+    private sealed class SaveState
+    {
+        public readonly Dictionary<string, Savable> savables = new(StringComparer.Ordinal);
+        public SaveFile? file;
+        // Whether a file was there at the start or has been written since: a re-read that then finds none means it vanished.
+        public bool fileExpected;
+        public readonly List<Savable> written = new();
     }
 
     private static class PrefixOf<T> where T : Savable

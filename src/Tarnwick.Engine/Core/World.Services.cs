@@ -41,7 +41,10 @@ public sealed partial class World
         set => _preferences = value;
     }
 
-    private readonly Dictionary<Type, object> _states = new();
+    // Indexed by a number given to each state type once per process: a read is an array load, not a hash lookup
+    // (managers are read through their slots many times a frame).
+    private object?[] _states = [];
+    private static int _stateTypes;
 
     /// <summary>
     /// Game-wide state that lives as long as this world: made on first use, gone with the world, so a new world
@@ -49,13 +52,29 @@ public sealed partial class World
     /// </summary>
     public T GetState<T>() where T : class, new()
     {
-        if (!_states.TryGetValue(typeof(T), out var state))
-            _states[typeof(T)] = state = new T();
-        return (T)state;
+        var index = StateIndex<T>.value;
+        var states = _states;
+        if ((uint)index < (uint)states.Length && states[index] is T state)
+            return state;
+        if (index >= states.Length)
+            Array.Resize(ref _states, System.Math.Max(index + 1, states.Length * 2));
+        state = new T();
+        _states[index] = state;
+        return state;
     }
 
     /// <summary>The current world's <see cref="GetState{T}"/>; outside any world, a state kept for the process.</summary>
     public static T CurrentState<T>() where T : class, new() => current?.GetState<T>() ?? Detached<T>.state;
+
+    /// <summary>The current world; for state that has no meaning outside one.</summary>
+    /// <exception cref="InvalidOperationException">No world is current in this flow of control.</exception>
+    public static World RequireCurrent() => current ?? throw new InvalidOperationException(
+        "No world is current here: make one current (World.MakeCurrent, a host) on this thread or step it first.");
+
+    private static class StateIndex<T>
+    {
+        public static readonly int value = Interlocked.Increment(ref _stateTypes) - 1;
+    }
 
     private static class Detached<T> where T : class, new()
     {

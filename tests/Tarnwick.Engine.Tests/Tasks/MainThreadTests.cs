@@ -252,7 +252,7 @@ public class MainThreadTests
     {
         using var host = new HeadlessHost();
         var sink = new Tarnwick.Engine.Diagnostics.MemoryLogSink();
-        Tarnwick.Engine.Diagnostics.Log.AddSink(sink);
+        var capture = Tarnwick.Engine.Diagnostics.Log.Capture(sink);
         try
         {
             async Task Fail()
@@ -267,7 +267,7 @@ public class MainThreadTests
         }
         finally
         {
-            Tarnwick.Engine.Diagnostics.Log.RemoveSink(sink);
+            capture.Dispose();
         }
     }
 }
