@@ -8,6 +8,7 @@ using Tarnwick.Kestra2.Meta.Savables;
 
 namespace Kestra2.Tests.Meta;
 
+[Collection(RunsAlone.Collection)] // changes the time zone
 public class SaveLoadManagerTests
 {
     private const string Gold = EconomyID.Currency.Gold;
