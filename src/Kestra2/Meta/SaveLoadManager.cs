@@ -112,7 +112,6 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         var cache = GetSaveFileSettings(true);
         state.fileExpected = file.ReadIntoCache(cache) != SaveFileReadResult.NoFile;
         LoadSavables();
-        file.ClearCache();
         _initialized = true;
 
         // What the player had stays beside the save as it was read; the repaired modules replace it at once, so the
@@ -130,6 +129,8 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     /// <summary>
     /// Writes every dirty module into the file in one atomic write; with none dirty the file is not touched. The other
     /// modules keep their stored entries, unless the file vanished or could not be read: then every module is written.
+    /// Only the dirty modules are serialised: the copy of the file is kept from the last read or write, and read again
+    /// only when the file changed since.
     /// A failed write is logged and leaves the modules dirty for the next save.
     /// </summary>
     public static void SaveAllDirty()
@@ -140,7 +141,8 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
 
         var file = saveFile;
         var cache = GetSaveFileSettings(true);
-        var read = file.ReadIntoCache(cache);
+        // The copy is kept between saves: the file is read again only when it changed since.
+        var read = file.RefreshCache(cache);
         var writeAll = read is SaveFileReadResult.Backup or SaveFileReadResult.Unreadable
             || (read == SaveFileReadResult.NoFile && state.fileExpected);
         if (read == SaveFileReadResult.NoFile && state.fileExpected)
@@ -174,7 +176,6 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         finally
         {
             written.Clear();
-            file.ClearCache();
         }
     }
 
