@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Meta;
@@ -6,9 +7,10 @@ using Tarnwick.ObserverSystem;
 namespace Tarnwick.Kestra2.Desktop;
 
 /// <summary>
-/// Writes "state &lt;name&gt;" for each state the application enters, and "MENU_INTERACTIVE" at the start of the first
-/// frame that the menu takes input in (the frame after it was entered), so a test or a benchmark outside the process
-/// can follow the road.
+/// Writes "state &lt;name&gt;" for each state the application enters, "MENU_INTERACTIVE" at the start of the first
+/// frame that the menu takes input in (the frame after it was entered), and "input &lt;left|right&gt; frame &lt;n&gt;"
+/// for each tap that reaches the run, with the world's frame number, so a test or a benchmark outside the process can
+/// follow the road and time the clicks.
 /// </summary>
 public sealed class StateTrace : IFrameSystem
 {
@@ -28,12 +30,14 @@ public sealed class StateTrace : IFrameSystem
         {
             var line = "state " + state;
             var isMenu = state == MetaState.MainMenu;
-            bus.Subscribe(MetaManager.StateBeginKey(state), () =>
+            bus.Subscribe(EventKeys.OnMetaStateBegin.For(state), () =>
             {
                 output.WriteLine(line);
                 trace._menuEntered |= isMenu;
             });
         }
+        bus.Subscribe(EventKeys.Input, side =>
+            output.WriteLine((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
         world.AddSystem(FramePhase.BeforeUpdate, trace);
         return trace;
     }

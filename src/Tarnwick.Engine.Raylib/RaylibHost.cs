@@ -45,6 +45,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>4x multisampling of the window; read when it opens.</summary>
     public bool multisampling { get; init; } = DefaultMultisampling;
 
+    /// <summary>Whether the player may resize the window; read when it opens. A benchmark matches another loop's window with it.</summary>
+    public bool resizable { get; init; } = true;
+
     public bool isOpen { get; private set; }
 
     /// <summary>Set once the window is open.</summary>
@@ -66,7 +69,7 @@ public sealed class RaylibHost : IDisposable
         if (isOpen)
             return;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        RL.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (multisampling ? ConfigFlags.Msaa4xHint : 0));
         // The font lookup starts another program: it runs while the window opens.
         var fontLookup = Task.Run(static () => FontLocator.Find());
         RL.InitWindow(_initialWidth, _initialHeight, _title);
@@ -205,7 +208,9 @@ public sealed class RaylibHost : IDisposable
     }
 
     // The window sees the button only at each poll: a press released before the next poll never shows. The server's own
-    // count of presses tells; one the window has not reported within two frames is played as a tap.
+    // count of presses tells. A press the window has not reported whose button is up again by now never will be: it is
+    // played as a tap at once, on the frame a normal click reaches the world. One still held may yet be reported by the
+    // window's next poll, so it waits for that, two frames at most.
     private void MakeUpForLostPresses(bool pressed, bool down, Vector2 position)
     {
         _frame++;
@@ -230,7 +235,7 @@ public sealed class RaylibHost : IDisposable
             else
                 _seenPresses.Enqueue(_frame);
         }
-        while (_unseenPresses.Count > 0 && _frame - _unseenPresses.Peek() >= 2 && !down)
+        while (_unseenPresses.Count > 0 && !down && (_frame - _unseenPresses.Peek() >= 2 || !_presses.IsLeftButtonDown()))
         {
             _unseenPresses.Dequeue();
             world.input.ReportPointer(true, position);

@@ -13,6 +13,7 @@ internal sealed class X11ButtonPresses : IDisposable
     private const int RawButtonPress = 15;
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
+    private const uint LeftButtonMask = 1 << 8;
 
     // Offsets in the 64-bit layouts of XGenericEventCookie and XIRawEvent.
     private const int ExtensionOffset = 32;
@@ -98,6 +99,15 @@ internal sealed class X11ButtonPresses : IDisposable
         return presses;
     }
 
+    /// <summary>Whether the server holds the left button down at this moment (one round trip); false once closed.</summary>
+    public bool IsLeftButtonDown()
+    {
+        if (_display == IntPtr.Zero)
+            return false;
+        return XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out _, out _, out _, out _, out var mask)
+               && (mask & LeftButtonMask) != 0;
+    }
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero)
@@ -132,6 +142,10 @@ internal sealed class X11ButtonPresses : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XNextEvent(IntPtr display, IntPtr xevent);
+
+    [DllImport("libX11.so.6")]
+    private static extern bool XQueryPointer(IntPtr display, ulong window, out ulong root, out ulong child, out int rootX, out int rootY,
+        out int windowX, out int windowY, out uint mask);
 
     [DllImport("libX11.so.6")]
     private static extern bool XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);

@@ -1,5 +1,8 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Filters;
+using BenchmarkDotNet.Running;
+using Tarnwick.Engine.Raylib;
 using Tarnwick.Kestra2.Desktop;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Savables;
@@ -10,9 +13,12 @@ namespace Tarnwick.Kestra2.Benchmarks.Startup;
 /// <summary>
 /// From process start to the first frame in which the menu takes input, for the published game (ahead-of-time
 /// compiled, as it ships) started on a save past the first arena, against the bare raylib loop opening its window
-/// (<c>../shared/bench/RaylibBaseline</c>). Both run on a display of their own. For a fair comparison on a noisy machine,
-/// run them pair by pair: <c>dotnet run -c Release --project benchmarks/Kestra2.Benchmarks -- startup 10</c>.
+/// (<c>../shared/bench/RaylibBaseline</c>). Each process runs on a display of its own. For a fair comparison on a noisy
+/// machine, run them pair by pair: <c>dotnet run -c Release --project benchmarks/Kestra2.Benchmarks -- startup 10</c>,
+/// which stops with an error when the bare loop is missing. The benchmark runner's run leaves the bare window out then,
+/// saying so, and times the game alone.
 /// </summary>
+[Config(typeof(BareLoopWhereFound))]
 public class StartupBenchmarks
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
@@ -20,7 +26,7 @@ public class StartupBenchmarks
     private WindowPrograms _programs = null!;
 
     [GlobalSetup]
-    public void SetUp() => _programs = WindowPrograms.Prepare(publishGame: true);
+    public void SetUp() => _programs = WindowPrograms.Prepare(publishGame: true, requireBaseline: false);
 
     [GlobalCleanup]
     public void CleanUp() => _programs.Dispose();
@@ -35,7 +41,7 @@ public class StartupBenchmarks
     public static int RunPairs(string[] args)
     {
         var pairs = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 10;
-        using var programs = WindowPrograms.Prepare(publishGame: true);
+        using var programs = WindowPrograms.Prepare(publishGame: true, requireBaseline: true);
         var bare = new List<double>();
         var game = new List<double>();
         for (var i = 0; i < pairs; i++)
@@ -52,9 +58,10 @@ public class StartupBenchmarks
         return 0;
     }
 
-    /// <summary>Milliseconds to the bare window's first frame; NaN without the bare loop.</summary>
+    /// <summary>Milliseconds to the bare window's first frame, in a window with the game's flags (resizable, 4x multisampling).</summary>
     private static double TimeBareWindow(WindowPrograms programs) =>
-        programs.hasBaseline ? Time(programs, programs.baseline, "FIRST_FRAME", null, WindowPrograms.BaselineArguments(20, 100000)) : double.NaN;
+        Time(programs, programs.baseline, "FIRST_FRAME", null,
+            WindowPrograms.BaselineArguments(20, 100000, RaylibHost.DefaultMultisampling, resizable: true));
 
     private static double TimeGameToMenu(WindowPrograms programs)
     {
@@ -82,23 +89,35 @@ public class StartupBenchmarks
             environment["KESTRA2_DATA_DIR"] = dataFolder;
             environment["XDG_DATA_HOME"] = dataFolder;
         }
-        var clock = Stopwatch.StartNew();
-        var process = programs.Start(program, environment, arguments);
-        try
+        using var running = programs.Start(program, environment, arguments);
+        while (running.clock.Elapsed < Limit)
         {
-            while (clock.Elapsed < Limit)
-            {
-                var line = process.StandardOutput.ReadLine();
-                if (line == null)
-                    break;
-                if (line == marker)
-                    return clock.Elapsed.TotalMilliseconds;
-            }
-            throw new InvalidOperationException($"{program} never wrote {marker}.");
+            var line = running.process.StandardOutput.ReadLine();
+            if (line == null)
+                break;
+            if (line == marker)
+                return running.clock.Elapsed.TotalMilliseconds;
         }
-        finally
+        throw new InvalidOperationException($"{program} never wrote {marker}.");
+    }
+
+    /// <summary>Leaves the bare window out of the runner's benchmarks, saying why, when there is no bare loop to start.</summary>
+    public sealed class BareLoopWhereFound : ManualConfig
+    {
+        private static bool _told;
+
+        public BareLoopWhereFound() => AddFilter(new SimpleFilter(Keep));
+
+        private static bool Keep(BenchmarkCase benchmark)
         {
-            WindowPrograms.Stop(process);
+            if (benchmark.Descriptor.WorkloadMethod.Name != nameof(BareWindow) || WindowPrograms.BaselineFound)
+                return true;
+            if (!_told)
+            {
+                _told = true;
+                Console.WriteLine($"// {nameof(StartupBenchmarks)}.{nameof(BareWindow)} is left out. " + WindowPrograms.MissingBaseline());
+            }
+            return false;
         }
     }
 }

@@ -10,8 +10,9 @@ namespace Tarnwick.Kestra2.Benchmarks.Window;
 /// <summary>
 /// The run scene's frame in a real window against the bare raylib loop drawing comparable content, pair by pair:
 /// <c>frames N</c> runs the bare loop and then the game, each in a process and on a display of its own, N times, and
-/// prints each pair and the median ratio of median frame times. Both windows are 1280x720, uncapped, with the game's
-/// window flags (<c>frames N msaa</c> or <c>frames N nomsaa</c> makes both use or drop multisampling).
+/// prints each pair and the median ratio of median frame times. Both windows are 1280x720, uncapped, with the same
+/// flags: the game's, resizable with 4x multisampling; <c>frames N nomsaa</c> opens both with neither, the bare loop's
+/// only other window (<c>frames N msaa</c> asks for the first).
 /// </summary>
 public static partial class WindowFrames
 {
@@ -35,11 +36,10 @@ public static partial class WindowFrames
     {
         var pairs = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 7;
         var multisampling = args.Contains("msaa") || (RaylibHost.DefaultMultisampling && !args.Contains("nomsaa"));
-        using var programs = WindowPrograms.Prepare(publishGame: false);
+        using var programs = WindowPrograms.Prepare(publishGame: false, requireBaseline: true);
         var invariant = new Dictionary<string, string> { ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1" };
-        string[] bareArguments = multisampling
-            ? [Hostiles.ToString(), MeasuredFrames.ToString(), "msaa"]
-            : [Hostiles.ToString(), MeasuredFrames.ToString()];
+        // The bare loop is resizable exactly when it multisamples; the game's side follows it.
+        var bareArguments = WindowPrograms.BaselineArguments(Hostiles, MeasuredFrames, multisampling, resizable: multisampling);
         var bare = new List<double>();
         var game = new List<double>();
         var ratios = new List<double>();
@@ -47,7 +47,7 @@ public static partial class WindowFrames
         Console.WriteLine($"// {Hostiles} figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}");
         for (var i = 0; i < pairs; i++)
         {
-            var b = programs.hasBaseline ? Measure(programs, programs.baseline, invariant, bareArguments) : new Figures(double.NaN, double.NaN, double.NaN);
+            var b = Measure(programs, programs.baseline, invariant, bareArguments);
             var g = Measure(programs, WindowPrograms.benchmarks, invariant, GameMode, multisampling ? "msaa" : "nomsaa");
             bare.Add(b.median);
             game.Add(g.median);
@@ -64,6 +64,7 @@ public static partial class WindowFrames
     /// <summary>
     /// The game side of a pair: the run scene in a window with ten hostiles walking in on each side, one frame of
     /// simulated time per frame (1/60 s, so every pair draws the same frames), then one line of figures like the bare loop's.
+    /// The window is resizable when it multisamples, as the bare loop's.
     /// </summary>
     public static int RunGame(string[] args)
     {
@@ -74,7 +75,7 @@ public static partial class WindowFrames
             beforeStart: world =>
             {
                 // Open before the game starts, as the desktop program does: text is measured with the window's font.
-                window = new RaylibHost(world, "Kestra2", 1280, 720) { multisampling = multisampling };
+                window = new RaylibHost(world, "Kestra2", 1280, 720) { multisampling = multisampling, resizable = multisampling };
                 window.Open();
                 world.application.targetFrameRate = 0;
             });
@@ -102,7 +103,7 @@ public static partial class WindowFrames
         var onLines = run.Enemies.EnemyCount;
         var nearest = MathF.Min(Distance(run, -1), Distance(run, +1));
         Array.Sort(times);
-        Console.WriteLine($"GAME msaa {multisampling} hostiles {onLines}, nearest {nearest:F1} units: median {times[MeasuredFrames / 2]:F2} ms, "
+        Console.WriteLine($"GAME msaa {multisampling} resizable {host.resizable} hostiles {onLines}, nearest {nearest:F1} units: median {times[MeasuredFrames / 2]:F2} ms, "
             + $"p95 {times[(int)(MeasuredFrames * 0.95)]:F2} ms, {allocated / (double)MeasuredFrames:F0} B/frame");
         return 0;
     }
@@ -114,26 +115,18 @@ public static partial class WindowFrames
 
     private static Figures Measure(WindowPrograms programs, string program, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
-        var process = programs.Start(program, environment, arguments);
-        var clock = Stopwatch.StartNew();
-        try
+        using var running = programs.Start(program, environment, arguments);
+        while (running.clock.Elapsed < Limit)
         {
-            while (clock.Elapsed < Limit)
-            {
-                var line = process.StandardOutput.ReadLine();
-                if (line == null)
-                    break;
-                var match = FiguresLine().Match(line);
-                if (!match.Success)
-                    continue;
-                return new Figures(Number(match.Groups[1].Value), Number(match.Groups[2].Value), Number(match.Groups[3].Value));
-            }
-            throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} printed no figures.");
+            var line = running.process.StandardOutput.ReadLine();
+            if (line == null)
+                break;
+            var match = FiguresLine().Match(line);
+            if (!match.Success)
+                continue;
+            return new Figures(Number(match.Groups[1].Value), Number(match.Groups[2].Value), Number(match.Groups[3].Value));
         }
-        finally
-        {
-            WindowPrograms.Stop(process);
-        }
+        throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} printed no figures.");
     }
 
     private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);

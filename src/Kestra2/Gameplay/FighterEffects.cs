@@ -23,29 +23,11 @@ public sealed class FighterEffects : Behaviour
     private PlayerState _state = PlayerState.Idle;
     private int _hp = -1;
 
-    private readonly Action<PlayerState> _onPlayerStateChanged;
-    private readonly Action<Hostile, bool> _onEnemyDeath;
-
     public FighterEffects()
     {
-        _onPlayerStateChanged = OnPlayerStateChanged;
-        _onEnemyDeath = OnEnemyDeath;
-    }
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onPlayerStateChanged);
-        bus.Subscribe(ObserverEvent.Gameplay.OnEnemyDeath, _onEnemyDeath);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onPlayerStateChanged);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnEnemyDeath, _onEnemyDeath);
+        new EventScope(this)
+            .On(EventKeys.Gameplay.OnPlayerStateChanged, OnPlayerStateChanged)
+            .On(EventKeys.Gameplay.OnEnemyDeath, OnEnemyDeath);
     }
 
     private void OnPlayerStateChanged(PlayerState state)

@@ -106,25 +106,17 @@ public partial class Player : Behaviour, ICharacter
     /// <summary>Attack ids 1 to 10, never the same twice in a row.</summary>
     public UniqueRandom<int> AttackRandom { get; } = new([1, 2, 3, 4, 5, 6, 7, 8, 9, 10]);
 
-    private readonly Action<int> _onInput;
-    private readonly Action<GameState> _onGameStateChanged;
-    private readonly Action _onClearInputQueue;
-    private readonly Action<bool> _onRevive;
-    private readonly Action<float> _onHorseStateStarted;
-    private readonly Action _onHorseStateEnded;
-    private readonly Action<float> _onRangeChanged;
-    private readonly Action<float, float> _onGameOver;
-
     public Player()
     {
-        _onInput = OnInput;
-        _onGameStateChanged = OnGameStateChanged;
-        _onClearInputQueue = _inputQueue.Clear;
-        _onRevive = OnRevive;
-        _onHorseStateStarted = _ => ChangeCurrentSpecialState(PlayerSpecialState.Riding);
-        _onHorseStateEnded = () => ChangeCurrentSpecialState(PlayerSpecialState.None);
-        _onRangeChanged = OnRangeChanged;
-        _onGameOver = OnGameOver;
+        new EventScope(this)
+            .On(EventKeys.Input, OnInput)
+            .On(EventKeys.Gameplay.OnGameStateChanged, OnGameStateChanged)
+            .On(EventKeys.Gameplay.OnClearInputQueue, _inputQueue.Clear)
+            .On(EventKeys.Gameplay.OnRevive, OnRevive)
+            .On(EventKeys.Gameplay.OnHorseStateStarted, _ => ChangeCurrentSpecialState(PlayerSpecialState.Riding))
+            .On(EventKeys.Gameplay.OnHorseStateEnded, () => ChangeCurrentSpecialState(PlayerSpecialState.None))
+            .On(EventKeys.Gameplay.OnBuffChanged(nameof(Stat.Range)), OnRangeChanged)
+            .On(EventKeys.Gameplay.OnGameOverUI, OnGameOver);
     }
 
     public Transform? HeadFollower => headFollower;
@@ -170,36 +162,6 @@ public partial class Player : Behaviour, ICharacter
     private static GameManager Game => GameManager.instance;
 
     private static EnemyManager Enemies => EnemyManager.instance;
-
-    private static string RangeBuffKey => BuffManager.GetNotifyKey(Stat.Range);
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Input, _onInput);
-        bus.Subscribe(ObserverEvent.Gameplay.OnGameStateChanged, _onGameStateChanged);
-        bus.Subscribe(ObserverEvent.Gameplay.OnClearInputQueue, _onClearInputQueue);
-        bus.Subscribe(ObserverEvent.Gameplay.OnRevive, _onRevive);
-        bus.Subscribe(ObserverEvent.Gameplay.OnHorseStateStarted, _onHorseStateStarted);
-        bus.Subscribe(ObserverEvent.Gameplay.OnHorseStateEnded, _onHorseStateEnded);
-        bus.Subscribe(RangeBuffKey, _onRangeChanged);
-        bus.Subscribe(ObserverEvent.Gameplay.OnGameOverUI, _onGameOver);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Input, _onInput);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnGameStateChanged, _onGameStateChanged);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnClearInputQueue, _onClearInputQueue);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnRevive, _onRevive);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnHorseStateStarted, _onHorseStateStarted);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnHorseStateEnded, _onHorseStateEnded);
-        bus.Unsubscribe(RangeBuffKey, _onRangeChanged);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnGameOverUI, _onGameOver);
-    }
 
     /// <summary>The start of the run: range, hit points and the curses the fighter carries.</summary>
     protected override void OnFirstFrame()

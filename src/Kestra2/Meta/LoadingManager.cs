@@ -30,15 +30,12 @@ public class LoadingManager : Singleton<LoadingManager>
     private Tween _fillTween;
     private string? _currentScene;
 
-    private readonly Action _onLoadingTargetScene;
-    private readonly Action _onUnloadCurrentScene;
-    private readonly Action _onFadingIn;
-
     public LoadingManager()
     {
-        _onLoadingTargetScene = OnLoadingTargetScene;
-        _onUnloadCurrentScene = OnUnloadCurrentScene;
-        _onFadingIn = OnFadingIn;
+        new EventScope(this)
+            .On(EventKeys.OnMetaStateBegin.LoadingTargetScene, OnLoadingTargetScene)
+            .On(EventKeys.OnMetaStateBegin.UnloadCurrentScene, OnUnloadCurrentScene)
+            .On(EventKeys.OnMetaStateBegin.FadingIn, OnFadingIn);
     }
 
     /// <summary>True once the target scene has finished loading; false while a load runs.</summary>
@@ -53,24 +50,6 @@ public class LoadingManager : Singleton<LoadingManager>
     // The manager slot is never claimed: the state machine holds the one loading screen.
     protected override void OnCreate() =>
         _fillTween = loadingSlider.TweenValue(StartFill, StartFillSeconds).WithEase(Ease.Linear);
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.OnMetaStateBegin.LoadingTargetScene, _onLoadingTargetScene);
-        bus.Subscribe(ObserverEvent.OnMetaStateBegin.UnloadCurrentScene, _onUnloadCurrentScene);
-        bus.Subscribe(ObserverEvent.OnMetaStateBegin.FadingIn, _onFadingIn);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.OnMetaStateBegin.LoadingTargetScene, _onLoadingTargetScene);
-        bus.Unsubscribe(ObserverEvent.OnMetaStateBegin.UnloadCurrentScene, _onUnloadCurrentScene);
-        bus.Unsubscribe(ObserverEvent.OnMetaStateBegin.FadingIn, _onFadingIn);
-    }
 
     /// <summary>Shows the view with an empty bar (true), or hides it.</summary>
     public void Fade(bool fadeIn)

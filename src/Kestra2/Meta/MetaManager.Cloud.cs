@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarnwick.Analytics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Tasks;
 using Tarnwick.Kestra2.Meta.Cloud;
 using Tarnwick.Kestra2.Meta.Savables;
@@ -127,9 +128,25 @@ public partial class MetaManager
         {
             await Cloud.AddPlayerScoreAsync(LeaderboardId, score, metadata);
         }
+        catch (CloudServicesException exception) when (exception.InnerException != null)
+        {
+            // A score that could not be stored is told, once per kind of failure: every later score meets the same.
+            var cause = exception.InnerException;
+            while (cause.InnerException != null)
+                cause = cause.InnerException;
+            if (World.CurrentState<StorageFailures>().kinds.Add(cause.GetType().FullName + " " + cause.HResult))
+                Log.Error($"[Cloud] A score could not be stored ({exception.Message}); the game goes on without it.");
+        }
         catch (CloudServicesException)
         {
+            // Offline, signed out or refused: nothing to tell, the next score tries again.
         }
+    }
+
+    /// <summary>The kinds of storage failure of the leaderboard already logged in a world.</summary>
+    private sealed class StorageFailures
+    {
+        public readonly HashSet<string> kinds = new(StringComparer.Ordinal);
     }
 
     /// <summary>The sign-in under way in a world, shared by its callers.</summary>

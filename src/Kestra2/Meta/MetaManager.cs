@@ -51,8 +51,8 @@ public partial class MetaManager : Singleton<MetaManager>
     {
         var bus = ObserverService.instance;
         // For the application's lifetime: never unsubscribed.
-        bus.Subscribe(ObserverEvent.UI.OnPlayPressed, OnPlayPressed);
-        bus.Subscribe<GameState>(ObserverEvent.Gameplay.OnGameStateChanged, OnGameStateChanged);
+        bus.Subscribe(EventKeys.UI.OnPlayPressed, OnPlayPressed);
+        bus.Subscribe(EventKeys.Gameplay.OnGameStateChanged, OnGameStateChanged);
         InitializeAllServices();
         _remoteConfigManager = new RemoteConfigManager(PlatformServices.current.analytics.remoteConfig);
     }

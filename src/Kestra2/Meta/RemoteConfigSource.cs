@@ -1,5 +1,7 @@
+using System.Text;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Tasks;
 
 namespace Tarnwick.Kestra2.Meta;
@@ -13,6 +15,9 @@ public sealed class RemoteConfigSource
 {
     /// <summary>The folder of override texts inside the data folder.</summary>
     public const string FolderName = "remote-config";
+
+    /// <summary>The longest override text read; a record's text is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private readonly IReadOnlyDictionary<string, string>? _texts;
     private Dictionary<string, string> _values = new(StringComparer.Ordinal);
@@ -65,14 +70,15 @@ public sealed class RemoteConfigSource
             return values;
         foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
         {
-            try
+            // Anyone may put anything here: a pipe would stop the start, a device would never end.
+            var bytes = RegularFile.TryRead(file, MaxFileBytes, out var skipped);
+            if (bytes == null)
             {
-                values[Path.GetFileNameWithoutExtension(file)] = File.ReadAllText(file);
+                Log.Error($"[RemoteConfig] Skipped {file} ({skipped}); that record keeps its values.");
+                continue;
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"[RemoteConfig] Could not read {file} ({exception.Message}); that record keeps its values.");
-            }
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            values[Path.GetFileNameWithoutExtension(file)] = reader.ReadToEnd();
         }
         return values;
     }

@@ -17,32 +17,14 @@ public sealed class RunEndStandIn : Behaviour
 {
     /// <summary>Seconds of real time from the end of a run to the way back to the menu.</summary>
     public const double PauseSeconds = 3.0;
-
-    private readonly Action _onRevivePopup;
-    private readonly Action _onGameOverMenu;
     private readonly Func<bool> _inputFree;
 
     public RunEndStandIn()
     {
-        _onRevivePopup = () => AnswerNoRevive().Forget();
-        _onGameOverMenu = () => ReturnToMenu().Forget();
+        new EventScope(this)
+            .On(EventKeys.Gameplay.OnRevivePopup, () => AnswerNoRevive().Forget())
+            .On(EventKeys.OnMetaStateBegin.For(MetaState.GameOverMenu), () => ReturnToMenu().Forget());
         _inputFree = () => !Component.Exists(UIManager.instance) || !UIManager.instance.IsInputBlocked;
-    }
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Gameplay.OnRevivePopup, _onRevivePopup);
-        bus.Subscribe(MetaManager.StateBeginKey(MetaState.GameOverMenu), _onGameOverMenu);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnRevivePopup, _onRevivePopup);
-        bus.Unsubscribe(MetaManager.StateBeginKey(MetaState.GameOverMenu), _onGameOverMenu);
     }
 
     private async Task AnswerNoRevive()

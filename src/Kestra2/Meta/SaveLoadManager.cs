@@ -110,7 +110,8 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         var state = sceneObject.world.GetState<SaveState>();
         var file = state.file = new SaveFile(sceneObject.world.dataFolder, SavePath);
         var cache = GetSaveFileSettings(true);
-        state.fileExpected = file.ReadIntoCache(cache) != SaveFileReadResult.NoFile;
+        state.startRead = file.ReadIntoCache(cache);
+        state.fileExpected = state.startRead != SaveFileReadResult.NoFile;
         LoadSavables();
         _initialized = true;
 
@@ -146,7 +147,12 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         var writeAll = read is SaveFileReadResult.Backup or SaveFileReadResult.Unreadable
             || (read == SaveFileReadResult.NoFile && state.fileExpected);
         if (read == SaveFileReadResult.NoFile && state.fileExpected)
-            Log.Error($"[Save] {file.path ?? SavePath} has vanished; writing every module.");
+            Log.Error(state.startRead switch
+            {
+                SaveFileReadResult.Backup => $"[Save] {file.path ?? SavePath} was restored from its backup at start; writing every module.",
+                SaveFileReadResult.Unreadable => $"[Save] {file.path ?? SavePath} could not be read at start and was started fresh; writing every module.",
+                _ => $"[Save] {file.path ?? SavePath} has vanished; writing every module.",
+            });
 
         var written = state.written;
         written.Clear();
@@ -165,6 +171,7 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
 
             file.StoreCache(cache);
             state.fileExpected = true;
+            state.startRead = SaveFileReadResult.Read;
             // Only now: a failed write must leave the changes marked for the next save.
             foreach (var savable in written)
                 savable.ClearDirty();
@@ -189,6 +196,7 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
             state.savables.Clear();
             state.file = null;
             state.fileExpected = false;
+            state.startRead = SaveFileReadResult.NoFile;
         }
     }
 
@@ -210,6 +218,8 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         public SaveFile? file;
         // Whether a file was there at the start or has been written since: a re-read that then finds none means it vanished.
         public bool fileExpected;
+        // How the start found the file, until the next write: a file restored from its backup is not one that vanished.
+        public SaveFileReadResult startRead;
         public readonly List<Savable> written = new();
     }
 

@@ -6,7 +6,8 @@ namespace Tarnwick.ObserverSystem;
 /// <summary>
 /// The event bus. A key's handlers are one chain of a single handler type: subscribing and unsubscribing
 /// compare that type exactly, while a notification accepts payloads of types derived from the handlers' parameters.
-/// A notification calls the chain as it stood when the notification began; a handler that throws ends it there.
+/// A notification calls the chain as it stood when the notification began, less the handlers of subscription scopes
+/// (<see cref="EventScope"/>) taken out meanwhile; a handler that throws ends it there.
 /// Keys nobody listens to cost one lookup and no allocation; once a key's chain has room, subscribing and
 /// unsubscribing outside its notifications allocate nothing either.
 /// </summary>
@@ -18,7 +19,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     private const int Unsubscribing = 1;
 
     // Handlers come and go with every hostile spawned and killed: a chain changes in place, except while one of its
-    // notifications runs, when a change copies it and the notification under way keeps calling the old copy.
+    // notifications calls that very array, when a change copies it and the notification under way keeps the old one.
     private readonly Dictionary<string, Chain> _observers = new(StringComparer.Ordinal);
 
     public virtual void Subscribe(string key, Action handler) => AddHandler(key, handler);
@@ -29,17 +30,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     {
         if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        var handlers = chain.handlers;
+        var handlers = chain.Hold();
         var count = chain.count;
-        chain.notifying++;
         try
         {
             for (var i = 0; i < count; i++)
-                ((Action)handlers[i])();
+            {
+                var handler = handlers[i];
+                if (handler != null)
+                    ((Action)handler)();
+            }
         }
         finally
         {
-            chain.notifying--;
+            chain.Release();
         }
     }
 
@@ -51,18 +55,21 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     {
         if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        var handlers = chain.handlers;
+        var handlers = chain.Hold();
         var count = chain.count;
-        chain.notifying++;
         try
         {
             // The cast honours variance: handlers of a base class take a derived payload; value types must match.
             for (var i = 0; i < count; i++)
-                ((Action<T>)handlers[i])(value);
+            {
+                var handler = handlers[i];
+                if (handler != null)
+                    ((Action<T>)handler)(value);
+            }
         }
         finally
         {
-            chain.notifying--;
+            chain.Release();
         }
     }
 
@@ -74,17 +81,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     {
         if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        var handlers = chain.handlers;
+        var handlers = chain.Hold();
         var count = chain.count;
-        chain.notifying++;
         try
         {
             for (var i = 0; i < count; i++)
-                ((Action<T1, T2>)handlers[i])(value1, value2);
+            {
+                var handler = handlers[i];
+                if (handler != null)
+                    ((Action<T1, T2>)handler)(value1, value2);
+            }
         }
         finally
         {
-            chain.notifying--;
+            chain.Release();
         }
     }
 
@@ -96,17 +106,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     {
         if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        var handlers = chain.handlers;
+        var handlers = chain.Hold();
         var count = chain.count;
-        chain.notifying++;
         try
         {
             for (var i = 0; i < count; i++)
-                ((Action<T1, T2, T3>)handlers[i])(value1, value2, value3);
+            {
+                var handler = handlers[i];
+                if (handler != null)
+                    ((Action<T1, T2, T3>)handler)(value1, value2, value3);
+            }
         }
         finally
         {
-            chain.notifying--;
+            chain.Release();
         }
     }
 
@@ -118,17 +131,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     {
         if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        var handlers = chain.handlers;
+        var handlers = chain.Hold();
         var count = chain.count;
-        chain.notifying++;
         try
         {
             for (var i = 0; i < count; i++)
-                ((Action<T1, T2, T3, T4>)handlers[i])(value1, value2, value3, value4);
+            {
+                var handler = handlers[i];
+                if (handler != null)
+                    ((Action<T1, T2, T3, T4>)handler)(value1, value2, value3, value4);
+            }
         }
         finally
         {
-            chain.notifying--;
+            chain.Release();
         }
     }
 
@@ -140,17 +156,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     {
         if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        var handlers = chain.handlers;
+        var handlers = chain.Hold();
         var count = chain.count;
-        chain.notifying++;
         try
         {
             for (var i = 0; i < count; i++)
-                ((Action<T1, T2, T3, T4, T5>)handlers[i])(value1, value2, value3, value4, value5);
+            {
+                var handler = handlers[i];
+                if (handler != null)
+                    ((Action<T1, T2, T3, T4, T5>)handler)(value1, value2, value3, value4, value5);
+            }
         }
         finally
         {
-            chain.notifying--;
+            chain.Release();
         }
     }
 
@@ -162,17 +181,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     {
         if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        var handlers = chain.handlers;
+        var handlers = chain.Hold();
         var count = chain.count;
-        chain.notifying++;
         try
         {
             for (var i = 0; i < count; i++)
-                ((Action<T1, T2, T3, T4, T5, T6>)handlers[i])(value1, value2, value3, value4, value5, value6);
+            {
+                var handler = handlers[i];
+                if (handler != null)
+                    ((Action<T1, T2, T3, T4, T5, T6>)handler)(value1, value2, value3, value4, value5, value6);
+            }
         }
         finally
         {
-            chain.notifying--;
+            chain.Release();
         }
     }
 
@@ -184,17 +206,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     {
         if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        var handlers = chain.handlers;
+        var handlers = chain.Hold();
         var count = chain.count;
-        chain.notifying++;
         try
         {
             for (var i = 0; i < count; i++)
-                ((Action<T1, T2, T3, T4, T5, T6, T7>)handlers[i])(value1, value2, value3, value4, value5, value6, value7);
+            {
+                var handler = handlers[i];
+                if (handler != null)
+                    ((Action<T1, T2, T3, T4, T5, T6, T7>)handler)(value1, value2, value3, value4, value5, value6, value7);
+            }
         }
         finally
         {
-            chain.notifying--;
+            chain.Release();
         }
     }
 
@@ -202,6 +227,20 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     public virtual void ClearHandlers(string key) => _observers.Remove(key);
 
     public virtual void ClearAllHandlers() => _observers.Clear();
+
+    /// <summary>Subscribes a subscription scope's handler, checked as <see cref="Subscribe(string, Action)"/> is.</summary>
+    internal void SubscribeScoped(string key, Delegate handler) => AddHandler(key, handler);
+
+    /// <summary>
+    /// Unsubscribes a subscription scope's handler and, unlike <see cref="Unsubscribe(string, Action)"/>, takes it out
+    /// of the notifications under way too: it is not called again, even by one that began while it was in.
+    /// </summary>
+    internal void UnsubscribeScoped(string key, Delegate handler)
+    {
+        RemoveHandler(key, handler);
+        if (_observers.TryGetValue(key, out var chain))
+            chain.Blank(handler);
+    }
 
     private void AddHandler(string key, Delegate handler)
     {
@@ -212,7 +251,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
             _observers.Add(key, chain);
         }
         if (chain.count > 0)
-            CheckTypes(key, chain.handlers[0], handler, Subscribing);
+            CheckTypes(key, chain.handlers[0]!, handler, Subscribing);
         if (handler.HasSingleTarget)
             chain.Add(handler);
         else
@@ -225,7 +264,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         ArgumentNullException.ThrowIfNull(handler);
         if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
             return;
-        CheckTypes(key, chain.handlers[0], handler, Unsubscribing);
+        CheckTypes(key, chain.handlers[0]!, handler, Unsubscribing);
         // An empty chain stays, to be filled again without allocating; it takes any handler type then.
         if (handler.HasSingleTarget)
             chain.RemoveLast(handler);
@@ -291,11 +330,61 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     /// <summary>A key's handlers, single-target delegates in subscription order.</summary>
     private sealed class Chain
     {
-        public Delegate[] handlers = new Delegate[4];
+        public Delegate?[] handlers = new Delegate?[4];
         public int count;
 
-        // Notifications of this chain under way: they hold the array, so a change must go to a copy.
+        // Notifications of this chain under way.
         public int notifying;
+
+        // The arrays those notifications call, the innermost last: a change to one of them must go to a copy.
+        private Delegate?[]?[] _held = new Delegate?[]?[2];
+
+        /// <summary>The array a notification beginning now calls; <see cref="Release"/> when it ends.</summary>
+        public Delegate?[] Hold()
+        {
+            if (notifying == _held.Length)
+                Array.Resize(ref _held, notifying * 2);
+            _held[notifying++] = handlers;
+            return handlers;
+        }
+
+        public void Release() => _held[--notifying] = null;
+
+        /// <summary>Blanks the handler in the arrays of the notifications under way (each has had its own copy made).</summary>
+        public void Blank(Delegate handler)
+        {
+            for (var h = 0; h < notifying; h++)
+            {
+                var held = _held[h]!;
+                if (ReferenceEquals(held, handlers))
+                    continue;
+                if (handler.HasSingleTarget)
+                    BlankLast(held, handler);
+                else
+                    foreach (var single in handler.GetInvocationList())
+                        BlankLast(held, single);
+            }
+        }
+
+        private static void BlankLast(Delegate?[] held, Delegate handler)
+        {
+            for (var i = held.Length - 1; i >= 0; i--)
+            {
+                if (ReferenceEquals(held[i], handler))
+                {
+                    held[i] = null;
+                    return;
+                }
+            }
+        }
+
+        private bool IsHeld(Delegate?[] array)
+        {
+            for (var h = 0; h < notifying; h++)
+                if (ReferenceEquals(_held[h], array))
+                    return true;
+            return false;
+        }
 
         public void Add(Delegate handler)
         {
@@ -308,7 +397,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         {
             for (var i = count - 1; i >= 0; i--)
             {
-                if (!handlers[i].Equals(handler))
+                if (!handlers[i]!.Equals(handler))
                     continue;
                 RemoveRange(i, 1);
                 return;
@@ -321,7 +410,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
             for (var i = count - run.Length; i >= 0; i--)
             {
                 var j = 0;
-                while (j < run.Length && handlers[i + j].Equals(run[j]))
+                while (j < run.Length && handlers[i + j]!.Equals(run[j]))
                     j++;
                 if (j < run.Length)
                     continue;
@@ -341,9 +430,9 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         /// <summary>Makes the array this chain's alone to change, with room for <paramref name="needed"/> handlers.</summary>
         private void Own(int needed)
         {
-            if (notifying == 0 && needed <= handlers.Length)
+            if (needed <= handlers.Length && !IsHeld(handlers))
                 return;
-            var copy = new Delegate[needed <= handlers.Length ? handlers.Length : Math.Max(needed, handlers.Length * 2)];
+            var copy = new Delegate?[needed <= handlers.Length ? handlers.Length : Math.Max(needed, handlers.Length * 2)];
             Array.Copy(handlers, copy, count);
             handlers = copy;
         }

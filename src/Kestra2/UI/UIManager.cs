@@ -25,19 +25,16 @@ public class UIManager : Singleton<UIManager>
     private Tween _transitionTween;
     private int _inputBlockCount;
 
-    private readonly Action<bool> _onToggleInputBlock;
-    private readonly Action<string> _onToast;
-    private readonly Action _onFadeOutStarted;
-    private readonly Action _onFadeInStarted;
     private readonly Action _onFadeOutDone;
     private readonly Action _onFadeInDone;
 
     public UIManager()
     {
-        _onToggleInputBlock = ToggleInputBlock;
-        _onToast = ShowToast;
-        _onFadeOutStarted = () => StartScreenTransition(true);
-        _onFadeInStarted = () => StartScreenTransition(false);
+        new EventScope(this)
+            .On(EventKeys.ToggleInputBlock, ToggleInputBlock)
+            .On(EventKeys.UI.OnToast, ShowToast)
+            .On(EventKeys.OnMetaStateBegin.FadingOutFromLoadingScene, () => StartScreenTransition(true))
+            .On(EventKeys.OnMetaStateBegin.FadingIn, () => StartScreenTransition(false));
         _onFadeOutDone = () => SetFadeFlag(fadeOut: true, completed: true);
         _onFadeInDone = OnFadeInDone;
     }
@@ -74,26 +71,6 @@ public class UIManager : Singleton<UIManager>
             m.safeArea = safe;
             m.toast = new Toast { tmp = text, rt = holder, go = holder.sceneObject, cg = group };
         });
-    }
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.ToggleInputBlock, _onToggleInputBlock);
-        bus.Subscribe(ObserverEvent.UI.OnToast, _onToast);
-        bus.Subscribe(ObserverEvent.OnMetaStateBegin.FadingOutFromLoadingScene, _onFadeOutStarted);
-        bus.Subscribe(ObserverEvent.OnMetaStateBegin.FadingIn, _onFadeInStarted);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.ToggleInputBlock, _onToggleInputBlock);
-        bus.Unsubscribe(ObserverEvent.UI.OnToast, _onToast);
-        bus.Unsubscribe(ObserverEvent.OnMetaStateBegin.FadingOutFromLoadingScene, _onFadeOutStarted);
-        bus.Unsubscribe(ObserverEvent.OnMetaStateBegin.FadingIn, _onFadeInStarted);
     }
 
     /// <summary>True raises the block by one; false lowers it by one, never below 0.</summary>

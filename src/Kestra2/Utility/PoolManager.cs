@@ -27,7 +27,8 @@ public class PoolManager : Singleton<PoolManager>
 
     /// <summary>
     /// An object of the pool for (<typeparamref name="T"/>, <paramref name="template"/>), made on demand: its parent is
-    /// set first, then its world position and rotation, then its active state, also when it is reused.
+    /// set first, then its world position and rotation, then its active state, also when it is reused. Taken, it joins
+    /// the end of the update order, as if it were made now.
     /// </summary>
     /// <typeparam name="T"><see cref="SceneObject"/>, or a component on the template's root.</typeparam>
     public T Get<T>(Template template, Vector3 position, Quaternion rotation, Transform? parent, bool setActive) where T : class
@@ -62,7 +63,14 @@ public class PoolManager : Singleton<PoolManager>
         if (SceneObject.Exists(sceneObject))
         {
             sceneObject.transform.SetParent(parent);
+            // Without a parent it stands in the scene playing now, as a new copy would, not beside the pool: it goes
+            // with that scene.
+            if (parent == null)
+                sceneObject.world.scenes.MoveToScene(sceneObject, sceneObject.world.scenes.activeScene);
             sceneObject.transform.SetPositionAndRotation(position, rotation);
+            // An object kept from an earlier run is older than this run's managers: taken now, it updates after them,
+            // as a new copy would, so a run plays the same whatever the pools hold.
+            sceneObject.MoveToEndOfUpdateOrder();
             sceneObject.SetActive(setActive);
         }
         return obj;

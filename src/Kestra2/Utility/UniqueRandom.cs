@@ -16,6 +16,14 @@ public class UniqueRandom<T>
     /// <summary>Copies <paramref name="items"/>; later changes to the caller's list do not reach the picker.</summary>
     public UniqueRandom(IEnumerable<T> items) => _originalItems = new List<T>(items);
 
+    /// <summary>Forgets the cycle under way: the next draw starts a new one, as on a new picker.</summary>
+    public void Restart()
+    {
+        _randomIndexes.Clear();
+        _counter = 0;
+        _lastIndex = 0;
+    }
+
     /// <summary>The next entry.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The picker has no entries.</exception>
     public T Next()

@@ -13,12 +13,18 @@ public abstract class Behaviour : Component
     internal bool created;
     internal bool started;
     internal bool pendingStart;
-    internal bool activated;
+    private bool _activated;
+
+    // One listener, or an array of them ending at the first empty slot; most behaviours have none.
+    private object? _listeners;
     internal int worldIndex = -1;
     internal HookMask hooks;
 
-    /// <summary>When it was created, counted per world: the order its hooks run in.</summary>
-    internal long creationOrder;
+    /// <summary>
+    /// Its place in the order its hooks run in, counted per world: when it was created, or when its object last moved
+    /// to the end of the order.
+    /// </summary>
+    internal long updateOrder;
 
     /// <summary>Disabling a behaviour runs <see cref="OnDeactivate"/>; enabling it again runs <see cref="OnActivate"/>.</summary>
     public bool enabled
@@ -36,6 +42,85 @@ public abstract class Behaviour : Component
 
     /// <summary>True while the behaviour is enabled and its object is active in the hierarchy (and it has been created).</summary>
     public bool isActiveAndEnabled => activated;
+
+    // Every change of activation passes here, whichever way it comes (enabled, the object, a parent, a destroy).
+    internal bool activated
+    {
+        get => _activated;
+        set
+        {
+            if (_activated == value)
+                return;
+            _activated = value;
+            // A destroyed behaviour's listeners heard of it when it was destroyed.
+            if (_listeners != null && !isDestroyed)
+                TellListeners(value);
+        }
+    }
+
+    /// <summary>
+    /// Lets <paramref name="listener"/> follow this behaviour's activation: it is told, in the order listeners were
+    /// added, as the behaviour becomes active (before <see cref="OnActivate"/>) and as it stops being active (before
+    /// <see cref="OnDeactivate"/>) or is destroyed (at once, although the hooks run at the end of the frame).
+    /// Something that lives only while its behaviour is active uses it instead of code in both hooks.
+    /// </summary>
+    public void AddActivationListener(IActivationListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        switch (_listeners)
+        {
+            case null:
+                _listeners = listener;
+                break;
+            case IActivationListener first:
+                _listeners = new[] { first, listener, null, null };
+                break;
+            case IActivationListener?[] many:
+                var free = Array.IndexOf(many, null);
+                if (free < 0)
+                {
+                    free = many.Length;
+                    Array.Resize(ref many, many.Length * 2);
+                    _listeners = many;
+                }
+                many[free] = listener;
+                break;
+        }
+    }
+
+    private protected override void OnDestroyMarked()
+    {
+        if (_listeners != null && _activated)
+            TellListeners(false);
+    }
+
+    private void TellListeners(bool active)
+    {
+        if (_listeners is IActivationListener?[] many)
+        {
+            for (var i = 0; i < many.Length && many[i] != null; i++)
+                Tell(many[i]!, active);
+        }
+        else
+        {
+            Tell((IActivationListener)_listeners!, active);
+        }
+    }
+
+    private void Tell(IActivationListener listener, bool active)
+    {
+        try
+        {
+            if (active)
+                listener.OnOwnerActivated();
+            else
+                listener.OnOwnerDeactivated();
+        }
+        catch (Exception e)
+        {
+            sceneObject.world.ReportHookException(e);
+        }
+    }
 
     /// <summary>Runs once, when the object first becomes active in a live hierarchy; all creation hooks of a scene or a template copy run before its activation hooks.</summary>
     protected internal virtual void OnCreate()
@@ -86,6 +171,14 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationQuit()
     {
     }
+}
+
+/// <summary>Follows a behaviour's activation; see <see cref="Behaviour.AddActivationListener"/>.</summary>
+public interface IActivationListener
+{
+    void OnOwnerActivated();
+
+    void OnOwnerDeactivated();
 }
 
 [Flags]

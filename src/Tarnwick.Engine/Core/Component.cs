@@ -3,7 +3,20 @@ namespace Tarnwick.Engine;
 /// <summary>Anything attached to a scene object. Components that take part in the frame derive from <see cref="Behaviour"/>.</summary>
 public abstract class Component
 {
-    internal bool destroyed;
+    private bool _destroyed;
+
+    // Set once, when the component or its object is destroyed; hooks still run at the end of the frame.
+    internal bool destroyed
+    {
+        get => _destroyed;
+        set
+        {
+            if (_destroyed || !value)
+                return;
+            _destroyed = true;
+            OnDestroyMarked();
+        }
+    }
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject sceneObject { get; internal set; } = null!;
@@ -26,6 +39,10 @@ public abstract class Component
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
         sceneObject.GetComponentsInChildren(results, includeInactive);
+
+    private protected virtual void OnDestroyMarked()
+    {
+    }
 
     /// <summary>False for null and for a destroyed component: the one presence check game code should use.</summary>
     public static bool Exists(Component? component) => component != null && !component.isDestroyed;

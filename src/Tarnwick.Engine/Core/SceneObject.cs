@@ -15,6 +15,8 @@ public class SceneObject
     private Scene? _rootScene;
     private CancellationTokenSource? _destroyCancellation;
     internal bool live;
+    // Set only while its batch works out which of the woken objects top their trees.
+    internal bool waking;
     internal bool destroyed;
     internal bool destroyFinished;
 
@@ -112,6 +114,17 @@ public class SceneObject
         world.scenes.MoveToPersistent(root.sceneObject);
     }
 
+    /// <summary>
+    /// Moves this object and everything below it to the end of the update order, as if they were made now: their frame,
+    /// after-frame and fixed-step hooks run after those of every object already there, from the next hook pass on (a
+    /// pass running now does not reach them, so none runs twice in one pass). Pools call it as they hand an object out.
+    /// </summary>
+    public void MoveToEndOfUpdateOrder()
+    {
+        if (!destroyed)
+            world.MoveToEndOfUpdateOrder(this);
+    }
+
     /// <summary>Adds a component; on a live, active object its creation and activation hooks run before this returns.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
 
@@ -197,7 +210,7 @@ public class SceneObject
         }
         else if (_rootScene != null)
         {
-            _rootScene.roots.Remove(this);
+            _rootScene.RemoveRoot(this);
             _rootScene = null;
         }
     }

@@ -34,16 +34,17 @@ public interface IWorldDrawer
 /// <summary>
 /// Everything that runs: objects, scenes, time, input and the frame loop. One world is current in a flow of control (a
 /// thread and what it awaits); hosts make it current, and <c>new SceneObject()</c> joins the current world.
-/// Frame order: input, fixed steps, first-frame hooks, per-frame hooks, scene operations, task continuations (FIFO),
-/// tweens, after-frame hooks, deferred destruction, drawing.
+/// Frame order: input, first-frame hooks, fixed steps, per-frame hooks, scene operations, task continuations (FIFO),
+/// tweens, after-frame hooks, deferred destruction, drawing. First-frame hooks come before the fixed steps, so a
+/// behaviour made before a frame has its first fixed step in that frame.
 /// </summary>
 public sealed partial class World : IDisposable
 {
     private readonly List<Behaviour?> _behaviours = new();
-    // Per hook, the active behaviours whose type has it, in creation order: a frame walks only those, not every
+    // Per hook, the active behaviours whose type has it, in update order: a frame walks only those, not every
     // behaviour (pooled objects wait inactive by the hundred).
     private readonly HookList[] _hookLists = { new(HookMask.Frame), new(HookMask.AfterFrame), new(HookMask.FixedStep) };
-    private long _nextCreationOrder;
+    private long _nextUpdateOrder;
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _batch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -231,16 +232,22 @@ public sealed partial class World : IDisposable
         woken.AddRange(_batch);
         _batch.Clear();
         foreach (var obj in woken)
+        {
             obj.live = true;
+            obj.waking = true;
+        }
+        // The tops of the woken trees: objects whose parent was awake before (or who have none).
         var roots = RentList();
         foreach (var obj in woken)
         {
             if (obj.destroyed)
                 continue;
             var parent = obj.transform.parent;
-            if (parent == null || parent.sceneObject.live && !woken.Contains(parent.sceneObject))
+            if (parent == null || parent.sceneObject.live && !parent.sceneObject.waking)
                 roots.Add(obj);
         }
+        foreach (var obj in woken)
+            obj.waking = false;
         var nodes = RentList();
         foreach (var root in roots)
             if (!root.destroyed && root.activeInHierarchy)
@@ -266,6 +273,27 @@ public sealed partial class World : IDisposable
     {
         Create(behaviour);
         SyncActivation(behaviour);
+    }
+
+    /// <summary>Gives every created behaviour below <paramref name="root"/> a new place at the end of the update order, in hierarchy order.</summary>
+    internal void MoveToEndOfUpdateOrder(SceneObject root)
+    {
+        var nodes = RentList();
+        CollectAll(root, nodes);
+        foreach (var node in nodes)
+            for (var i = 0; i < node.components.Count; i++)
+            {
+                if (node.components[i] is not Behaviour { created: true, destroyed: false } b)
+                    continue;
+                // Only its places in the hook lists change: the behaviour stays active, and nothing hears otherwise.
+                var active = b.activated;
+                if (active)
+                    SetInHookLists(b, false);
+                b.updateOrder = _nextUpdateOrder++;
+                if (active)
+                    SetInHookLists(b, true);
+            }
+        ReturnList(nodes);
     }
 
     /// <summary>Runs creation hooks, then activation hooks, over the active part of a subtree that just became active.</summary>
@@ -354,7 +382,7 @@ public sealed partial class World : IDisposable
             return;
         b.created = true;
         b.worldIndex = _behaviours.Count;
-        b.creationOrder = _nextCreationOrder++;
+        b.updateOrder = _nextUpdateOrder++;
         _behaviours.Add(b);
         try
         {
@@ -421,50 +449,57 @@ public sealed partial class World : IDisposable
 
     private void RunFirstFrameHooks()
     {
-        if (_pendingStart.Count == 0)
-            return;
-        // Behaviours made by a first-frame hook wait for the next frame.
         var count = _pendingStart.Count;
-        var index = 0;
-        while (index < count && index < _pendingStart.Count)
+        if (count == 0)
+            return;
+        // Behaviours made by a first-frame hook wait for the next frame; those not active yet keep their place. The
+        // list closes up once at the end, not at each entry (a scene of thousands starts in one pass).
+        var kept = 0;
+        var read = 0;
+        try
         {
-            var b = _pendingStart[index];
-            if (b.started || b.isDestroyed)
+            for (; read < count; read++)
             {
+                var b = _pendingStart[read];
+                // Started already, or destroyed since it was listed.
+                if (b.started || b.isDestroyed || !b.pendingStart)
+                {
+                    b.pendingStart = false;
+                    continue;
+                }
+                if (!b.activated)
+                {
+                    _pendingStart[kept++] = b;
+                    continue;
+                }
+                b.started = true;
                 b.pendingStart = false;
-                _pendingStart.RemoveAt(index);
-                count--;
-                continue;
+                if ((b.hooks & HookMask.FirstFrame) == 0)
+                    continue;
+                try
+                {
+                    b.OnFirstFrame();
+                }
+                catch (Exception e)
+                {
+                    ReportHookException(e);
+                }
             }
-            if (!b.activated)
-            {
-                index++;
-                continue;
-            }
-            b.started = true;
-            b.pendingStart = false;
-            _pendingStart.RemoveAt(index);
-            count--;
-            if ((b.hooks & HookMask.FirstFrame) == 0)
-                continue;
-            try
-            {
-                b.OnFirstFrame();
-            }
-            catch (Exception e)
-            {
-                ReportHookException(e);
-            }
+        }
+        finally
+        {
+            _pendingStart.RemoveRange(kept, read - kept);
         }
     }
 
     private void RunHook(HookMask hook)
     {
         var list = HookListOf(hook);
-        var items = list.items;
-        // Behaviours added during the loop are not reached this frame: they have not had their first frame yet.
-        var end = _nextCreationOrder;
-        // Hooks activate and deactivate behaviours as the loop runs: after any change, go on after the last one visited.
+        // Behaviours that joined the order during the loop are not reached this frame: made now (they have not had
+        // their first frame yet), or moved to the end now (they may have run already).
+        var end = _nextUpdateOrder;
+        // Hooks activate and deactivate behaviours as the loop runs: after a change that moves places, go on after the
+        // last one visited.
         var version = list.version;
         var last = -1L;
         var i = 0;
@@ -475,11 +510,13 @@ public sealed partial class World : IDisposable
                 version = list.version;
                 i = list.IndexAfter(last);
             }
-            if (i >= items.Count)
+            if (i >= list.count)
                 break;
-            var b = items[i++];
-            last = b.creationOrder;
-            if (last >= end || !b.started || !b.activated || b.destroyed)
+            last = list.OrderAt(i);
+            if (last >= end)
+                break;
+            var b = list.At(i++);
+            if (b == null || !b.started || !b.activated || b.destroyed)
                 continue;
             try
             {
@@ -505,19 +542,24 @@ public sealed partial class World : IDisposable
 
     private void ProcessDestroyQueue()
     {
-        // Destruction hooks may destroy more; keep going until the queues are empty.
-        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        // Destruction hooks may destroy more; keep going until the queues are empty, components first, each in the
+        // order queued. The queues are read by index and cleared once, so a frame that destroys thousands stays linear.
+        var objects = 0;
+        var components = 0;
+        try
         {
-            if (_componentDestroyQueue.Count > 0)
+            while (objects < _destroyQueue.Count || components < _componentDestroyQueue.Count)
             {
-                var component = _componentDestroyQueue[0];
-                _componentDestroyQueue.RemoveAt(0);
-                FinishDestroy(component);
-                continue;
+                if (components < _componentDestroyQueue.Count)
+                    FinishDestroy(_componentDestroyQueue[components++]);
+                else
+                    FinishDestroy(_destroyQueue[objects++]);
             }
-            var obj = _destroyQueue[0];
-            _destroyQueue.RemoveAt(0);
-            FinishDestroy(obj);
+        }
+        finally
+        {
+            _componentDestroyQueue.RemoveRange(0, components);
+            _destroyQueue.RemoveRange(0, objects);
         }
     }
 
@@ -591,10 +633,12 @@ public sealed partial class World : IDisposable
                     }
                     UnregisterBehaviour(b);
                 }
-        obj.rootScene?.roots.Remove(obj);
+        obj.rootScene?.RemoveRoot(obj);
         obj.SetRootScene(null);
         obj.transform.DetachFromParentForDestroy();
-        _batch.Remove(obj);
+        // Only objects still waiting for their batch to wake are not live.
+        if (!obj.live)
+            _batch.Remove(obj);
         ReturnList(nodes);
     }
 
@@ -616,11 +660,8 @@ public sealed partial class World : IDisposable
         b.worldIndex = -1;
         foreach (var list in _hookLists)
             list.Remove(b);
-        if (b.pendingStart)
-        {
-            b.pendingStart = false;
-            _pendingStart.Remove(b);
-        }
+        // The first-frame pass drops it from its list.
+        b.pendingStart = false;
     }
 
     private void CompactBehaviours()
@@ -650,6 +691,11 @@ public sealed partial class World : IDisposable
     private void SetActivated(Behaviour b, bool value)
     {
         b.activated = value;
+        SetInHookLists(b, value);
+    }
+
+    private void SetInHookLists(Behaviour b, bool value)
+    {
         foreach (var list in _hookLists)
         {
             if ((b.hooks & list.hook) == 0)
@@ -661,51 +707,103 @@ public sealed partial class World : IDisposable
         }
     }
 
-    /// <summary>The active behaviours with one hook, in creation order.</summary>
+    /// <summary>
+    /// The active behaviours with one hook, in update order. A removal leaves a hole, which the same behaviour fills
+    /// again when it comes back, and the holes are swept out once they are half the list: removing thousands (an
+    /// unload) costs each one a search, not a shift of everything after it.
+    /// </summary>
     private sealed class HookList
     {
         public HookList(HookMask hook) => this.hook = hook;
 
         public readonly HookMask hook;
-        public readonly List<Behaviour> items = new();
+        private Entry[] _entries = new Entry[16];
+        private int _count;
+        private int _holes;
 
-        /// <summary>Changes with every insertion and removal, so a loop over the list knows to find its place again.</summary>
+        /// <summary>Changes whenever places move (an insertion, a sweep), so a loop over the list knows to find its place again.</summary>
         public int version;
+
+        public int count => _count;
+
+        public long OrderAt(int index) => _entries[index].order;
+
+        /// <summary>The behaviour at a place, or null for a hole.</summary>
+        public Behaviour? At(int index) => _entries[index].behaviour;
 
         public void Insert(Behaviour b)
         {
+            var order = b.updateOrder;
             // Mostly a new behaviour, the last made: it goes at the end.
-            var index = IndexAfter(b.creationOrder - 1);
-            items.Insert(index, b);
+            var index = IndexAfter(order - 1);
+            if (index < _count && _entries[index].order == order)
+            {
+                // Back in the hole it left.
+                if (_entries[index].behaviour == null)
+                    _holes--;
+                _entries[index].behaviour = b;
+                return;
+            }
+            if (_count == _entries.Length)
+                Array.Resize(ref _entries, _count * 2);
+            Array.Copy(_entries, index, _entries, index + 1, _count - index);
+            _entries[index] = new Entry(order, b);
+            _count++;
             version++;
         }
 
         public void Remove(Behaviour b)
         {
-            var index = IndexAfter(b.creationOrder - 1);
-            if (index < items.Count && items[index] == b)
-            {
-                items.RemoveAt(index);
-                version++;
-            }
+            var index = IndexAfter(b.updateOrder - 1);
+            if (index >= _count || _entries[index].behaviour != b)
+                return;
+            _entries[index].behaviour = null;
+            _holes++;
+            if (_holes > 16 && _holes * 2 > _count)
+                Sweep();
         }
 
-        /// <summary>The index of the first behaviour made after <paramref name="order"/>.</summary>
+        /// <summary>The index of the first place after <paramref name="order"/>.</summary>
         public int IndexAfter(long order)
         {
-            var count = items.Count;
-            if (count == 0 || items[count - 1].creationOrder <= order)
+            var count = _count;
+            if (count == 0 || _entries[count - 1].order <= order)
                 return count;
             int lo = 0, hi = count - 1;
             while (lo < hi)
             {
                 var mid = (lo + hi) >> 1;
-                if (items[mid].creationOrder <= order)
+                if (_entries[mid].order <= order)
                     lo = mid + 1;
                 else
                     hi = mid;
             }
             return lo;
+        }
+
+        private void Sweep()
+        {
+            var write = 0;
+            for (var read = 0; read < _count; read++)
+                if (_entries[read].behaviour != null)
+                    _entries[write++] = _entries[read];
+            Array.Clear(_entries, write, _count - write);
+            _count = write;
+            _holes = 0;
+            version++;
+        }
+
+        /// <summary>A place in the order; the behaviour is null once it has left.</summary>
+        private struct Entry
+        {
+            public Entry(long order, Behaviour behaviour)
+            {
+                this.order = order;
+                this.behaviour = behaviour;
+            }
+
+            public readonly long order;
+            public Behaviour? behaviour;
         }
     }
 

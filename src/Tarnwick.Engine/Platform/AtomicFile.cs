@@ -1,10 +1,17 @@
+using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Serialization;
 
 namespace Tarnwick.Engine.Platform;
 
-/// <summary>Replaces a file's whole content so that a crash leaves either the old file or the new one, never half of one.</summary>
+/// <summary>
+/// Replaces a file's whole content so that a crash leaves either the old file or the new one, never half of one. A
+/// link standing at the file or at its temporary file is replaced, never written through.
+/// </summary>
 public static class AtomicFile
 {
+    // Backups that could not be kept, each logged once: a save made every few seconds must not fill the log.
+    private static readonly HashSet<string> MissingBackups = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Writes "&lt;path&gt;.tmp" in the same folder, flushes it to disk, then moves it over <paramref name="path"/>.
     /// Creates the folder if needed. UTF-8 without a byte-order mark.
@@ -14,7 +21,8 @@ public static class AtomicFile
 
     /// <summary>
     /// Writes "&lt;path&gt;.tmp" in the same folder, flushes it to disk, then puts it in place of <paramref name="path"/>
-    /// in one rename. With <paramref name="backupPath"/>, the file it replaces is kept there.
+    /// in one rename. With <paramref name="backupPath"/>, the file it replaces is kept there; when that cannot be done
+    /// (a folder stands there, say) the file is still written, and the missing backup is logged once.
     /// <paramref name="beforeReplace"/> runs with the temporary file's path just before the rename (tests fail there).
     /// </summary>
     /// <exception cref="IOException">The write failed; <paramref name="path"/> is unchanged.</exception>
@@ -28,14 +36,17 @@ public static class AtomicFile
         var temporary = fullPath + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize))
+            // Whatever stands at the temporary name goes (a link goes itself, never its target); the file is then made
+            // new, so a link put there meanwhile makes the write fail instead of leading it elsewhere.
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize))
             {
                 stream.Write(bytes, 0, bytes.Length);
                 stream.Flush(flushToDisk: true);
             }
             beforeReplace?.Invoke(temporary);
             if (backupPath != null && File.Exists(fullPath))
-                File.Replace(temporary, fullPath, backupPath, ignoreMetadataErrors: true);
+                ReplaceKeepingBackup(temporary, fullPath, Path.GetFullPath(backupPath));
             else
                 File.Move(temporary, fullPath, overwrite: true);
         }
@@ -48,6 +59,30 @@ public static class AtomicFile
         {
             TryDelete(temporary);
             throw new IOException(exception.Message, exception);
+        }
+    }
+
+    private static void ReplaceKeepingBackup(string temporary, string fullPath, string backupPath)
+    {
+        try
+        {
+            File.Replace(temporary, fullPath, backupPath, ignoreMetadataErrors: true);
+            lock (MissingBackups)
+                MissingBackups.Remove(backupPath);
+            return;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The replace failed before its rename: the file is as it was. Without a backup, the new content still goes in.
+            if (!File.Exists(temporary))
+                throw;
+            File.Move(temporary, fullPath, overwrite: true);
+            lock (MissingBackups)
+            {
+                if (!MissingBackups.Add(backupPath))
+                    return;
+            }
+            Log.Error($"[File] Could not keep the previous {fullPath} as {backupPath} ({exception.Message}); it was written without a backup.");
         }
     }
 

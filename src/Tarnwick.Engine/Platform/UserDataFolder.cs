@@ -55,10 +55,20 @@ public sealed class UserDataFolder
     }
 
     /// <summary>The absolute folder, created if it did not exist.</summary>
+    /// <exception cref="IOException">
+    /// The folder cannot be made; the message names it and the variable that chooses another, fit to show as it is.
+    /// </exception>
     public string GetOrCreate()
     {
         var folder = Resolve();
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException($"The data folder {folder} cannot be made ({exception.Message}); set {_overrideVariable} to a folder that can.", exception);
+        }
         return folder;
     }
 }

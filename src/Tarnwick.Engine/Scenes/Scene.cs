@@ -12,4 +12,12 @@ public sealed class Scene
     public readonly List<SceneObject> roots = new();
 
     public override string ToString() => name;
+
+    /// <summary>Takes a root out of the list, searching from the end, where the roots made last and unloaded first are.</summary>
+    internal void RemoveRoot(SceneObject root)
+    {
+        var index = roots.LastIndexOf(root);
+        if (index >= 0)
+            roots.RemoveAt(index);
+    }
 }

@@ -117,15 +117,23 @@ public sealed class SceneSystem
         UnloadNow(scene);
     }
 
-    internal void MoveToPersistent(SceneObject root)
+    /// <summary>
+    /// Moves a root object, with everything below it, into another loaded scene, as its last root: from now on it is
+    /// unloaded with that scene.
+    /// </summary>
+    /// <exception cref="ArgumentException">The object has a parent, is destroyed, or the scene is not loaded.</exception>
+    public void MoveToScene(SceneObject root, Scene scene)
     {
-        var from = root.rootScene;
-        if (from == persistent)
-            return;
-        from?.roots.Remove(root);
-        root.SetRootScene(persistent);
-        persistent.roots.Add(root);
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(scene);
+        if (root.transform.parent != null || root.isDestroyed)
+            throw new ArgumentException($"'{root.name}' is not a root object that exists.", nameof(root));
+        if (!scene.isLoaded)
+            throw new ArgumentException($"Scene '{scene.name}' is not loaded.", nameof(scene));
+        MoveRoot(root, scene);
     }
+
+    internal void MoveToPersistent(SceneObject root) => MoveRoot(root, persistent);
 
     internal void ProcessOperations()
     {
@@ -175,6 +183,16 @@ public sealed class SceneSystem
             }
             operation.Finish();
         }
+    }
+
+    private static void MoveRoot(SceneObject root, Scene scene)
+    {
+        var from = root.rootScene;
+        if (from == scene)
+            return;
+        from?.RemoveRoot(root);
+        root.SetRootScene(scene);
+        scene.roots.Add(root);
     }
 
     private Action<Scene> BuilderOf(string name) =>

@@ -16,6 +16,14 @@ public class PoolManagerTests
         protected override void OnActivate() => activations.Add((transform.parent, transform.position));
     }
 
+    /// <summary>Writes its object's name into a journal at each frame.</summary>
+    public sealed class Ticker : Behaviour
+    {
+        public List<string>? journal;
+
+        protected override void OnFrame() => journal?.Add(sceneObject.name);
+    }
+
     /// <summary>A world with a pool manager and an "Arrow" template whose copies are counted.</summary>
     private sealed class Pools : IDisposable
     {
@@ -100,6 +108,47 @@ public class PoolManagerTests
         Assert.Same(hostile, kept);
         Assert.False(kept.sceneObject.activeSelf);
         Assert.Same(parent, kept.transform.parent);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnObjectTakenWithoutAParentStandsInThePlayingSceneAndGoesWithIt(bool reused)
+    {
+        using var pools = new Pools();
+        if (reused)
+            pools.manager.Release(pools.Get(), 0f);
+        pools.host.RegisterScene("Run", _ => { });
+        var run = pools.host.LoadScene("Run");
+
+        var arrow = pools.Get();
+        Assert.Same(run, arrow.sceneObject.scene);
+        Assert.Same(arrow.sceneObject, run.roots[^1]);
+
+        pools.host.world.scenes.Unload("Run");
+        Assert.False(SceneObject.Exists(arrow.sceneObject));
+    }
+
+    [Fact]
+    public void AReusedObjectUpdatesAfterThoseMadeBeforeItWasTakenAsANewCopyWould()
+    {
+        using var pools = new Pools();
+        var journal = new List<string>();
+        var ticking = new Template("Ticking", root => root.AddComponent<Ticker>());
+        Ticker Take() => pools.manager.Get<Ticker>(ticking, Vector3.Zero, Quaternion.Identity, null, true);
+        var waiting = Take();
+        pools.host.Step();
+        pools.manager.Release(waiting, 0f);
+
+        // Made after the waiting copy, before it is taken again: it updates first, as it would before a new copy.
+        var manager = new SceneObject("Manager").AddComponent<Ticker>();
+        manager.journal = journal;
+        var taken = Take();
+        Assert.Same(waiting, taken);
+        taken.journal = journal;
+        pools.host.Step();
+
+        Assert.Equal(["Manager", "Ticking"], journal);
     }
 
     [Fact]

@@ -53,4 +53,28 @@ public class UserDataFolderTests
             Directory.Delete(sandbox, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("/proc/kestra2-data")]
+    [InlineData("under-a-file/data")]
+    public void AFolderThatCannotBeMadeIsNamedWithTheVariableThatChoosesAnother(string wanted)
+    {
+        var sandbox = Directory.CreateTempSubdirectory("kestra2-data-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(sandbox, "under-a-file"), "");
+            var target = Path.Combine(sandbox, wanted);
+            var folder = new UserDataFolder("Kestra2", "KESTRA2_DATA_DIR", name => name == "KESTRA2_DATA_DIR" ? target : null);
+
+            var error = Assert.Throws<IOException>(() => folder.GetOrCreate());
+
+            Assert.Contains(target, error.Message);
+            Assert.Contains("KESTRA2_DATA_DIR", error.Message);
+            Assert.DoesNotContain('\n', error.Message);
+        }
+        finally
+        {
+            Directory.Delete(sandbox, recursive: true);
+        }
+    }
 }

@@ -151,6 +151,41 @@ public class SceneSystemTests
         Assert.Same(host.world.scenes.persistent, new SceneObject("Loose").scene);
     }
 
+    [Fact]
+    public void ARootMovedIntoAnotherSceneGoesWithIt()
+    {
+        using var host = HostWithScenes();
+        host.LoadScene("Boot");
+        var game = host.LoadScene("Game");
+        var keeper = host.world.FindFirst<Probe>()!.sceneObject;
+        Assert.Equal("Keeper", keeper.name);
+
+        host.world.scenes.MoveToScene(keeper, game);
+        Assert.Same(game, keeper.scene);
+        Assert.Same(keeper, game.roots[^1]);
+        Assert.DoesNotContain(keeper, host.world.scenes.persistent.roots);
+
+        host.world.scenes.Unload("Game");
+        Assert.False(SceneObject.Exists(keeper));
+        Assert.Contains("Keeper:Destroyed", _journal);
+    }
+
+    [Fact]
+    public void OnlyARootMovesAndOnlyIntoALoadedScene()
+    {
+        using var host = HostWithScenes();
+        var game = host.LoadScene("Game");
+        host.world.scenes.Unload("Game");
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child");
+        child.transform.SetParent(parent.transform);
+        var loose = new SceneObject("Loose");
+
+        Assert.Throws<ArgumentException>(() => host.world.scenes.MoveToScene(child, host.world.scenes.persistent));
+        Assert.Throws<ArgumentException>(() => host.world.scenes.MoveToScene(loose, game));
+        Assert.Same(host.world.scenes.persistent, loose.scene);
+    }
+
     [Theory]
     [InlineData("Nowhere")]
     [InlineData("Persistent")]

@@ -24,10 +24,10 @@ public class Boss : Enemy
     private double _intenseFightStartTime;
     private bool _intenseFighting;
 
-    private bool _missedBossSubscribed;
-    private readonly Action _onPlayerMissedBoss;
+    // Heard from each activation until the boss dies.
+    private readonly EventScope _missedBoss;
 
-    public Boss() => _onPlayerMissedBoss = OnPlayerMissedBoss;
+    public Boss() => _missedBoss = new EventScope(this).On(EventKeys.Gameplay.OnPlayerMissedBoss, OnPlayerMissedBoss);
 
     /// <summary>The intense phase is running.</summary>
     public bool IntenseFighting => _intenseFighting;
@@ -45,18 +45,6 @@ public class Boss : Enemy
     public float GapToNextHit => TryFirstGap(out var gap) ? gap - BossGap : 0f;
 
     public void SetOffset(float offset) => _intenseReactionGapOffset = offset;
-
-    protected override void OnActivate()
-    {
-        base.OnActivate();
-        SubscribeMissedBoss();
-    }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-        UnsubscribeMissedBoss();
-    }
 
     public override void InitializeHitReactions()
     {
@@ -169,7 +157,7 @@ public class Boss : Enemy
 
     public override void Die(bool instantKill, int playerAttackId, bool playSound)
     {
-        UnsubscribeMissedBoss();
+        _missedBoss.Stop();
         if (instantKill && _intenseFighting)
             return;
         var wasFighting = Fighting;
@@ -196,23 +184,5 @@ public class Boss : Enemy
     {
         gap = 0f;
         return CurrentReactionIndex < HitReactionSets.Count && CurrentReactionSet.Gaps.TryPeek(out gap);
-    }
-
-    private void SubscribeMissedBoss()
-    {
-        if (_missedBossSubscribed)
-            return;
-        _missedBossSubscribed = true;
-        ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnPlayerMissedBoss, _onPlayerMissedBoss);
-    }
-
-    private void UnsubscribeMissedBoss()
-    {
-        if (!_missedBossSubscribed)
-            return;
-        _missedBossSubscribed = false;
-        var bus = ObserverService.instance;
-        if (Component.Exists(bus))
-            bus.Unsubscribe(ObserverEvent.Gameplay.OnPlayerMissedBoss, _onPlayerMissedBoss);
     }
 }

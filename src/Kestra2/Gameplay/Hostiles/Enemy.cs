@@ -72,38 +72,35 @@ public class Enemy : Hostile, ICharacter
     public bool HitCompleted;
 
     private Tween _deathTween;
-    private bool _subscribed;
     private bool _deadHandled;
 
-    // Handlers made once, so subscribing on every activation allocates nothing.
-    private readonly Action<PlayerState> _onPlayerStateChanged;
-    private readonly Action<Boss, bool> _onBossFightStarted;
-    private readonly Action _onBossFightEnded;
-    private readonly Action<Enemy, int> _onEnemyJumped;
-    private readonly Action<int> _onPlayerKnockBackStarted;
-    private readonly Action _onPlayerKnockBackEnded;
-    private readonly Action<bool> _onRevive;
-    private readonly Action<float> _onAutoAttackProc;
-    private readonly Action _onAutoAttackEnd;
-    private readonly Action<float> _onSlowTimeProc;
-    private readonly Action _onSlowTimeEnd;
+    // Declared once, so listening again on every spawn allocates nothing.
+    private readonly EventScope _events;
     private readonly Action<TrackEntry, AnimationEvent> _onAnimationEvent;
     private readonly Action<float> _setAlpha;
     private readonly Action _finishDeath;
 
-    public Enemy()
+    public Enemy() : this(listensToTheRun: true)
     {
-        _onPlayerStateChanged = s => OnPlayerStateChanged(s);
-        _onBossFightStarted = (b, z) => OnBossFightStarted(b, z);
-        _onBossFightEnded = OnBossFightEnded;
-        _onEnemyJumped = OnEnemyJumped;
-        _onPlayerKnockBackStarted = OnPlayerKnockBackStarted;
-        _onPlayerKnockBackEnded = OnPlayerKnockBackEnded;
-        _onRevive = OnRevive;
-        _onAutoAttackProc = OnAutoAttackProc;
-        _onAutoAttackEnd = () => OnAutoAttackEnd();
-        _onSlowTimeProc = v => OnSlowTimeProc(v);
-        _onSlowTimeEnd = () => OnSlowTimeEnd();
+    }
+
+    /// <param name="listensToTheRun">False for a kind that hears none of an enemy's events (the archer).</param>
+    protected Enemy(bool listensToTheRun)
+    {
+        _events = new EventScope(this);
+        if (listensToTheRun)
+            _events
+                .On(EventKeys.Gameplay.OnPlayerStateChanged, s => OnPlayerStateChanged(s))
+                .On(EventKeys.Gameplay.OnBossFightStarted, (b, z) => OnBossFightStarted(b, z))
+                .On(EventKeys.Gameplay.OnBossFightEnded, OnBossFightEnded)
+                .On(EventKeys.Gameplay.OnEnemyJumped, OnEnemyJumped)
+                .On(EventKeys.Gameplay.OnPlayerKnockbackStarted, OnPlayerKnockBackStarted)
+                .On(EventKeys.Gameplay.OnPlayerKnockbackEnded, OnPlayerKnockBackEnded)
+                .On(EventKeys.Gameplay.OnRevive, OnRevive)
+                .On(EventKeys.Gameplay.OnAutoAttackProc, OnAutoAttackProc)
+                .On(EventKeys.Gameplay.OnAutoAttackEnd, () => OnAutoAttackEnd())
+                .On(EventKeys.Gameplay.OnSlowTimeProc, v => OnSlowTimeProc(v))
+                .On(EventKeys.Gameplay.OnSlowTimeEnd, () => OnSlowTimeEnd());
         _onAnimationEvent = OnAnimationEvent;
         _setAlpha = SetAlpha;
         _finishDeath = FinishDeath;
@@ -121,59 +118,24 @@ public class Enemy : Hostile, ICharacter
 
     public override float MinDistanceToPlayer => RegularMinDistanceToPlayer;
 
+    // The run's events come and go with the activation (the scope's own doing).
     protected override void OnActivate()
     {
-        Subscribe();
         if (skeleton.state != null)
             skeleton.state.eventRaised += _onAnimationEvent;
     }
 
     protected override void OnDeactivate()
     {
-        Unsubscribe();
         if (skeleton.state != null)
             skeleton.state.eventRaised -= _onAnimationEvent;
     }
 
-    private void Subscribe()
-    {
-        if (_subscribed)
-            return;
-        _subscribed = true;
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onPlayerStateChanged);
-        bus.Subscribe(ObserverEvent.Gameplay.OnBossFightStarted, _onBossFightStarted);
-        bus.Subscribe(ObserverEvent.Gameplay.OnBossFightEnded, _onBossFightEnded);
-        bus.Subscribe(ObserverEvent.Gameplay.OnEnemyJumped, _onEnemyJumped);
-        bus.Subscribe(ObserverEvent.Gameplay.OnPlayerKnockbackStarted, _onPlayerKnockBackStarted);
-        bus.Subscribe(ObserverEvent.Gameplay.OnPlayerKnockbackEnded, _onPlayerKnockBackEnded);
-        bus.Subscribe(ObserverEvent.Gameplay.OnRevive, _onRevive);
-        bus.Subscribe(ObserverEvent.Gameplay.OnAutoAttackProc, _onAutoAttackProc);
-        bus.Subscribe(ObserverEvent.Gameplay.OnAutoAttackEnd, _onAutoAttackEnd);
-        bus.Subscribe(ObserverEvent.Gameplay.OnSlowTimeProc, _onSlowTimeProc);
-        bus.Subscribe(ObserverEvent.Gameplay.OnSlowTimeEnd, _onSlowTimeEnd);
-    }
+    /// <summary>Listens again after a death that left the enemy active; nothing while it listens already.</summary>
+    private void Subscribe() => _events.Start();
 
-    protected void Unsubscribe()
-    {
-        if (!_subscribed)
-            return;
-        _subscribed = false;
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onPlayerStateChanged);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightStarted, _onBossFightStarted);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightEnded, _onBossFightEnded);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnEnemyJumped, _onEnemyJumped);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnPlayerKnockbackStarted, _onPlayerKnockBackStarted);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnPlayerKnockbackEnded, _onPlayerKnockBackEnded);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnRevive, _onRevive);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnAutoAttackProc, _onAutoAttackProc);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnAutoAttackEnd, _onAutoAttackEnd);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnSlowTimeProc, _onSlowTimeProc);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnSlowTimeEnd, _onSlowTimeEnd);
-    }
+    /// <summary>Stops listening to the run until the next spawn.</summary>
+    protected void Unsubscribe() => _events.Stop();
 
     // ICharacter ---------------------------------------------------------------------------------------------------
 
@@ -196,6 +158,8 @@ public class Enemy : Hostile, ICharacter
         SetColor(settings.color);
         SetSortingLayer(EnemyLayer);
         _attackId = GameRandom.Range(1, 3);
+        // A pooled enemy's last life must not shift this one's draws.
+        _gotHitRandom.Restart();
         InitializeHitReactions();
         var hp = HitReactionSets.Count;
         indicator.UpdateMaxHp(hp);

@@ -27,10 +27,8 @@ public class RangedEnemy : Enemy
     /// <summary>How far the archer stands beyond its post.</summary>
     private float _xPosOffset;
 
-    private bool _listening;
-    private readonly Action<PlayerState> _onFighterStateChanged;
-
-    public RangedEnemy() => _onFighterStateChanged = OnPlayerStateChanged;
+    public RangedEnemy() : base(listensToTheRun: false) =>
+        new EventScope(this).On(EventKeys.Gameplay.OnPlayerStateChanged, OnPlayerStateChanged);
 
     public float XPosOffset => _xPosOffset;
 
@@ -49,23 +47,13 @@ public class RangedEnemy : Enemy
         }
     }
 
-    // Only the fighter's state concerns the archer; the enemies' events pass it by.
+    // Only the fighter's state concerns the archer (its scope): the enemies' events and animation events pass it by.
     protected override void OnActivate()
     {
-        if (_listening)
-            return;
-        _listening = true;
-        ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onFighterStateChanged);
     }
 
     protected override void OnDeactivate()
     {
-        if (!_listening)
-            return;
-        _listening = false;
-        var bus = ObserverService.instance;
-        if (Component.Exists(bus))
-            bus.Unsubscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onFighterStateChanged);
     }
 
     /// <summary>Archers cannot be struck.</summary>

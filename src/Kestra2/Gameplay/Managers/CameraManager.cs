@@ -77,10 +77,6 @@ public class CameraManager : Singleton<CameraManager>
 
     private int _screenWidth;
     private int _screenHeight;
-
-    private readonly Action<PlayerState> _onPlayerStateChanged;
-    private readonly Action<float> _onSlowTimeProc;
-    private readonly Action _onSlowTimeEnd;
     private readonly Action _hideDeathEffect;
     private readonly Action _copyCameraDepth;
     private readonly Action _hideRegularVolume;
@@ -89,9 +85,10 @@ public class CameraManager : Singleton<CameraManager>
 
     public CameraManager()
     {
-        _onPlayerStateChanged = OnPlayerStateChanged;
-        _onSlowTimeProc = OnSlowTimeProc;
-        _onSlowTimeEnd = OnSlowTimeEnd;
+        new EventScope(this)
+            .On(EventKeys.Gameplay.OnPlayerStateChanged, OnPlayerStateChanged)
+            .On(EventKeys.Gameplay.OnSlowTimeProc, OnSlowTimeProc)
+            .On(EventKeys.Gameplay.OnSlowTimeEnd, OnSlowTimeEnd);
         _hideDeathEffect = () => deathEffectSr.sceneObject.SetActive(false);
         _copyCameraDepth = () => _pos.Z = _mainCamTransform.localPosition.Z;
         _hideRegularVolume = () => regularVolume.sceneObject.SetActive(false);
@@ -135,24 +132,6 @@ public class CameraManager : Singleton<CameraManager>
             .WithDelay(delay)
             .OnComplete(_simulateHills)
             .LinkTo(this);
-    }
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onPlayerStateChanged);
-        bus.Subscribe(ObserverEvent.Gameplay.OnSlowTimeProc, _onSlowTimeProc);
-        bus.Subscribe(ObserverEvent.Gameplay.OnSlowTimeEnd, _onSlowTimeEnd);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onPlayerStateChanged);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnSlowTimeProc, _onSlowTimeProc);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnSlowTimeEnd, _onSlowTimeEnd);
     }
 
     protected override void OnFirstFrame()

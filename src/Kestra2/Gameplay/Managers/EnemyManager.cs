@@ -58,17 +58,13 @@ public class EnemyManager : Singleton<EnemyManager>
     private float _baseSpeedMultiplier;
     private ArenaSetting _arenaSetting = null!;
 
-    private readonly Action<Hostile, bool> _onEnemyDeath;
-    private readonly Action<GameState> _onGameStateChanged;
-    private readonly Action<Enemy, int> _onEnemyJumped;
-    private readonly Action<float> _onSlowTimeProc;
-
     public EnemyManager()
     {
-        _onEnemyDeath = OnEnemyDeath;
-        _onGameStateChanged = OnGameStateChanged;
-        _onEnemyJumped = OnEnemyJumped;
-        _onSlowTimeProc = _ => _slowTimeProcced = true;
+        new EventScope(this)
+            .On(EventKeys.Gameplay.OnEnemyDeath, OnEnemyDeath)
+            .On(EventKeys.Gameplay.OnGameStateChanged, OnGameStateChanged)
+            .On(EventKeys.Gameplay.OnEnemyJumped, OnEnemyJumped)
+            .On(EventKeys.Gameplay.OnSlowTimeProc, _ => _slowTimeProcced = true);
     }
 
     public int KillCount => _killCount;
@@ -100,26 +96,6 @@ public class EnemyManager : Singleton<EnemyManager>
     public float GetProgressPercentage() => (float)_killCount / GetVisualEnemyRequirement();
 
     public void ToggleSpawning(bool spawning) => _spawning = spawning;
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Gameplay.OnEnemyDeath, _onEnemyDeath);
-        bus.Subscribe(ObserverEvent.Gameplay.OnGameStateChanged, _onGameStateChanged);
-        bus.Subscribe(ObserverEvent.Gameplay.OnEnemyJumped, _onEnemyJumped);
-        bus.Subscribe(ObserverEvent.Gameplay.OnSlowTimeProc, _onSlowTimeProc);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnEnemyDeath, _onEnemyDeath);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnGameStateChanged, _onGameStateChanged);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnEnemyJumped, _onEnemyJumped);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnSlowTimeProc, _onSlowTimeProc);
-    }
 
     private void OnGameStateChanged(GameState state)
     {

@@ -48,24 +48,21 @@ public class GameManager : Singleton<GameManager>
 
     private GameState _state = GameState.None;
     private double _stateStartTime;
-    private bool _zoomHandlersSubscribed;
 
-    private readonly Action<Boss, bool> _onBossFightStarted;
-    private readonly Action _onBossFightEnded;
-    private readonly Action<PlayerState> _onPlayerStateChanged;
-    private readonly Action _onGiveUp;
-    private readonly Action _onZoomStarted;
-    private readonly Action _onZoomEnded;
+    // The zoom of a boss fight is heard from the fight's start to its end.
+    private readonly EventScope _zoom;
     private readonly Action _afterVictory;
 
     public GameManager()
     {
-        _onBossFightStarted = OnBossFightStarted;
-        _onBossFightEnded = OnBossFightEnded;
-        _onPlayerStateChanged = OnPlayerStateChanged;
-        _onGiveUp = OnGiveUp;
-        _onZoomStarted = () => FightState = FightState.IntenseBossFight;
-        _onZoomEnded = () => FightState = FightState.BossFightNormal;
+        new EventScope(this)
+            .On(EventKeys.Gameplay.OnBossFightStarted, OnBossFightStarted)
+            .On(EventKeys.Gameplay.OnBossFightEnded, OnBossFightEnded)
+            .On(EventKeys.Gameplay.OnPlayerStateChanged, OnPlayerStateChanged)
+            .On(EventKeys.Gameplay.OnGiveUp, OnGiveUp);
+        _zoom = new EventScope(this, startsOnActivation: false)
+            .On(EventKeys.Gameplay.OnBossFightZoomStarted, () => FightState = FightState.IntenseBossFight)
+            .On(EventKeys.Gameplay.OnBossFightZoomEnded, () => FightState = FightState.BossFightNormal);
         _afterVictory = AfterVictory;
     }
 
@@ -96,27 +93,6 @@ public class GameManager : Singleton<GameManager>
         if (stat == Stat.ActiveRelicRequirementMultiplier)
             value = System.Math.Clamp(value, 0f, 1f);
         return value;
-    }
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Gameplay.OnBossFightStarted, _onBossFightStarted);
-        bus.Subscribe(ObserverEvent.Gameplay.OnBossFightEnded, _onBossFightEnded);
-        bus.Subscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onPlayerStateChanged);
-        bus.Subscribe(ObserverEvent.Gameplay.OnGiveUp, _onGiveUp);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightStarted, _onBossFightStarted);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightEnded, _onBossFightEnded);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onPlayerStateChanged);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnGiveUp, _onGiveUp);
-        UnsubscribeZoom();
     }
 
     protected override void OnFirstFrame() => ChangeState(GameState.Starting);
@@ -309,29 +285,13 @@ public class GameManager : Singleton<GameManager>
     {
         Boss = boss;
         FightState = isZoomed ? FightState.IntenseBossFight : FightState.BossFightNormal;
-        if (_zoomHandlersSubscribed)
-            return;
-        _zoomHandlersSubscribed = true;
-        ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnBossFightZoomStarted, _onZoomStarted);
-        ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnBossFightZoomEnded, _onZoomEnded);
+        _zoom.Start();
     }
 
     private void OnBossFightEnded()
     {
         FightState = FightState.Normal;
-        UnsubscribeZoom();
-    }
-
-    private void UnsubscribeZoom()
-    {
-        if (!_zoomHandlersSubscribed)
-            return;
-        _zoomHandlersSubscribed = false;
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightZoomStarted, _onZoomStarted);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightZoomEnded, _onZoomEnded);
+        _zoom.Stop();
     }
 
     private static GameData GameData => SaveLoadManager.GetSavable<GameData>()!;

@@ -64,14 +64,14 @@ public partial class IngameTutorialManager : Singleton<IngameTutorialManager>
     private Vector3 _pathStart;
     private Vector3 _pathEnd;
 
-    private bool _listening;
-    private readonly Action<int> _onInputProcessed;
+    // The fighter's taps are heard only while a step waits for one.
+    private readonly EventScope _taps;
     private readonly Action _startTextJump;
     private readonly Action _turnArrowOnPath;
 
     public IngameTutorialManager()
     {
-        _onInputProcessed = OnInputProcessed;
+        _taps = new EventScope(this, startsOnActivation: false).On(EventKeys.Gameplay.OnInputProcessed, OnInputProcessed);
         _startTextJump = StartTextJump;
         _turnArrowOnPath = TurnArrowOnPath;
     }
@@ -123,8 +123,6 @@ public partial class IngameTutorialManager : Singleton<IngameTutorialManager>
             case 7: RunCalloutOnly(BossKey, BossFrame, BossLift); break;
         }
     }
-
-    protected override void OnDeactivate() => StopListening();
 
     // Waits ---------------------------------------------------------------------------------------------------------
 
@@ -216,23 +214,9 @@ public partial class IngameTutorialManager : Singleton<IngameTutorialManager>
         _tutorialStep++;
     }
 
-    private void Listen()
-    {
-        if (_listening)
-            return;
-        _listening = true;
-        ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnInputProcessed, _onInputProcessed);
-    }
+    private void Listen() => _taps.Start();
 
-    private void StopListening()
-    {
-        if (!_listening)
-            return;
-        _listening = false;
-        var bus = ObserverService.instance;
-        if (Component.Exists(bus))
-            bus.Unsubscribe(ObserverEvent.Gameplay.OnInputProcessed, _onInputProcessed);
-    }
+    private void StopListening() => _taps.Stop();
 
     /// <summary>The end of a script: taps pass again and the tutorial is gone for the run.</summary>
     private void EndScript()

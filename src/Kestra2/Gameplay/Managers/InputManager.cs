@@ -12,33 +12,16 @@ public class InputManager : Behaviour
 {
     private int _inputBlockCount;
 
-    private readonly Action<bool> _onToggleInputBlock;
-    private readonly Action _onResetInputBlock;
-
     public InputManager()
     {
-        _onToggleInputBlock = ToggleInputBlock;
-        _onResetInputBlock = ResetInputBlock;
+        new EventScope(this)
+            .On(EventKeys.ToggleGameplayInputBlock, ToggleInputBlock)
+            .On(EventKeys.ResetGameplayInputBlock, ResetInputBlock);
     }
 
     public bool IsInputBlocked => _inputBlockCount > 0;
 
     public int InputBlockCount => _inputBlockCount;
-
-    protected override void OnActivate()
-    {
-        ObserverService.instance.Subscribe(ObserverEvent.ToggleGameplayInputBlock, _onToggleInputBlock);
-        ObserverService.instance.Subscribe(ObserverEvent.ResetGameplayInputBlock, _onResetInputBlock);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.ToggleGameplayInputBlock, _onToggleInputBlock);
-        bus.Unsubscribe(ObserverEvent.ResetGameplayInputBlock, _onResetInputBlock);
-    }
 
     /// <summary>True adds a block; false lifts one, never below none.</summary>
     public void ToggleInputBlock(bool block)

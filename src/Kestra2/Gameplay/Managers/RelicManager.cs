@@ -22,17 +22,13 @@ public class RelicManager : Singleton<RelicManager>
     private ActiveRelic? _shieldRelic;
     private bool _isDisabled;
 
-    private readonly Action<GameState> _onGameStateChanged;
-    private readonly Action<Hostile, bool> _onEnemyDeath;
-    private readonly Action _onPlayerLoseShield;
-    private readonly Action<bool> _onToggleRelics;
-
     public RelicManager()
     {
-        _onGameStateChanged = OnGameStateChanged;
-        _onEnemyDeath = OnEnemyDeath;
-        _onPlayerLoseShield = OnPlayerLoseShield;
-        _onToggleRelics = active => _isDisabled = !active;
+        new EventScope(this)
+            .On(EventKeys.Gameplay.OnGameStateChanged, OnGameStateChanged)
+            .On(EventKeys.Gameplay.OnEnemyDeath, OnEnemyDeath)
+            .On(EventKeys.Gameplay.OnPlayerLoseShield, OnPlayerLoseShield)
+            .On(EventKeys.Gameplay.OnToggleRelics, active => _isDisabled = !active);
     }
 
     public int TotalCount { get; private set; }
@@ -42,26 +38,6 @@ public class RelicManager : Singleton<RelicManager>
     public IReadOnlyList<ActiveRelic> ActiveRelics => _activeRelics;
 
     public static Comparison<ActiveRelic> GetComparison() => CachedComparison;
-
-    protected override void OnActivate()
-    {
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Gameplay.OnGameStateChanged, _onGameStateChanged);
-        bus.Subscribe(ObserverEvent.Gameplay.OnEnemyDeath, _onEnemyDeath);
-        bus.Subscribe(ObserverEvent.Gameplay.OnPlayerLoseShield, _onPlayerLoseShield);
-        bus.Subscribe(ObserverEvent.Gameplay.OnToggleRelics, _onToggleRelics);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnGameStateChanged, _onGameStateChanged);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnEnemyDeath, _onEnemyDeath);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnPlayerLoseShield, _onPlayerLoseShield);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnToggleRelics, _onToggleRelics);
-    }
 
     /// <summary>The kill count a relic counted from now fires at: its requirement lowered by the relic-charge stat, halves to even.</summary>
     public int Target(ActiveRelic relic)

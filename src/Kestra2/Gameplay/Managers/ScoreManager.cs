@@ -15,31 +15,14 @@ public class ScoreManager : Singleton<ScoreManager>
 
     private float _multiplier;
 
-    private readonly Action<GameState> _onGameStateChanged;
-    private readonly Action<Hostile, bool> _onEnemyDeath;
-
     public ScoreManager()
     {
-        _onGameStateChanged = OnGameStateChanged;
-        _onEnemyDeath = OnEnemyDeath;
+        new EventScope(this)
+            .On(EventKeys.Gameplay.OnGameStateChanged, OnGameStateChanged)
+            .On(EventKeys.Gameplay.OnEnemyDeath, OnEnemyDeath);
     }
 
     public float GetBaseScore() => _multiplier == 0f ? 0f : CurrentScore / _multiplier;
-
-    protected override void OnActivate()
-    {
-        ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnGameStateChanged, _onGameStateChanged);
-        ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnEnemyDeath, _onEnemyDeath);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnGameStateChanged, _onGameStateChanged);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnEnemyDeath, _onEnemyDeath);
-    }
 
     protected override void OnFirstFrame()
     {

@@ -43,11 +43,19 @@ public sealed record LeaderboardEntry(
     DateTime updatedTime,
     IReadOnlyDictionary<string, string>? metadata);
 
-/// <summary>A cloud-service call failed: offline, refused, or the services are not started.</summary>
+/// <summary>
+/// A cloud-service call failed: offline, refused, or the services are not started; or what the call had to store
+/// could not be written (<see cref="Exception.InnerException"/> then holds the file system's error).
+/// </summary>
 public sealed class CloudServicesException : Exception
 {
     public CloudServicesException(string message)
         : base(message)
+    {
+    }
+
+    public CloudServicesException(string message, Exception storageError)
+        : base(message, storageError)
     {
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Tarnwick.Analytics;
 using Tarnwick.Engine.Diagnostics;
@@ -95,7 +96,7 @@ public sealed class LocalCloudServices : ICloudServices
         }
         catch (IOException exception)
         {
-            throw new CloudServicesException("the leaderboard could not be stored: " + exception.Message);
+            throw new CloudServicesException("the leaderboard could not be stored: " + exception.Message, exception);
         }
     }
 
@@ -159,6 +160,8 @@ public sealed class LocalCloudServices : ICloudServices
     {
         if (_player != null)
             return _player;
+        // A file that could not be read at all may hold a good player: it is not written over.
+        var keepFile = false;
         if (_playerFile != null && File.Exists(_playerFile))
         {
             try
@@ -167,15 +170,21 @@ public sealed class LocalCloudServices : ICloudServices
                 var stored = EngineJson.Deserialize<Player>(File.ReadAllText(_playerFile, EngineJson.Utf8));
                 if (stored is { playerId.Length: > 0 })
                     return stored;
+                SetAside(_playerFile, "no player identifier");
             }
-            catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+            catch (JsonException exception)
             {
-                Log.Error($"[Cloud] Could not read {_playerFile} ({exception.Message}); a new local player is made.");
+                SetAside(_playerFile, exception.Message);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                keepFile = true;
+                Log.Error($"[Cloud] Could not read {_playerFile} ({exception.Message}); a new local player is made for this run only.");
             }
         }
         var id = Guid.NewGuid().ToString("N");
         var player = new Player { playerId = id, playerName = "Player#" + id[..4].ToUpperInvariant() };
-        if (_playerFile != null)
+        if (_playerFile != null && !keepFile)
         {
             try
             {
@@ -187,6 +196,24 @@ public sealed class LocalCloudServices : ICloudServices
             }
         }
         return player;
+    }
+
+    /// <summary>Moves a damaged player file aside as "&lt;name&gt;.corrupt-&lt;time&gt;", so the identifier it held is not lost.</summary>
+    private static void SetAside(string path, string problem)
+    {
+        var stamp = WallClock.Now.ToString("yyyyMMdd'-'HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            Log.Error($"[Cloud] {path} could not be read ({problem}); moved it to {aside}, a new local player is made.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Cloud] {path} could not be read ({problem}) nor moved aside ({exception.Message}); a new local player is made.");
+        }
     }
 
     private sealed class Player

@@ -85,9 +85,9 @@ public class GameData : Savable
         SetInitialScore();
 
         var bus = ObserverService.instance;
-        bus.Subscribe<float>(ObserverEvent.Gameplay.OnAutoAttackProc, OnAutoAttackProc);
-        bus.Subscribe<float>(ObserverEvent.Gameplay.OnSlowTimeProc, OnSlowTimeProc);
-        bus.Subscribe<float>(ObserverEvent.Gameplay.OnHorseStateStarted, OnHorseProc);
+        bus.Subscribe(EventKeys.Gameplay.OnAutoAttackProc, OnAutoAttackProc);
+        bus.Subscribe(EventKeys.Gameplay.OnSlowTimeProc, OnSlowTimeProc);
+        bus.Subscribe(EventKeys.Gameplay.OnHorseStateStarted, OnHorseProc);
 
         // Only the paths: reading every arena (with its spawns, looks and enemies) would hold up the start.
         _arenaPaths = Resource.ListPaths(ArenaFolder).ToArray();
@@ -116,11 +116,12 @@ public class GameData : Savable
         _arenas[index] ??= Resource.Load<ArenaSetting>(_arenaPaths[index])
             ?? throw new ResourceDataException(_arenaPaths[index], "every record under " + ArenaFolder + " must be an arena.");
 
-    /// <summary>Counts a run of the current arena; reaches the file with the module's next marked change.</summary>
+    /// <summary>Counts a run of the current arena and marks the module changed: a run quit before its end still counts.</summary>
     public void IncreaseAttempts()
     {
         if (_attempts[CurrentIndex] < int.MaxValue)
             _attempts[CurrentIndex]++;
+        SetDirty();
     }
 
     public int GetCurrentAttempts() => _attempts[CurrentIndex];

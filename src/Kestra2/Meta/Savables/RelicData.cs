@@ -66,8 +66,8 @@ public class RelicData : Savable
         ResizeSlots(GetSlotCount());
 
         var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.OnStatChanged + nameof(Stat.RelicSlot), OnRelicSlotChanged);
-        bus.Subscribe<double>(EconomyID.Special.RelicSLot + ObserverEvent.OnEconomy.BalanceChanged, OnRelicSlotBalanceChanged);
+        bus.Subscribe(EventKeys.OnStatChanged(Stat.RelicSlot), OnRelicSlotChanged);
+        bus.Subscribe(EventKeys.OnEconomy.BalanceChanged(EconomyID.Special.RelicSLot), OnRelicSlotBalanceChanged);
 
         _relics = new Dictionary<string, Relic>(StringComparer.Ordinal);
         _curses = new Dictionary<string, Relic>(StringComparer.Ordinal);

@@ -65,8 +65,6 @@ public static class MainScene
     /// <summary>Keeps the menu's counters up to date and sends the play button's press.</summary>
     public sealed class TemporaryMenu : Behaviour
     {
-        private const string EnergyChanged = EconomyID.Currency.Energy + ObserverEvent.OnEconomy.BalanceChanged;
-        private const string EnergyShort = EconomyID.Currency.Energy + ObserverEvent.OnEconomy.BalanceNotEnough;
         private const string ArenaNameKey = "MainMenu/ArenaName_";
 
         public Label arena = null!;
@@ -75,13 +73,11 @@ public static class MainScene
         public Label cost = null!;
         public Label note = null!;
 
-        private readonly Action<double> _onEnergyChanged;
-        private readonly Action _onEnergyShort;
-
         public TemporaryMenu()
         {
-            _onEnergyChanged = _ => ShowEnergy();
-            _onEnergyShort = () => note.text = "Not enough energy: it refills over time";
+            new EventScope(this)
+                .On(EventKeys.OnEconomy.BalanceChanged(EconomyID.Currency.Energy), _ => ShowEnergy())
+                .On(EventKeys.OnEconomy.BalanceNotEnough(EconomyID.Currency.Energy), () => note.text = "Not enough energy: it refills over time");
         }
 
         /// <summary>Presses play, unless the user interface is blocked (a scene change, an advert).</summary>
@@ -104,21 +100,6 @@ public static class MainScene
             var perPlay = SaveLoadManager.GetSavable<EnergyData>()!.GetEnergyPerPlay();
             cost.text = "-" + perPlay.ToString(CultureInfo.InvariantCulture) + " energy";
             ShowEnergy();
-        }
-
-        protected override void OnActivate()
-        {
-            ObserverService.instance.Subscribe(EnergyChanged, _onEnergyChanged);
-            ObserverService.instance.Subscribe(EnergyShort, _onEnergyShort);
-        }
-
-        protected override void OnDeactivate()
-        {
-            var bus = ObserverService.instance;
-            if (!Component.Exists(bus))
-                return;
-            bus.Unsubscribe(EnergyChanged, _onEnergyChanged);
-            bus.Unsubscribe(EnergyShort, _onEnergyShort);
         }
 
         private void ShowEnergy()
