@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Extensions;
@@ -15,7 +16,10 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// so a new world (the next test, the next start) starts without one.
     /// </summary>
     /// <exception cref="InvalidOperationException">No world is current.</exception>
-    public static T instance => World.RequireCurrent().GetState<Slot>().instance!;
+    public static T instance => Unsafe.As<T>(World.RequireCurrent().GetSlot(Slot))!;
+
+    // Only the creation hook below fills it, with a T.
+    private static readonly int Slot = World.NewSlot();
 
     /// <summary>
     /// Set in the scene: keeps the manager's object tree across scene loads. Read by the creation hook, so set it in the
@@ -26,14 +30,15 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>Claims the slot or removes this copy. Overrides run this first.</summary>
     protected override void OnCreate()
     {
-        var slot = sceneObject.world.GetState<Slot>();
-        if (!Component.Exists(slot.instance))
+        var world = sceneObject.world;
+        var current = Unsafe.As<T>(world.GetSlot(Slot));
+        if (!Component.Exists(current))
         {
-            slot.instance = (T)this;
+            world.SetSlot(Slot, (T)this);
             if (dontDestroyOnLoad)
                 sceneObject.KeepAcrossSceneLoads();
         }
-        else if (!ReferenceEquals(slot.instance, this))
+        else if (!ReferenceEquals(current, this))
         {
             SceneObject.Destroy(sceneObject);
             return;
@@ -44,10 +49,5 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>The manager's start-up work; runs once, from the creation hook of the instance.</summary>
     protected virtual void Initialize()
     {
-    }
-
-    private sealed class Slot
-    {
-        public T? instance;
     }
 }

@@ -66,12 +66,16 @@ public sealed partial class World : IDisposable
 
     // Current per flow of control, not per process: worlds of tests side by side each see their own. It flows into
     // awaits, tasks and threads started from there; a frame's continuations run in the flow they were awaited in.
-    private static readonly AsyncLocal<World?> Current = new();
+    private static readonly AsyncLocal<World?> Current = new(static change => _onThread = change.CurrentValue);
+
+    // The flow's value as it stands on this thread, kept in step by the change handler (also when a continuation or a
+    // new thread brings its flow in): read on every facade call, where a thread-static is cheaper than the flow's.
+    [ThreadStatic] private static World? _onThread;
 
     /// <summary>The world made current in this flow of control (this thread, and the tasks it awaits), or null.</summary>
     public static World? current
     {
-        get => Current.Value;
+        get => _onThread;
         private set => Current.Value = value;
     }
 
