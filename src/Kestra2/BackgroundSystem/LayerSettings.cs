@@ -1,4 +1,5 @@
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.BackgroundSystem;
 
@@ -10,18 +11,18 @@ public class LayerSettings
     public string name = "";
 
     /// <summary>At least one; the first sprite's width sets the spacing of all panels.</summary>
-    public List<Sprite> sprites = new();
+    [NotEmpty] public List<Sprite> sprites = new();
 
     /// <summary>The layer's local height.</summary>
-    public float yOffset;
+    [InRange(-100, 100)] public float yOffset;
 
     /// <summary>A larger depth draws further back (order = depth × -100, truncated).</summary>
-    public float depth;
+    [InRange(0, 100)] public float depth;
 
-    public float scale = 1f;
+    [InRange(0.1, 10)] public float scale = 1f;
 
     /// <summary>1 keeps the layer fixed in the world, 0 carries it with the camera.</summary>
-    public float parallaxAmount;
+    [InRange(-1, 2)] public float parallaxAmount;
 
     /// <summary>A copy with its own sprite list, so a layer keeps the look it was built with when the record changes.</summary>
     public LayerSettings Copy() => new()

@@ -43,9 +43,6 @@ internal static class CharacterLook
         character.transform.rotation = Quaternion.Identity;
         arrowTween.Kill();
         if (arrowSr != null)
-        {
-            var sprite = arrowSr;
-            arrowTween = Tween.ToAlpha(() => sprite.color, c => sprite.color = c, 0f, 0.5f).WithDelay(2f).LinkTo(character.sceneObject);
-        }
+            arrowTween = arrowSr.FadeTo(0f, 0.5f).WithDelay(2f).LinkTo(character.sceneObject);
     }
 }

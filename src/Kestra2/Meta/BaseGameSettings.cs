@@ -6,18 +6,18 @@ namespace Simulation.Tarnwick.Kestra2.Meta;
 public class BaseGameSettings : Record
 {
     /// <summary>Times the enemy manager's speed multiplier, the base enemy speed.</summary>
-    public float enemySpeedMultiplier;
+    [InRange(1, 100)] public float enemySpeedMultiplier;
 
     /// <summary>Distance at which the slow-down begins (time scale 1 here).</summary>
-    public float enemySlowStartDistance;
+    [InRange(0.1, 20)] public float enemySlowStartDistance;
 
     /// <summary>Distance at which the slow-down reaches <see cref="afterHitSlowMinTimeScale"/>.</summary>
-    public float afterHitSlowEndDistance;
+    [InRange(0, 20)] public float afterHitSlowEndDistance;
 
-    public float afterHitSlowMinTimeScale;
+    [InRange(0.001, 1)] public float afterHitSlowMinTimeScale;
 
     /// <summary>Seconds the slow-down lasts after its window last began.</summary>
-    public float afterHitSlowDuration;
+    [InRange(0, 60)] public float afterHitSlowDuration;
 
     public BaseGameSettings()
     {

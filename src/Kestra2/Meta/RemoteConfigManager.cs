@@ -48,8 +48,10 @@ public class RemoteConfigManager
     }
 
     /// <summary>
-    /// Overwrites each record that has a remote text, at most once per run. A text that is not valid JSON or does not
-    /// convert leaves its record as authored (one error is logged); the other records are still applied.
+    /// Overwrites each record that has a remote text, at most once per run. Each field the text names is taken or refused
+    /// on its own: a value of the wrong kind, not finite, or outside the range its field declares is refused with one
+    /// error naming the record and the field, and that field keeps its value while the others apply. A text that is not
+    /// a JSON object leaves its record as authored (one error); the other records are still applied.
     /// </summary>
     public void ApplyRemoteConfigSettings()
     {

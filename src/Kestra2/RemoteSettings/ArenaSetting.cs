@@ -18,18 +18,18 @@ public class ArenaSetting : Record
     public StageVisualSettings? visualSettings;
 
     /// <summary>Times the fighter's speed stat, the base enemy speed.</summary>
-    public float baseSpeedMultiplier;
+    [InRange(0.05, 5)] public float baseSpeedMultiplier;
 
-    public float baseScoreMultiplier = 1f;
+    [InRange(0, 100)] public float baseScoreMultiplier = 1f;
 
     /// <summary>The phases in the order they run; at least one.</summary>
-    public SpawnSettings[] spawnSettings = [];
+    [NotEmpty] public SpawnSettings[] spawnSettings = [];
 
     /// <summary>Paid the first time the arena is cleared.</summary>
     public List<Reward> rewards = new();
 
     /// <summary>The in-run tutorial; 0 for none.</summary>
-    public int tutorialId;
+    [InRange(0, 100)] public int tutorialId;
 
     private int _currentIndex;
     private int _visualEnemyRequirement;

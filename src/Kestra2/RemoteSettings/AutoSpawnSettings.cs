@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 using Math = Tarnwick.Utilities.Math;
 
@@ -10,10 +11,10 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 public class AutoSpawnSettings : SpawnSettings
 {
     /// <summary>The total weight must be positive.</summary>
-    public Math.WeightedItem<EnemySettingsItem>[] enemyWeightPairs = [];
+    [NotEmpty] public Math.WeightedItem<EnemySettingsItem>[] enemyWeightPairs = [];
 
     /// <summary>The authored number of enemies, arrows not included.</summary>
-    public int enemyCount;
+    [InRange(1, 1000)] public int enemyCount;
 
     /// <summary>Spawn infos drawn since the phase started, empty ones included.</summary>
     [NonSerialized] public int SpawnInfoCount;

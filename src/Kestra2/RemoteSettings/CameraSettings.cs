@@ -5,21 +5,21 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 /// <summary>The run camera's follow and zoom. Smoothing times are seconds; zooms are the camera's depth position.</summary>
 public class CameraSettings : Record
 {
-    public float chaseSmoothTimeX;
+    [InRange(0.01, 10)] public float chaseSmoothTimeX;
 
-    public float chaseSmoothTimeY;
+    [InRange(0.01, 10)] public float chaseSmoothTimeY;
 
-    public float zoomSmoothTime;
+    [InRange(0.01, 10)] public float zoomSmoothTime;
 
     /// <summary>The depth during a timed zoom-in.</summary>
-    public float minZoom;
+    [InRange(-100, -1)] public float minZoom;
 
     /// <summary>The normal depth.</summary>
-    public float maxZoom;
+    [InRange(-100, -1)] public float maxZoom;
 
     /// <summary>The depth during the boss's intense fight and the death spin.</summary>
-    public float bossFightZoom;
+    [InRange(-100, -1)] public float bossFightZoom;
 
     /// <summary>Seconds a timed zoom-in lasts.</summary>
-    public float zoomDuration;
+    [InRange(0, 60)] public float zoomDuration;
 }

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 using Math = Tarnwick.Utilities.Math;
 
@@ -7,15 +8,15 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 [Serializable]
 public class ChestInfo
 {
-    public Math.WeightedItem<RelicRarity>[] weights = [];
+    [NotEmpty] public Math.WeightedItem<RelicRarity>[] weights = [];
 
     /// <summary>Given instead of a draw when the guarantee comes due.</summary>
     public RelicRarity guaranteeRarity;
 
     /// <summary>Openings after which the guarantee comes due; 0 or less for none.</summary>
-    public int guaranteeCount = -1;
+    [InRange(-1, 100000)] public int guaranteeCount = -1;
 
-    public int oneGemCost;
+    [InRange(0, 1000000)] public int oneGemCost;
 
-    public int tenGemCost;
+    [InRange(0, 1000000)] public int tenGemCost;
 }

@@ -8,5 +8,5 @@ public class DailyLoginSettings : Record
     /// <summary>Not read by the game.</summary>
     public bool enabled;
 
-    public DailyLoginWeek[] weeks = [];
+    [NotEmpty] public DailyLoginWeek[] weeks = [];
 }

@@ -1,7 +1,9 @@
+using Tarnwick.Engine.Resources;
+
 namespace Tarnwick.Kestra2.RemoteSettings;
 
 [Serializable]
 public class DailyLoginWeek
 {
-    public DailyLoginDay[] days = [];
+    [NotEmpty] public DailyLoginDay[] days = [];
 }

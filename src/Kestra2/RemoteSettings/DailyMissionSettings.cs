@@ -6,7 +6,7 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 /// <summary>The pool of daily missions and how many are drawn each day.</summary>
 public class DailyMissionSettings : Record
 {
-    public int questCount;
+    [InRange(0, 100)] public int questCount;
 
     public ObjectiveSetting[] objectives = [];
 

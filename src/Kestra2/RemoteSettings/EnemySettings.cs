@@ -1,4 +1,5 @@
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
@@ -15,15 +16,15 @@ public class EnemySettings : EnemySettingsBase
     public Color color = Color.white;
 
     /// <summary>The hostile's scale on both axes.</summary>
-    public float scale = 1f;
+    [InRange(0.1, 10)] public float scale = 1f;
 
     /// <summary>
     /// Lets every recipe entry, in order, append its reaction sets: each set is one hit point. Random choices are drawn
     /// anew on every call.
     /// </summary>
-    public void InitializeHitReactions(List<HitReactionSet> setList)
+    public void InitializeHitReactions(HitReactionPlan plan)
     {
         foreach (var entry in hitReactions)
-            entry.InitializeReactions(setList);
+            entry.InitializeReactions(plan);
     }
 }

@@ -1,4 +1,5 @@
 using Tarnwick.Engine.Mathematics;
+using Tarnwick.Engine.Resources;
 using Tarnwick.Utilities;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
@@ -9,9 +10,10 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 /// </summary>
 public class EnemySettingsGroup : EnemySettingsBase
 {
-    public EnemySettings[] enemySettings = [];
+    [NotEmpty] public EnemySettings[] enemySettings = [];
 
     private UniqueRandom<EnemySettings>? _enemySettings;
+    private EnemySettings[]? _pickerMembers;
     private EnemySettings? _currentEnemySetting;
     private int _targetCount;
     private int _currentCount;
@@ -20,7 +22,14 @@ public class EnemySettingsGroup : EnemySettingsBase
     /// <summary>Starts a new run of members; each member comes between x and y times in a row, both included.</summary>
     public void Initialize(IntPair minMax)
     {
-        _enemySettings = new UniqueRandom<EnemySettings>(enemySettings);
+        // A phase starts in play: the picker over the same members starts afresh rather than anew.
+        if (_enemySettings != null && ReferenceEquals(_pickerMembers, enemySettings))
+            _enemySettings.Restart();
+        else
+        {
+            _enemySettings = new UniqueRandom<EnemySettings>(enemySettings);
+            _pickerMembers = enemySettings;
+        }
         _minMax = minMax;
         UpdateEnemy();
     }

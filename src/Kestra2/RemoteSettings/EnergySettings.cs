@@ -5,20 +5,20 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 public class EnergySettings : Record
 {
     /// <summary>Seconds to regain one energy.</summary>
-    public int secondsPerEnergy;
+    [InRange(1, 604800)] public int secondsPerEnergy;
 
     /// <summary>Regaining stops at this balance.</summary>
-    public int energyCap;
+    [InRange(1, 10000)] public int energyCap;
 
     /// <summary>Energy a run costs.</summary>
-    public int energyPerPlay;
+    [InRange(0, 10000)] public int energyPerPlay;
 
     /// <summary>Energy granted at the first start; at least <see cref="energyCap"/>.</summary>
-    public int initialEnergy;
+    [InRange(0, 100000)] public int initialEnergy;
 
     /// <summary>Energy a rewarded advert gives.</summary>
-    public int adEnergyAmount;
+    [InRange(0, 10000)] public int adEnergyAmount;
 
     /// <summary>The gem price of an energy refill.</summary>
-    public double energyGemPrice;
+    [InRange(0, 1000000)] public double energyGemPrice;
 }

@@ -1,4 +1,5 @@
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Structs;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
@@ -11,13 +12,13 @@ public class FeatureSetting
     public Reward[] rewards = [];
 
     /// <summary>Runs in all after which the feature unlocks.</summary>
-    public int attempt;
+    [InRange(0, 100000)] public int attempt;
 
     /// <summary>The last unlocked arena index at which the feature unlocks.</summary>
-    public int stage;
+    [InRange(0, 10000)] public int stage;
 
     /// <summary>The order in which features that unlock together are presented.</summary>
-    public int priority;
+    [InRange(0, 1000000)] public int priority;
 
     public Sprite? icon;
 

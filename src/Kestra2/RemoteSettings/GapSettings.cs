@@ -9,7 +9,7 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 public class GapSettings : Record
 {
     /// <summary>World units.</summary>
-    public float[]? gaps;
+    [NotEmpty] [InRange(0, 20)] public float[]? gaps;
 
     /// <summary>Index of the next gap to hand out.</summary>
     private int _currentIndex;

@@ -6,9 +6,9 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 /// <summary>A shop pack of gold bought with gems.</summary>
 public class GoldPackSettings : Record
 {
-    public int gemCost;
+    [InRange(0, 1000000)] public int gemCost;
 
-    public int goldAmount;
+    [InRange(0, 1000000000)] public int goldAmount;
 
     public ShopLabel shopLabel;
 }

@@ -7,8 +7,8 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 [Serializable]
 public abstract class HitReactions
 {
-    /// <summary>Appends this entry's reaction sets to <paramref name="setList"/>.</summary>
-    public virtual void InitializeReactions(List<HitReactionSet> setList)
+    /// <summary>Appends this entry's reaction sets to <paramref name="plan"/>, taking each from it.</summary>
+    public virtual void InitializeReactions(HitReactionPlan plan)
     {
     }
 }

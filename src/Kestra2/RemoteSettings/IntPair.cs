@@ -1,12 +1,14 @@
+using Tarnwick.Engine.Resources;
+
 namespace Tarnwick.Kestra2.RemoteSettings;
 
 /// <summary>A pair of ints as data writes it, {"x":1,"y":3}; a range from x to y, both included, where it is one.</summary>
 [Serializable]
 public struct IntPair : IEquatable<IntPair>
 {
-    public int x;
+    [InRange(0, 100)] public int x;
 
-    public int y;
+    [InRange(0, 100)] public int y;
 
     public IntPair(int x, int y)
     {

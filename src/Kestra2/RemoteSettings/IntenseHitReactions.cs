@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 using Math = Tarnwick.Utilities.Math;
 
@@ -14,18 +15,18 @@ public class IntenseHitReactions : HitReactions
 {
     private const char BounceLetter = 'B';
 
-    public Math.WeightedItem<string>[] weightPairs = [];
+    [NotEmpty] public Math.WeightedItem<string>[] weightPairs = [];
 
     /// <exception cref="FormatException">A pattern has a character other than a decimal digit where a digit belongs.</exception>
-    public override void InitializeReactions(List<HitReactionSet> setList)
+    public override void InitializeReactions(HitReactionPlan plan)
     {
-        var set = new HitReactionSet();
-        set.ReactionTypes.Enqueue(HitReactionType.IntenseBossFight);
         var pattern = Math.GetWeightedRandom(weightPairs);
         // An odd-length pattern adds nothing; so does a draw with no weight to draw from.
         if (pattern == null || pattern.Length % 2 != 0)
             return;
 
+        var set = plan.Add();
+        set.ReactionTypes.Enqueue(HitReactionType.IntenseBossFight);
         var sum = 0;
         for (var i = 0; i < pattern.Length; i += 2)
         {
@@ -34,6 +35,5 @@ public class IntenseHitReactions : HitReactions
             set.ReactionTypes.Enqueue(pattern[i + 1] == BounceLetter ? HitReactionType.Bounce : HitReactionType.JumpBehind);
         }
         set.Gaps.Enqueue(sum);
-        setList.Add(set);
     }
 }

@@ -9,8 +9,8 @@ public class InterstitialSettings : Record
     public bool enabled;
 
     /// <summary>An interstitial may show once this many chances minus one have passed without one.</summary>
-    public int cdCount;
+    [InRange(0, 1000)] public int cdCount;
 
     /// <summary>Or once this many minutes have passed since the last one (counted only while online).</summary>
-    public float cdMinutes;
+    [InRange(0, 1440)] public float cdMinutes;
 }

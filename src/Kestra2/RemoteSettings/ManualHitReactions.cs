@@ -8,11 +8,10 @@ public class ManualHitReactions : HitReactions
 {
     public HitReactionType[] reactionTypes = [];
 
-    public override void InitializeReactions(List<HitReactionSet> setList)
+    public override void InitializeReactions(HitReactionPlan plan)
     {
-        var set = new HitReactionSet();
+        var set = plan.Add();
         foreach (var reaction in reactionTypes)
             set.ReactionTypes.Enqueue(reaction);
-        setList.Add(set);
     }
 }

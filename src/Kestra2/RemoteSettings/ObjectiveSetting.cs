@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Structs;
 
@@ -9,16 +10,16 @@ public class ObjectiveSetting
 {
     public ObjectiveType type;
 
-    public StepSettings[] steps = [];
+    [NotEmpty] public StepSettings[] steps = [];
 
     /// <summary>When positive, each step past the last one targets this much more than the step before.</summary>
-    public int infiniteIncrementValue;
+    [InRange(0, 1000000000)] public int infiniteIncrementValue;
 
     [Serializable]
     public class StepSettings
     {
         /// <summary>The progress the step needs, counted from the objective's start.</summary>
-        public int targetProgress;
+        [InRange(1, 1000000000)] public int targetProgress;
 
         public Reward[] rewards = [];
     }

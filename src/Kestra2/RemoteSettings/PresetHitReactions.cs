@@ -6,6 +6,6 @@ public class PresetHitReactions : HitReactions
 {
     public EnemySettingsBase? enemySettings;
 
-    public override void InitializeReactions(List<HitReactionSet> setList) =>
-        enemySettings?.GetSettings()?.InitializeHitReactions(setList);
+    public override void InitializeReactions(HitReactionPlan plan) =>
+        enemySettings?.GetSettings()?.InitializeHitReactions(plan);
 }

@@ -11,7 +11,7 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 public class SpawnSettings : Record
 {
     /// <summary>Enemy speed factor while this phase is active.</summary>
-    public float speedMultiplier = 1f;
+    [InRange(0.25, 4)] public float speedMultiplier = 1f;
 
     public SpawnSettingCompleteCondition completeCondition;
 

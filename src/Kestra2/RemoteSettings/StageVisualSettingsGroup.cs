@@ -1,4 +1,5 @@
 using Tarnwick.Engine.Mathematics;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 
@@ -8,7 +9,7 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 /// </summary>
 public class StageVisualSettingsGroup : StageVisualSettings
 {
-    public StageVisualSettingsSingle[] settings = [];
+    [NotEmpty] public StageVisualSettingsSingle[] settings = [];
 
     /// <summary>The variant chosen last.</summary>
     private int _currentIndex;

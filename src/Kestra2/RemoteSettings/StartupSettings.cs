@@ -6,5 +6,5 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 public class StartupSettings : Record
 {
     /// <summary>Seconds the start waits for the remote settings before it goes on with the authored ones.</summary>
-    public float remoteConfigTimeLimit = 5f;
+    [InRange(0, 60)] public float remoteConfigTimeLimit = 5f;
 }

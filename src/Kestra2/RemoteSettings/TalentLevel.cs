@@ -1,3 +1,5 @@
+using Tarnwick.Engine.Resources;
+
 namespace Tarnwick.Kestra2.RemoteSettings;
 
 /// <summary>One level of a talent.</summary>
@@ -5,10 +7,10 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 public class TalentLevel
 {
     /// <summary>The price of reaching this level.</summary>
-    public int cost;
+    [InRange(0, 1000000000)] public int cost;
 
     /// <summary>The stat amount at this level (not added to the levels below).</summary>
-    public float amount;
+    [InRange(0, 1000)] public float amount;
 
     /// <summary>The price is in gems instead of gold.</summary>
     public bool isGem;

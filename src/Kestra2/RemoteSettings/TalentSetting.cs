@@ -1,4 +1,5 @@
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 
@@ -7,10 +8,10 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 public class TalentSetting
 {
     /// <summary>The talent screen lists talents by ascending order.</summary>
-    public int order;
+    [InRange(0, 1000)] public int order;
 
     /// <summary>The stat amount at level 0.</summary>
-    public float noLevelAmount;
+    [InRange(0, 1000)] public float noLevelAmount;
 
     /// <summary>Entry n - 1 describes level n.</summary>
     public TalentLevel[] levelArray = [];

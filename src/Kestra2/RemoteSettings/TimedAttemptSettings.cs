@@ -6,7 +6,7 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 public class TimedAttemptSettings : Record
 {
     /// <summary>Seconds to regain one attempt; 0 keeps the attempts full.</summary>
-    public int cooldown;
+    [InRange(0, 2592000)] public int cooldown;
 
-    public int maxAttempt;
+    [InRange(0, 1000)] public int maxAttempt;
 }

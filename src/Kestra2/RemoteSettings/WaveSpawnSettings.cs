@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
@@ -11,7 +12,7 @@ public class WaveSpawnSettings : SpawnSettings
 {
     private const char SideSeparator = '-';
 
-    public SerializableDictionaries.WaveEnemyDefinitionDictionary definitionDictionary = new();
+    [NotEmpty] public SerializableDictionaries.WaveEnemyDefinitionDictionary definitionDictionary = new();
 
     public string spawnString = "A0-0A";
 

@@ -9,10 +9,10 @@ public class WeaponCategorySettings : Record
     public WeaponCategory category;
 
     /// <summary>Times the Range stat, the fighter's range.</summary>
-    public float range;
+    [InRange(0.1, 20)] public float range;
 
     /// <summary>Added to the range for lock-on; a strike ends this far short of the enemy.</summary>
-    public float reach;
+    [InRange(0, 10)] public float reach;
 
     public float[] visualReach = [];
 

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Resources;
 using Math = Tarnwick.Utilities.Math;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
@@ -6,8 +7,8 @@ namespace Tarnwick.Kestra2.RemoteSettings;
 [Serializable]
 public class WeightedPresetHitReactions : HitReactions
 {
-    public Math.WeightedItem<EnemySettingsBase>[] weightPairs = [];
+    [NotEmpty] public Math.WeightedItem<EnemySettingsBase>[] weightPairs = [];
 
-    public override void InitializeReactions(List<HitReactionSet> setList) =>
-        Math.GetWeightedRandom(weightPairs)?.GetSettings()?.InitializeHitReactions(setList);
+    public override void InitializeReactions(HitReactionPlan plan) =>
+        Math.GetWeightedRandom(weightPairs)?.GetSettings()?.InitializeHitReactions(plan);
 }

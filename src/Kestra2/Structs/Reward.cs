@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Kestra2.Structs;
 
@@ -12,7 +13,7 @@ public class Reward
 {
     public string id = "";
 
-    public double amount;
+    [InRange(0, 1000000000)] public double amount;
 
     public bool isScaled;
 

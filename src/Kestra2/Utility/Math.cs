@@ -1,4 +1,5 @@
 using Tarnwick.Engine.Mathematics;
+using Tarnwick.Engine.Resources;
 
 namespace Tarnwick.Utilities;
 
@@ -14,7 +15,7 @@ public static class Math
     {
         public T item = default!;
 
-        public float weight;
+        [InRange(0.01, 1000000)] public float weight;
     }
 
     /// <summary>

@@ -58,6 +58,7 @@ public class PoolManager : Singleton<PoolManager>
             obj = Make<T>(pool._template, position, rotation, parent);
             ObjectOf(obj).name = pool._template.name;
         }
+        pool._out.Add(obj);
 
         var sceneObject = ObjectOf(obj);
         if (SceneObject.Exists(sceneObject))
@@ -110,6 +111,17 @@ public class PoolManager : Singleton<PoolManager>
         _pools.Remove(poolName);
     }
 
+    /// <summary>
+    /// Puts into each pool, waiting, a new copy for every object it handed out that was destroyed before it came back
+    /// (one that went with its scene): a run that calls this before it plays takes copies in play instead of making them.
+    /// The copies wait behind those already waiting, which come out in the order they would have.
+    /// </summary>
+    public void ReplaceLost()
+    {
+        foreach (var pool in _pools.Values)
+            pool.ReplaceLost(transform);
+    }
+
     /// <summary>Copies every warm-up template once and destroys the copies a quarter of a second of real time later.</summary>
     protected override void OnCreate()
     {
@@ -135,6 +147,7 @@ public class PoolManager : Singleton<PoolManager>
         // A destroyed object would come back from Get as absent; one already waiting would go to two users.
         if (!SceneObject.Exists(sceneObject) || pool._pool.Contains(obj))
             return;
+        pool._out.Remove(obj);
         sceneObject.SetActive(false);
         sceneObject.transform.SetParent(transform);
         pool._pool.Push(obj);
@@ -157,15 +170,42 @@ public class PoolManager : Singleton<PoolManager>
     private abstract class Pool
     {
         public abstract void DestroyWaiting();
+
+        public abstract void ReplaceLost(Transform home);
     }
 
-    /// <summary>The objects of one pool name waiting to be reused, last released on top.</summary>
+    /// <summary>The objects of one pool name waiting to be reused, last released on top, and those handed out.</summary>
     private sealed class GenericPool<T> : Pool where T : class
     {
+        private static readonly Predicate<T> IsGone = obj => !SceneObject.Exists(ObjectOf(obj));
+
         public readonly Stack<T> _pool = new();
+        public readonly List<T> _out = new();
         public readonly Template _template;
+        private readonly List<T> _waiting = new();
 
         public GenericPool(Template template) => _template = template;
+
+        public override void ReplaceLost(Transform home)
+        {
+            var lost = _out.RemoveAll(IsGone);
+            if (lost == 0)
+                return;
+            _waiting.Clear();
+            while (_pool.Count > 0)
+                _waiting.Add(_pool.Pop());
+            for (var i = 0; i < lost; i++)
+            {
+                var obj = Make<T>(_template, Vector3.Zero, Quaternion.Identity, home);
+                var sceneObject = ObjectOf(obj);
+                sceneObject.name = _template.name;
+                sceneObject.SetActive(false);
+                _pool.Push(obj);
+            }
+            for (var i = _waiting.Count - 1; i >= 0; i--)
+                _pool.Push(_waiting[i]);
+            _waiting.Clear();
+        }
 
         public override void DestroyWaiting()
         {

@@ -9,12 +9,19 @@ namespace Tarnwick.Engine.Animation;
 /// </summary>
 public sealed class AnimationState
 {
+    /// <summary>
+    /// Most passes of a looping entry whose events one update raises. A frame that covers more (a time scale far out of
+    /// the ordinary) skips the rest: nobody could see them, and the work of an update stays bounded whatever the speed.
+    /// </summary>
+    public const int MaxPassesPerUpdate = 8;
+
     private readonly List<TrackEntry?> _tracks = new();
     private readonly List<Pose> _scratch = new();
     private readonly List<Raised> _raised = new();
     // Entries the tracks let go of; they may still be in _raised, so they are reused only after the next dispatch.
     private readonly List<TrackEntry> _dropped = new();
     private readonly Stack<TrackEntry> _free = new();
+    private int _entriesMade;
     private bool _dispatching;
 
     public AnimationState(SkeletonData data) => this.data = data;
@@ -86,6 +93,27 @@ public sealed class AnimationState
         return entry;
     }
 
+    /// <summary>
+    /// Makes the state hold at least <paramref name="entries"/> entries, made now, with room to let go of as many in
+    /// one update, and the poses of a blend on one track: an object built ahead of its use (a pooled one) then plays
+    /// its first animations without allocating.
+    /// </summary>
+    public void Reserve(int entries)
+    {
+        _tracks.EnsureCapacity(1);
+        Scratch(2);
+        if (data.animations.Count == 0)
+            return;
+        while (_entriesMade < entries)
+        {
+            _entriesMade++;
+            _free.Push(new TrackEntry(0, data.animations[0], false, 0f));
+        }
+        _dropped.EnsureCapacity(entries);
+        _raised.EnsureCapacity(entries);
+        _free.EnsureCapacity(entries);
+    }
+
     /// <summary>Empties <paramref name="track"/>: its bones fall back to the tracks below (or the set-up pose) at the next apply.</summary>
     public void ClearTrack(int track)
     {
@@ -102,10 +130,15 @@ public sealed class AnimationState
             ClearTrack(i);
     }
 
-    /// <summary>Advances every track by <paramref name="seconds"/> times <see cref="timeScale"/>, starting queued entries that are due.</summary>
+    /// <summary>
+    /// Advances every track by <paramref name="seconds"/> times <see cref="timeScale"/>, starting queued entries that are
+    /// due. A step that comes to no finite, positive number of seconds (a time scale of NaN or infinity) advances nothing.
+    /// </summary>
     public void Update(float seconds)
     {
-        var delta = Math.Max(seconds, 0f) * timeScale;
+        var delta = seconds * timeScale;
+        if (!(delta > 0f) || !float.IsFinite(delta))
+            delta = 0f;
         for (var i = 0; i < _tracks.Count; i++)
         {
             var entry = _tracks[i];
@@ -122,7 +155,7 @@ public sealed class AnimationState
             }
             AdvanceMixing(entry, d);
             var from = entry.time;
-            entry.time += d * entry.timeScale;
+            entry.time += Advance(d, entry.timeScale);
             // A queued entry may become due, and one after it too when a long frame covers both.
             while (entry.next is { } next && entry.time >= next.delay)
             {
@@ -139,6 +172,7 @@ public sealed class AnimationState
                 entry = next;
                 from = 0.0;
             }
+            SkipPasses(entry, ref from);
             Collect(entry, from, entry.time);
         }
         Dispatch();
@@ -171,7 +205,10 @@ public sealed class AnimationState
     {
         ArgumentOutOfRangeException.ThrowIfNegative(track);
         if (!_free.TryPop(out var entry))
+        {
+            _entriesMade++;
             return new TrackEntry(track, animation, loop, mixDuration);
+        }
         entry.Reset(track, animation, loop, mixDuration);
         return entry;
     }
@@ -202,7 +239,7 @@ public sealed class AnimationState
         if (from == null)
             return;
         AdvanceMixing(from, delta);
-        from.time += delta * from.timeScale;
+        from.time += Advance(delta, from.timeScale);
         entry.mixTime += delta;
         if (entry.mixTime >= entry.mixDuration)
         {
@@ -255,9 +292,10 @@ public sealed class AnimationState
             return;
         }
         // From the pass before: an event keyed at the very end of a pass belongs to it, at the next pass's start time.
-        var pass = Math.Max(Math.Floor(start / duration) - 1.0, 0.0);
         var lastPass = Math.Floor(end / duration);
-        for (; pass <= lastPass; pass++)
+        var pass = Math.Max(Math.Max(Math.Floor(start / duration) - 1.0, 0.0), lastPass - MaxPassesPerUpdate);
+        // Counted, not compared: far out, adding 1 to a pass number no longer changes it.
+        for (var counted = 0; pass <= lastPass && counted <= MaxPassesPerUpdate + 1; pass++, counted++)
         {
             var passStart = pass * duration;
             for (var i = 0; i < events.Length; i++)
@@ -270,6 +308,30 @@ public sealed class AnimationState
             if (passEnd > start && passEnd <= end)
                 _raised.Add(new Raised(entry, null));
         }
+    }
+
+    /// <summary>
+    /// A looping entry carried over more than <see cref="MaxPassesPerUpdate"/> passes keeps the last of them: its track
+    /// time goes back to that many passes from its start, at the same place in its animation, so it stays small enough
+    /// for later frames to move it.
+    /// </summary>
+    private static void SkipPasses(TrackEntry entry, ref double from)
+    {
+        var duration = (double)entry.animation.duration;
+        if (!entry.loop || !(duration > 0.0) || entry.time - from <= MaxPassesPerUpdate * duration)
+            return;
+        var within = entry.time - Math.Floor(entry.time / duration) * duration;
+        if (!(within >= 0.0 && within < duration))
+            within = 0.0;
+        from = 0.0;
+        entry.time = (MaxPassesPerUpdate - 1) * duration + within;
+    }
+
+    /// <summary>How far a track time moves in <paramref name="seconds"/> at <paramref name="scale"/>; nothing when that is no finite number.</summary>
+    private static double Advance(double seconds, float scale)
+    {
+        var advance = seconds * scale;
+        return double.IsFinite(advance) ? advance : 0.0;
     }
 
     private void Dispatch()

@@ -35,12 +35,20 @@ public sealed class SkeletonAnimation : Renderer
 
     public SkeletonUpdateTiming updateTiming = SkeletonUpdateTiming.InFrame;
 
-    /// <summary>Makes a fresh skeleton of <paramref name="data"/> in its set-up pose, wearing <paramref name="skin"/> (null: the default), with empty tracks.</summary>
+    /// <summary>Track entries every state is made with: an animation, one queued behind it and a blend between them.</summary>
+    public const int ReservedTrackEntries = 4;
+
+    /// <summary>
+    /// Makes a fresh skeleton of <paramref name="data"/> in its set-up pose, wearing <paramref name="skin"/> (null: the
+    /// default), with empty tracks and <see cref="ReservedTrackEntries"/> entries ready, so the first animations a
+    /// figure plays, once it is in play, allocate nothing.
+    /// </summary>
     public void Initialize(SkeletonData data, string? skin = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         skeleton = new Skeleton(data, skin);
         state = new AnimationState(data);
+        state.Reserve(ReservedTrackEntries);
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public sealed class ResourceStore
     private int _loadDepth;
     private RecordContractResolver? _resolver;
     private JsonSerializer? _serializer;
+    private FieldRules? _rules;
 
     public ResourceStore(IResourceSource source, RecordKinds kinds)
     {
@@ -126,8 +127,11 @@ public sealed class ResourceStore
     /// <summary>
     /// Overwrites the fields of <paramref name="target"/> that <paramref name="json"/> names, in place, so every holder of
     /// the shared instance sees them; nested objects merge, lists and dictionaries are replaced, references are paths.
-    /// The whole text is converted before anything is applied: on any failure one error is logged, every field keeps its
-    /// value, and the answer is false. <see cref="Record.OnAfterDeserialize"/> runs after a successful overwrite.
+    /// Each field is taken or refused on its own: a value that does not convert, or breaks the field's rules
+    /// (<see cref="CheckFields"/>), is refused with one error naming the record and the field, and that field keeps its
+    /// value while the others are applied. A text that is not a JSON object, or names another kind, changes nothing and
+    /// logs one error. The answer is whether every named field was applied. <see cref="Record.OnAfterDeserialize"/>
+    /// runs after any text that was read.
     /// </summary>
     public bool Overwrite(Record target, string json)
     {
@@ -145,8 +149,6 @@ public sealed class ResourceStore
                 fields.Remove(KindMember);
             }
             converted = Snapshot(target);
-            using var reader = fields.CreateReader();
-            serializer.Populate(reader, converted);
         }
         catch (Exception exception)
         {
@@ -155,14 +157,43 @@ public sealed class ResourceStore
         }
 
         var contract = (JsonObjectContract)resolver.ResolveContract(target.GetType());
+        var refused = 0;
         foreach (var member in fields.Properties())
         {
             var property = contract.Properties.GetClosestMatchProperty(member.Name);
-            if (property is { Ignored: false, Writable: true, ValueProvider: { } access })
-                access.SetValue(target, access.GetValue(converted));
+            if (property is not { Ignored: false, Writable: true, ValueProvider: { } access })
+                continue;
+            string? problem;
+            try
+            {
+                using var reader = new JObject(new JProperty(member.Name, member.Value.DeepClone())).CreateReader();
+                serializer.Populate(reader, converted);
+                problem = rules.Check(property, access.GetValue(converted));
+            }
+            catch (Exception exception)
+            {
+                problem = exception.Message;
+            }
+            if (problem != null)
+            {
+                Log.Error($"[Resources] Record '{target.name}' ({target.path}): field '{property.PropertyName}' refused, it keeps its value: {problem}");
+                refused++;
+                continue;
+            }
+            access.SetValue(target, access.GetValue(converted));
         }
         target.OnAfterDeserialize();
-        return true;
+        return refused == 0;
+    }
+
+    /// <summary>
+    /// Every data field of <paramref name="record"/> that breaks the rules its fields declare, as "field: why" (none
+    /// when it is sound). The same rules decide which remote values <see cref="Overwrite"/> takes.
+    /// </summary>
+    public List<string> CheckFields(Record record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return rules.CheckAll(record);
     }
 
     /// <summary>
@@ -193,6 +224,7 @@ public sealed class ResourceStore
             {
                 _resolver = new RecordContractResolver(_kinds, new StoreReferenceScope(this));
                 _serializer = null;
+                _rules = null;
             }
             return _resolver;
         }
@@ -204,6 +236,15 @@ public sealed class ResourceStore
         {
             var current = resolver;
             return _serializer ??= JsonSerializer.Create(EngineJson.CreateSettings(current, indented: false));
+        }
+    }
+
+    private FieldRules rules
+    {
+        get
+        {
+            var current = resolver;
+            return _rules ??= new FieldRules(current.ResolveContract, type => typeof(Record).IsAssignableFrom(type) || _kinds.IsAssetType(type));
         }
     }
 

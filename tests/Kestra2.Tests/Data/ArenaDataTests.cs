@@ -155,7 +155,7 @@ public class ArenaDataTests
                     Assert.True(!string.IsNullOrEmpty(pattern) && pattern.Length % 2 == 0, $"{enemy.name}: pattern \"{pattern}\" must be pairs of a digit and a letter");
                     for (var i = 0; i < pattern.Length; i += 2)
                         Assert.True(char.IsAsciiDigit(pattern[i]), $"{enemy.name}: pattern \"{pattern}\" has no digit at {i}");
-                    var sets = new List<HitReactionSet>();
+                    var sets = new HitReactionPlan();
                     new IntenseHitReactions { weightPairs = [new() { item = pattern, weight = 1f }] }.InitializeReactions(sets);
                     Assert.Equal(pattern.Length / 2 + 1, Assert.Single(sets).Gaps.Count);
                 }
@@ -183,7 +183,7 @@ public class ArenaDataTests
             for (var seed = 1; seed <= 12; seed++)
             {
                 _data.Use(seed);
-                var sets = new List<HitReactionSet>();
+                var sets = new HitReactionPlan();
                 enemy.InitializeHitReactions(sets);
                 Assert.True(sets.Count > 0, $"{enemy.name} gets no hit points");
                 Assert.All(sets, set => Assert.True(set.ReactionTypes.Count > 0, $"{enemy.name} has a hit point without a reaction"));

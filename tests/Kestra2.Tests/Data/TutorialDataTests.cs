@@ -55,9 +55,9 @@ public class TutorialDataTests
         throw new Xunit.Sdk.XunitException($"{arena.name} never sends the lesson's hostile");
     }
 
-    private static List<HitReactionSet> Sets(EnemySettings enemy)
+    private static HitReactionPlan Sets(EnemySettings enemy)
     {
-        var sets = new List<HitReactionSet>();
+        var sets = new HitReactionPlan();
         enemy.InitializeHitReactions(sets);
         return sets;
     }

@@ -81,8 +81,9 @@ public class ArrowTests
         Assert.Equal(0, run.Enemies.EnemyCount);
         Assert.Equal(0, run.Enemies.LeftProjectileCount);
         Assert.Equal(0, run.Enemies.KillCount);
-        // Both spin off and fade before they go back to the pool.
+        // Both spin off and fade before they go back to the pool, struck, so without their glow.
         Assert.True(arrow.sceneObject.activeSelf && other.sceneObject.activeSelf);
+        Assert.False(arrow.glowObj!.activeSelf || other.glowObj!.activeSelf);
         run.StepSeconds(1.1);
         Assert.False(arrow.sceneObject.activeSelf || other.sceneObject.activeSelf);
     }
@@ -170,6 +171,39 @@ public class ArrowTests
         Assert.Null(run.Enemies.GetFirstHostile(-1));
         run.StepSeconds(1.1);
         Assert.False(shot.sceneObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnArrowSentFlyingOffUnstruckKeepsItsGlowAndFadesItWithItself(bool slowTimeStarts)
+    {
+        using var run = Started();
+        var arrow = ShotArrow(run);
+        var glow = arrow.glowObj!.GetComponent<ArrowGlow>()!;
+
+        if (slowTimeStarts)
+            run.bus.Notify(ObserverEvent.Gameplay.OnSlowTimeProc, 0f);
+        else
+            run.bus.Notify(ObserverEvent.Gameplay.OnSlowTimeEnd);
+        run.StepSeconds(0.1);
+
+        Assert.Equal(HostileState.Dying, arrow.CurrentState);
+        Assert.True(arrow.glowObj.activeInHierarchy);
+        Assert.True(glow.halo.color.a > 0.5f);
+        // The arrow's fade is through by 0.6 s into the spin, a while before it goes back to the pool.
+        run.StepSeconds(0.6);
+        Assert.True(arrow.sceneObject.activeSelf);
+        Assert.Equal(0f, glow.halo.color.a, 3);
+        Assert.Equal(0f, glow.core.color.a, 3);
+
+        // Its next life starts glowing in full.
+        run.StepSeconds(0.5);
+        Assert.False(arrow.sceneObject.activeSelf);
+        var next = ShotArrow(run);
+        run.Step();
+        Assert.Same(arrow, next);
+        Assert.True(glow.halo.color.a > 0.5f);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using Kestra2.Tests.Fixtures;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Mathematics;
 using Tarnwick.Kestra2.Gameplay;
+using Tarnwick.Utilities;
 using Xunit;
 
 namespace Kestra2.Tests.Gameplay;
@@ -87,5 +90,41 @@ public class EnemyManagerTests
         Assert.Equal(HostileState.Dying, near.CurrentState);
         Assert.NotEqual(HostileState.Dying, far.CurrentState);
         Assert.Equal(1, run.Enemies.KillCount);
+    }
+
+    private static HashSet<SceneObject> Waiting(string name)
+    {
+        var pool = PoolManager.instance.transform;
+        var waiting = new HashSet<SceneObject>();
+        for (var i = 0; i < pool.childCount; i++)
+            if (pool.GetChild(i).sceneObject is { activeSelf: false } child && child.name == name)
+                waiting.Add(child);
+        return waiting;
+    }
+
+    [Fact]
+    public void ARunBuiltAgainFindsInThePoolTheHostilesTheLastOneTookWithItAndDrawsNothingForThem()
+    {
+        using var run = RunFixture.StartArena(RunFixture.EmptyArena).UntilStarted();
+        var first = Enumerable.Range(0, 6).Select(i => run.Place(i % 2 == 0 ? -1 : 1, 3f + i).sceneObject).ToList();
+        run.StepFrames(5);
+        run.Enemies.HitHostile(-1, 1, true);
+        run.StepFrames(5);
+        var waitingBefore = Waiting("Enemy").Count;
+
+        // Out of the pool when the scene goes: in the lines, and one dying.
+        run.Restart(seed: 3);
+        Assert.All(first, obj => Assert.False(SceneObject.Exists(obj)));
+        run.UntilStarted();
+        var waiting = Waiting("Enemy");
+        Assert.Equal(waitingBefore + 6, waiting.Count);
+
+        var draws = run.host.world.random.state;
+
+        var again = Enumerable.Range(0, 6 + waitingBefore).Select(i => run.Place(1, 3f + i).sceneObject).ToList();
+        Assert.All(again, obj => Assert.Contains(obj, waiting));
+        // Building them drew nothing: the run started on the draws of a run in a new world.
+        using var fresh = RunFixture.StartArena(RunFixture.EmptyArena, seed: 3).UntilStarted();
+        Assert.Equal(fresh.host.world.random.state, draws);
     }
 }

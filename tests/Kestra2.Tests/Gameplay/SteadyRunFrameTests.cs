@@ -1,4 +1,6 @@
 using Kestra2.Tests.Fixtures;
+using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.RemoteSettings;
 using Xunit;
 
 namespace Kestra2.Tests.Gameplay;
@@ -22,6 +24,64 @@ public class SteadyRunFrameTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(20, run.Enemies.EnemyCount);
+        Assert.Equal(0, allocated);
+    }
+
+    // Both lines at once: one-hit and several-hit kinds, jumps behind, a kind drawn from a weighted recipe and an
+    // arrow its archer shoots; the bot strikes them all down, and they die, fade and go back to their pools.
+    private static readonly (int side, float distance, string kind)[] Wave =
+    [
+        (-1, 7f, "E_Grunt"), (+1, 7.5f, "E_Dodger"), (-1, 10f, "E_Veteran"), (+1, 10f, "E_Trickster"),
+        (+1, 13f, "E_Arrow"), (-1, 13f, "E_Twin"),
+    ];
+
+    private static void PlayAWave(RunFixture run, EnemySettings[] kinds)
+    {
+        // Spawned as the manager spawns, without the fixture's look-up of the kind by name.
+        for (var i = 0; i < Wave.Length; i++)
+            run.Enemies.SpawnHostile(Wave[i].side, run.PlayerX + Wave[i].distance * Wave[i].side, kinds[i])!.UpdateDistanceToPlayer();
+        RunBot.Play(run, 9);
+    }
+
+    [Fact]
+    public void FramesOfSpawnsStrikesReactionsAndDeathsAllocateNothingOnceWarm()
+    {
+        using var run = RunFixture.StartArena(RunFixture.EmptyArena, seed: 5).UntilStarted();
+        var kinds = Wave.Select(w => Resource.Load<EnemySettings>("RemoteConfigSettings/Enemies/" + w.kind)!).ToArray();
+        for (var i = 0; i < 4; i++)
+            PlayAWave(run, kinds); // warm up: the pools, each hostile's reaction sets and track entries, the effects
+
+        var kills = run.Enemies.KillCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+            PlayAWave(run, kinds);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(kills + 15, run.Enemies.KillCount);
+        Assert.Equal(0, run.Enemies.EnemyCount);
+        Assert.Equal(3, run.Player.CurrentHp);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void FramesOfABotRunInAWarmWorldAllocateNothing()
+    {
+        // The longest arena, as the live-frame benchmark plays it: runs played in the world fill its pools, and
+        // every restart builds the run scene anew, so what the last run took with it must be made again before play.
+        using var run = RunFixture.Start(seed: 1, arenaIndex: 29).UntilStarted();
+        RunBot.Play(run, 35);
+        run.Restart(seed: 1).UntilStarted();
+        RunBot.Play(run, 35);
+        run.Restart(seed: 1).UntilStarted();
+        RunBot.Play(run, 20);
+
+        var kills = run.Enemies.KillCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var outcome = RunBot.Play(run, 15);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(RunOutcome.TimedOut, outcome);
+        Assert.True(run.Enemies.KillCount > kills + 10, $"{run.Enemies.KillCount - kills} kills");
         Assert.Equal(0, allocated);
     }
 }

@@ -8,9 +8,9 @@ namespace Kestra2.Tests.RemoteSettings;
 
 public class HitReactionsTests
 {
-    private static List<HitReactionSet> SetsOf(EnemySettings enemy)
+    private static HitReactionPlan SetsOf(EnemySettings enemy)
     {
-        var sets = new List<HitReactionSet>();
+        var sets = new HitReactionPlan();
         enemy.InitializeHitReactions(sets);
         return sets;
     }
@@ -109,5 +109,29 @@ public class HitReactionsTests
 
         Assert.Equal(new[] { "Bounce", "JumpBehind,Bounce" }, SetsOf(enemy).Select(Reactions));
         Assert.Empty(SetsOf(Enemy("Empty", HostileType.Regular, new WeightedPresetHitReactions { weightPairs = Weighted<EnemySettingsBase>((one, 0f)) })));
+    }
+
+    [Fact]
+    public void APlanFilledAgainHoldsOnlyTheNewRecipeAndKeepsItsSets()
+    {
+        using var host = new HeadlessHost();
+        var boss = Enemy("Boss", HostileType.Boss, Manual(Bounce, Bounce, JumpBehind), Intense(("1B2J", 1f)), Manual(JumpBehind));
+        var grunt = Enemy("Grunt", HostileType.Regular, Manual(JumpBehind));
+        var plan = new HitReactionPlan(reserve: 2);
+        plan.Reserve(sets: 4, reactions: 16);
+        Assert.Empty(plan);
+        boss.InitializeHitReactions(plan);
+        var first = plan[0];
+        plan[1].ReactionTypes.Dequeue();
+
+        plan.Clear();
+        grunt.InitializeHitReactions(plan);
+        plan.Clear();
+        boss.InitializeHitReactions(plan);
+
+        Assert.Equal(new[] { "Bounce,Bounce,JumpBehind", "IntenseBossFight,Bounce,JumpBehind", "JumpBehind" }, plan.Select(Reactions));
+        Assert.Equal(new[] { "", "1,3,3", "" }, plan.Select(Gaps));
+        Assert.Same(first, plan[0]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => plan[3]);
     }
 }

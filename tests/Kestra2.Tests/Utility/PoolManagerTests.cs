@@ -130,6 +130,38 @@ public class PoolManagerTests
     }
 
     [Fact]
+    public void ObjectsThatWentWithTheirSceneAreMadeAgainToWaitBehindTheWaitingOnesAndNoOthers()
+    {
+        using var pools = new Pools();
+        var keeper = new SceneObject("Keeper").transform;
+        var first = pools.Get();
+        var second = pools.Get();
+        pools.manager.Release(first, 0f);
+        pools.manager.Release(second, 0f);
+        pools.host.RegisterScene("Run", _ => { });
+        pools.host.LoadScene("Run");
+        pools.Get();
+        pools.Get();
+        var kept = pools.Get(keeper);
+        var releasedLate = pools.Get();
+        pools.manager.Release(releasedLate, 0f);
+        Assert.Equal(4, pools.made.Count);
+
+        pools.host.world.scenes.Unload("Run");
+        pools.manager.ReplaceLost();
+        pools.manager.ReplaceLost();
+
+        // One copy for each of the two that went, none for the one still out nor for the one that came back.
+        Assert.Equal(6, pools.made.Count);
+        Assert.All(pools.made[^2..], copy => Assert.False(copy.activeSelf));
+        Assert.Same(releasedLate, pools.Get());
+        var again = new[] { pools.Get(), pools.Get() };
+        Assert.Equal(pools.made[^2..].Select(copy => copy.GetComponent<Hostile>()).Reverse(), again);
+        Assert.True(SceneObject.Exists(kept.sceneObject));
+        Assert.Equal(6, pools.made.Count);
+    }
+
+    [Fact]
     public void AReusedObjectUpdatesAfterThoseMadeBeforeItWasTakenAsANewCopyWould()
     {
         using var pools = new Pools();

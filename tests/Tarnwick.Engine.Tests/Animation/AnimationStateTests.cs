@@ -102,6 +102,36 @@ public class AnimationStateTests
         }, _raised);
     }
 
+    [Theory]
+    [InlineData(1e6f, 1f)]
+    [InlineData(float.MaxValue, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(1f, float.MaxValue)]
+    [InlineData(1f, float.PositiveInfinity)]
+    public void AnUpdateDoesBoundedWorkWhateverTheSpeed(float stateScale, float entryScale)
+    {
+        var entry = _state.SetAnimation(0, "Swing", loop: true);
+        entry.timeScale = entryScale;
+        _state.timeScale = stateScale;
+        // Each pass raises two events and a completion.
+        const int mostPerUpdate = 3 * (AnimationState.MaxPassesPerUpdate + 2);
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            _state.Update(1f / 60f);
+            Assert.InRange(_raised.Count, 0, mostPerUpdate);
+            Assert.True(float.IsFinite(entry.trackTime), $"track time {entry.trackTime}");
+            _raised.Clear();
+        }
+
+        // Back at an ordinary speed the entry plays on from where it stands.
+        _state.timeScale = 1f;
+        entry.timeScale = 1f;
+        Step(1.0, 0.1);
+        Assert.Equal(new[] { "Swing done", "Swing.Quarter", "Swing.ThreeQuarters" }, _raised.Order());
+    }
+
     [Fact]
     public void EventsFireInTheFrameThatReachesThem()
     {

@@ -114,4 +114,38 @@ public class TrackEntryReuseTests
         Assert.Same(low, high.mixingFrom);
         Assert.Equal("Low", low.animation.name);
     }
+
+    [Fact]
+    public void AStateReservedAheadPlaysItsFirstAnimationsWithoutAllocatingAndTheyCarryNothingOfTheReserve()
+    {
+        var skeleton = new Skeleton(_rig);
+        TrackEntry Play(AnimationState state)
+        {
+            var first = state.SetAnimation(0, "Swing", loop: false);
+            state.AddAnimation(0, "Low", loop: true, delay: 0f, mixDuration: 0.2f);
+            state.Update(1f / 60f);
+            state.SetAnimation(0, "High", loop: true, mixDuration: 0.1f);
+            state.Update(1f / 60f);
+            state.Apply(skeleton);
+            return first;
+        }
+        // What the rig and the skeleton make on their first use is not the state's to reserve.
+        Play(new AnimationState(_rig));
+        _state.Reserve(4);
+        var completions = 0;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var swing = Play(_state);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var high = _state.GetCurrent(0)!;
+        high.completed += _ => completions++;
+        Assert.Equal("High", high.animation.name);
+        Assert.True(high.loop);
+        Assert.Same(swing, high.mixingFrom);
+        Assert.Null(high.next);
+        _state.Update(5f);
+        Assert.True(completions > 0);
+    }
 }

@@ -4,6 +4,7 @@ using Tarnwick.Engine.Tests.Fixtures;
 
 namespace Tarnwick.Engine.Tests.Core;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class TransformTests
 {
     private static void Near(Vector3 expected, Vector3 actual) =>
@@ -28,6 +29,23 @@ public class TransformTests
 
         child.transform.position = new Vector3(-4, 5, 0);
         Near(new Vector3(0, 2, 0), child.transform.localPosition);
+    }
+
+    [Fact]
+    public void RoomReservedForChildrenTakesThemInWithoutAllocatingAndKeepsTheirOrder()
+    {
+        using var host = new HeadlessHost();
+        var line = new SceneObject("Line").transform;
+        var children = Enumerable.Range(0, 20).Select(i => new SceneObject("C" + i).transform).ToList();
+        line.ReserveChildren(20);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var child in children)
+            child.SetParent(line);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(children, Enumerable.Range(0, line.childCount).Select(line.GetChild));
     }
 
     [Fact]

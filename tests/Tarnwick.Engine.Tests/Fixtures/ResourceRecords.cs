@@ -109,6 +109,28 @@ public sealed class PairTable : ISerializationHooks
     }
 }
 
+/// <summary>A record whose fields declare the values they accept.</summary>
+public sealed class RuledRecord : Record
+{
+    [InRange(0.1, 10)] public float speed = 1f;
+    [InRange(1, 100)] public int count = 5;
+    public double price = 2;
+    public Rarity rarity = Rarity.Common;
+    public string title = "Ruled";
+    public string? note;
+    [NotEmpty] public List<RuledEntry> entries = new() { new RuledEntry() };
+    [InRange(0, 50)] public float[] gaps = [1f];
+    public List<int> free = new();
+    [InRange(0, 10)] [InRange(1, 3, key = "gold")] public Dictionary<string, float> prices = new() { ["gold"] = 2 };
+    public Tuning tuning = new();
+    public EnemyRecord? boss;
+}
+
+public sealed class RuledEntry
+{
+    [InRange(0.01, 1000)] public float weight = 1f;
+}
+
 public static class ResourceKinds
 {
     public static RecordKinds Create()
@@ -117,6 +139,7 @@ public static class ResourceKinds
         kinds.Register<ArenaRecord>("Arena");
         kinds.Register<EnemyRecord>("Enemy");
         kinds.Register<CameraRecord>("Camera");
+        kinds.Register<RuledRecord>("Ruled");
         kinds.Register<BounceReaction>("Bounce");
         kinds.Register<StunReaction>("Stun");
         kinds.RegisterAssetType<SpriteStandIn>();

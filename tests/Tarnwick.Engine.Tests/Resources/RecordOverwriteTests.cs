@@ -86,11 +86,6 @@ public class RecordOverwriteTests
 
     [Theory]
     [InlineData("""{"waves":9,"tuning":{"lives":8}""")]
-    [InlineData("""{"waves":9,"tuning":{"lives":8},"speed":"fast"}""")]
-    [InlineData("""{"waves":9,"reactions":[{"kind":"Teleport"}]}""")]
-    [InlineData("""{"waves":9,"reactions":[{"damage":4}]}""")]
-    [InlineData("""{"waves":9,"boss":"../Enemies/Imp"}""")]
-    [InlineData("""{"waves":9,"boss":"Enemies/Nobody"}""")]
     [InlineData("""{"waves":9,"kind":"Camera"}""")]
     [InlineData("""[{"waves":9}]""")]
     [InlineData("")]
@@ -111,6 +106,30 @@ public class RecordOverwriteTests
         Assert.Equal(1, arena.afterDeserializeCalls);
         var error = Assert.Single(fixture.log.entries);
         Assert.Contains("'Arena'", error.message);
+    }
+
+    [Theory]
+    [InlineData("""{"waves":9,"speed":"fast"}""", "speed")]
+    [InlineData("""{"waves":9,"reactions":[{"kind":"Teleport"}]}""", "reactions")]
+    [InlineData("""{"waves":9,"reactions":[{"damage":4}]}""", "reactions")]
+    [InlineData("""{"waves":9,"boss":"../Enemies/Imp"}""", "boss")]
+    [InlineData("""{"boss":"Enemies/Nobody","waves":9}""", "boss")]
+    public void AFieldThatDoesNotConvertKeepsItsValueAndTheOthersApply(string json, string field)
+    {
+        using var fixture = Arena();
+        var arena = fixture.store.Load<ArenaRecord>("Arena")!;
+        var before = Fingerprint(arena).Split('|');
+        var (reactions, boss) = (arena.reactions, arena.boss);
+
+        Assert.False(fixture.store.Overwrite(arena, json));
+
+        Assert.Equal(9, arena.waves);
+        Assert.Equal(before[1..], Fingerprint(arena).Split('|')[1..]);
+        Assert.Same(reactions, arena.reactions);
+        Assert.Same(boss, arena.boss);
+        var error = Assert.Single(fixture.log.entries);
+        Assert.Contains("'Arena'", error.message);
+        Assert.Contains($"field '{field}'", error.message);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Meta.Relics;
 
 namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
@@ -6,7 +7,7 @@ namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
 public class GainHp : ActiveRelic
 {
     /// <summary>Hit points given back.</summary>
-    public int hp;
+    [InRange(0, 100)] public int hp;
 
     public override void Activate()
     {

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Meta.Relics;
 
 namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
@@ -9,5 +10,5 @@ namespace Tarnwick.Kestra2.Gameplay.ActiveRelics;
 public class OneHpRelic : Relic
 {
     /// <summary>ScoreMultiplier gained per hit point given up.</summary>
-    public float scoreMultiplierAmount;
+    [InRange(0, 100)] public float scoreMultiplierAmount;
 }

@@ -27,7 +27,15 @@ public class Boss : Enemy
     // Heard from each activation until the boss dies.
     private readonly EventScope _missedBoss;
 
-    public Boss() => _missedBoss = new EventScope(this).On(EventKeys.Gameplay.OnPlayerMissedBoss, OnPlayerMissedBoss);
+    /// <summary>Room made with the boss for its reactions: its sets and the longest intense pattern's attacks and gaps.</summary>
+    private const int ReservedSets = 4;
+    private const int ReservedReactions = 16;
+
+    public Boss()
+    {
+        _missedBoss = new EventScope(this).On(EventKeys.Gameplay.OnPlayerMissedBoss, OnPlayerMissedBoss);
+        HitReactionSets.Reserve(ReservedSets, ReservedReactions);
+    }
 
     /// <summary>The intense phase is running.</summary>
     public bool IntenseFighting => _intenseFighting;

@@ -118,6 +118,12 @@ public class Enemy : Hostile, ICharacter
 
     public override float MinDistanceToPlayer => RegularMinDistanceToPlayer;
 
+    /// <summary>Track entries made with the enemy: enough for a strike, a reaction and the blends between them.</summary>
+    private const int ReservedTrackEntries = 6;
+
+    // Pooled enemies may be built before the run that uses them: their animations are ready then, not in play.
+    protected override void OnCreate() => skeleton.state?.Reserve(ReservedTrackEntries);
+
     // The run's events come and go with the activation (the scope's own doing).
     protected override void OnActivate()
     {

@@ -18,14 +18,22 @@ public abstract class Hostile : Behaviour
     /// <summary>The hostile's node in its side's line; none for hostiles that stand in no line.</summary>
     public LinkedListNode<Hostile>? LinkedListNode;
 
+    /// <summary>The node the hostile stands in a line by, made with it and used again in every life.</summary>
+    public LinkedListNode<Hostile> LineNode { get; }
+
+    protected Hostile() => LineNode = new LinkedListNode<Hostile>(this);
+
     public HostileType HostileType { get; protected set; }
 
     public HostileState CurrentState { get; protected set; } = HostileState.Running;
 
     protected double _stateStartTime;
 
-    /// <summary>One set per hit point: the reactions to the coming strikes.</summary>
-    public List<HitReactionSet> HitReactionSets { get; } = new();
+    /// <summary>One set per hit point: the reactions to the coming strikes. Its sets are reused from life to life.</summary>
+    public HitReactionPlan HitReactionSets { get; } = new(ReservedReactionSets);
+
+    /// <summary>Sets made with the hostile: as many as a tough enemy has hit points.</summary>
+    private const int ReservedReactionSets = 3;
 
     /// <summary>+1 right of the fighter, -1 left.</summary>
     public int Side = 1;

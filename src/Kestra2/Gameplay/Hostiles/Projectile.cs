@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Mathematics;
+using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Timing;
 using Tarnwick.Engine.Tweens;
 using Tarnwick.Kestra2.Enums;
@@ -32,6 +33,7 @@ public class Projectile : Enemy
     private int _pierceCount;
     private Sequence _seq;
     private bool _leftLine;
+    private ArrowGlow? _glow;
 
     private readonly Action _finishRemoval;
     private readonly Func<float> _getAlpha;
@@ -51,6 +53,25 @@ public class Projectile : Enemy
     public int PierceCount => _pierceCount;
 
     public override void ChangeSide(int side) => Side = side;
+
+    public override void SetColor(Color color)
+    {
+        base.SetColor(color);
+        SetGlowAlpha(color.a);
+    }
+
+    public override void SetAlpha(float alpha)
+    {
+        base.SetAlpha(alpha);
+        SetGlowAlpha(alpha);
+    }
+
+    private void SetGlowAlpha(float alpha)
+    {
+        _glow ??= glowObj?.GetComponent<ArrowGlow>();
+        if (_glow != null)
+            _glow.alpha = alpha;
+    }
 
     public override void Initialize(LinkedListNode<Hostile>? node, int side, EnemySettings settings)
     {
@@ -253,8 +274,7 @@ public class Projectile : Enemy
             return;
         }
 
-        // Spinning off it threatens no one: the glow goes out.
-        glowObj?.SetActive(false);
+        // Only a struck arrow has lost its glow; any other keeps it as it spins off, fading with it.
         var start = transform.position;
         var angle = GameRandom.Range(-360, 360);
         var drift = GameRandom.Range(0.5f, 1.5f);

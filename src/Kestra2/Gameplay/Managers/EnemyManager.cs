@@ -115,8 +115,16 @@ public class EnemyManager : Singleton<EnemyManager>
         }
     }
 
+    /// <summary>Room made in each side's container for the hostiles of a crowded line.</summary>
+    private const int ReservedContainerRoom = 32;
+
     private void Reset()
     {
+        // The containers are new with each run scene: room for the line now, not as it fills.
+        leftEnemyContainer.ReserveChildren(ReservedContainerRoom);
+        rightEnemyContainer.ReserveChildren(ReservedContainerRoom);
+        // Whatever the last run scene took with it out of the pools is made again now, not in play.
+        PoolManager.instance.ReplaceLost();
         _arenaSetting = SaveLoadManager.GetSavable<GameData>()!.GetCurrentArenaSetting();
         _baseSpeedMultiplier = _arenaSetting.baseSpeedMultiplier * GameManager.GetStatValue(Stat.SpeedMultiplier);
         _arenaSetting.Initialize(1);
@@ -208,7 +216,7 @@ public class EnemyManager : Singleton<EnemyManager>
         var line = Line(side);
         var hostile = PoolManager.instance.Get<Hostile>(template, new Vector3(x, 0f, 0f), Quaternion.Identity, Container(side), true);
         // A pooled hostile's node from its last life is out of every line: it goes in again.
-        var node = hostile.LinkedListNode is { List: null } old && ReferenceEquals(old.Value, hostile) ? old : new LinkedListNode<Hostile>(hostile);
+        var node = hostile.LineNode.List == null ? hostile.LineNode : new LinkedListNode<Hostile>(hostile);
         line.AddLast(node);
         if (hostile is Enemy enemy)
             enemy.Initialize(node, side, settings);

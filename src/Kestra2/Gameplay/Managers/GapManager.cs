@@ -7,7 +7,8 @@ namespace Tarnwick.Kestra2.Gameplay;
 
 /// <summary>
 /// The gaps each side leaves between spawns when the arena names none: a side plays one gap record through, then
-/// draws another, never the same twice in a row. Each side plays a private copy, so the loaded records never move.
+/// draws another, never the same twice in a row. Each side plays private copies, so the loaded records never move;
+/// the copies are made once, at the start, and rewound when drawn again, so a spawn copies nothing.
 /// </summary>
 public class GapManager : Singleton<GapManager>
 {
@@ -24,10 +25,10 @@ public class GapManager : Singleton<GapManager>
         _gaps = Resource.LoadAll<GapSettings>(GapFolder);
         if (_gaps.Count == 0)
             throw new ResourceDataException(GapFolder, "no gap records: the run cannot space its enemies");
-        _uniqueRandomLeft = new UniqueRandom<GapSettings>(_gaps);
-        _uniqueRandomRight = new UniqueRandom<GapSettings>(_gaps);
-        _rightGapSetting = _uniqueRandomRight.Next().Clone();
-        _leftGapSetting = _uniqueRandomLeft.Next().Clone();
+        _uniqueRandomLeft = new UniqueRandom<GapSettings>(_gaps.ConvertAll(gaps => gaps.Clone()));
+        _uniqueRandomRight = new UniqueRandom<GapSettings>(_gaps.ConvertAll(gaps => gaps.Clone()));
+        _rightGapSetting = Rewound(_uniqueRandomRight.Next());
+        _leftGapSetting = Rewound(_uniqueRandomLeft.Next());
     }
 
     public float GetGap(int side)
@@ -40,9 +41,15 @@ public class GapManager : Singleton<GapManager>
     public void ResetGaps(int side)
     {
         if (side == 1)
-            _rightGapSetting = _uniqueRandomRight.Next().Clone();
+            _rightGapSetting = Rewound(_uniqueRandomRight.Next());
         else
-            _leftGapSetting = _uniqueRandomLeft.Next().Clone();
+            _leftGapSetting = Rewound(_uniqueRandomLeft.Next());
+    }
+
+    private static GapSettings Rewound(GapSettings copy)
+    {
+        copy.ResetValues();
+        return copy;
     }
 
     public void ResetGaps()

@@ -20,16 +20,26 @@ public sealed class ArrowGlow : Behaviour
     private const float Throb = 5f;
 
     public SpriteRenderer halo = null!;
+    public SpriteRenderer core = null!;
+
+    /// <summary>The arrow's own opacity: an arrow fading as it flies off takes its glow with it.</summary>
+    public float alpha = 1f;
 
     private Vector3 _haloScale;
+    private Color _coreColor;
 
-    protected override void OnCreate() => _haloScale = halo.transform.localScale;
+    protected override void OnCreate()
+    {
+        _haloScale = halo.transform.localScale;
+        _coreColor = core.color;
+    }
 
     protected override void OnFrame()
     {
         var beat = 0.5f + 0.5f * MathF.Sin((float)(Time.unscaledTimeAsDouble * Throb));
-        halo.color = GlowColor.WithAlpha(0.75f + 0.25f * beat);
+        halo.color = GlowColor.WithAlpha((0.75f + 0.25f * beat) * alpha);
         halo.transform.localScale = _haloScale * (1f + 0.12f * beat);
+        core.color = _coreColor.WithAlpha(_coreColor.a * alpha);
     }
 
     /// <summary>Builds the glow on the arrow's glow object, behind the arrow's own drawing.</summary>
@@ -38,8 +48,12 @@ public sealed class ArrowGlow : Behaviour
         glowObj.transform.localPosition = Vector3.Zero;
         var sprite = WidgetArt.Glow(glowObj.world);
         var halo = Picture(glowObj, "Halo", sprite, sortingLayer, -2, GlowColor.WithAlpha(0.8f), Size);
-        Picture(glowObj, "Core", sprite, sortingLayer, -1, new Color(1f, 0.82f, 0.3f, 1f), Size * new Vector2(0.55f, 0.32f));
-        return glowObj.AddComponent<ArrowGlow>(glow => glow.halo = halo);
+        var core = Picture(glowObj, "Core", sprite, sortingLayer, -1, new Color(1f, 0.82f, 0.3f, 1f), Size * new Vector2(0.55f, 0.32f));
+        return glowObj.AddComponent<ArrowGlow>(glow =>
+        {
+            glow.halo = halo;
+            glow.core = core;
+        });
     }
 
     private static SpriteRenderer Picture(SceneObject parent, string name, Sprite sprite, string layer, int order, Color color, Vector2 size)

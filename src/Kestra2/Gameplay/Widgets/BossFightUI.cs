@@ -48,6 +48,26 @@ public class BossFightUI : Behaviour
         /// <summary>Where it shows on the bar, scrolling and shake included.</summary>
         public Vector2 BarPosition(float scrollY) =>
             new(anchoredPosition.X + shakeOffset.X, anchoredPosition.Y + (detached ? 0f : scrollY) + shakeOffset.Y);
+
+        // The tweens' accessors, made once with the mark, so a fly-off or a pulse in the fight allocates nothing.
+        internal readonly Func<float> getX, getScale, getAlpha;
+        internal readonly Action<float> setX, setScale, setAlpha;
+        internal readonly Func<Vector3> getShake;
+        internal readonly Action<Vector3> setShake;
+        internal readonly Action deactivate;
+
+        public Mark()
+        {
+            getX = () => anchoredPosition.X;
+            setX = x => anchoredPosition.X = x;
+            getScale = () => scale;
+            setScale = s => scale = s;
+            getAlpha = () => alpha;
+            setAlpha = a => alpha = a;
+            getShake = () => shakeOffset;
+            setShake = o => shakeOffset = o;
+            deactivate = () => active = false;
+        }
     }
 
     /// <summary>A tutorial pointer: shown or not, and its height on the bar.</summary>
@@ -94,8 +114,13 @@ public class BossFightUI : Behaviour
     private readonly Action<float> _setAlpha;
     private readonly Action _afterHidden;
 
+    /// <summary>Marks made with the bar, as many as the reactions of the longest intense pattern, so a fight builds none.</summary>
+    private const int ReservedMarks = 12;
+
     public BossFightUI()
     {
+        for (var i = 0; i < ReservedMarks; i++)
+            _indicators.Add(new Mark());
         _onBossFightStarted = (boss, _) => _boss = boss;
         _onZoomStarted = Build;
         _onZoomEnded = Hide;
@@ -236,10 +261,10 @@ public class BossFightUI : Behaviour
         mark.anchoredPosition.Y += _currentY;
         mark.detached = true;
         _indicatorSeq = Tween.Sequence()
-            .Append(Tween.To(() => mark.anchoredPosition.X, x => mark.anchoredPosition.X = x, mark.anchoredPosition.X * 3f, 0.2f))
-            .Join(Tween.To(() => mark.scale, s => mark.scale = s, MarkPeakScale, 0.2f))
-            .Join(Tween.To(() => mark.alpha, a => mark.alpha = a, 0f, 0.2f))
-            .AppendCallback(() => mark.active = false)
+            .Append(Tween.To(mark.getX, mark.setX, mark.anchoredPosition.X * 3f, 0.2f))
+            .Join(Tween.To(mark.getScale, mark.setScale, MarkPeakScale, 0.2f))
+            .Join(Tween.To(mark.getAlpha, mark.setAlpha, 0f, 0.2f))
+            .AppendCallback(mark.deactivate)
             .WithTimeMode(TimeMode.Unscaled)
             .LinkTo(sceneObject);
         _currentIndicatorIndex++;
@@ -261,9 +286,9 @@ public class BossFightUI : Behaviour
         _indicatorSeq.Complete();
         var mark = _indicators[_currentIndicatorIndex];
         _indicatorSeq = Tween.Sequence()
-            .Append(Tween.To(() => mark.scale, s => mark.scale = s, MarkPeakScale, 0.1f).WithEase(Ease.InSine))
-            .Append(Tween.To(() => mark.scale, s => mark.scale = s, MarkScale, 0.1f).WithEase(Ease.OutSine))
-            .Insert(0f, Tween.Shake(() => mark.shakeOffset, o => mark.shakeOffset = o, 0.5f, new Vector3(0.3f, 0.3f, 0f), 100, 90f, false, true))
+            .Append(Tween.To(mark.getScale, mark.setScale, MarkPeakScale, 0.1f).WithEase(Ease.InSine))
+            .Append(Tween.To(mark.getScale, mark.setScale, MarkScale, 0.1f).WithEase(Ease.OutSine))
+            .Insert(0f, Tween.Shake(mark.getShake, mark.setShake, 0.5f, new Vector3(0.3f, 0.3f, 0f), 100, 90f, false, true))
             .WithTimeMode(TimeMode.Unscaled)
             .LinkTo(sceneObject);
     }

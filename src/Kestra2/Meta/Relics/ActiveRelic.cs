@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
@@ -11,13 +12,13 @@ namespace Tarnwick.Kestra2.Meta.Relics;
 public class ActiveRelic : Relic
 {
     /// <summary>Kills needed to fire.</summary>
-    public int fillRequirement;
+    [InRange(1, 10000)] public int fillRequirement;
 
     /// <summary>Kills the relic stays on; 0 or less fires it once each time.</summary>
-    public int duration;
+    [InRange(0, 10000)] public int duration;
 
     /// <summary>Kills left uncounted after it fired.</summary>
-    public int delayCount;
+    [InRange(0, 10000)] public int delayCount;
 
     // Run state on the shared record, set again by Initialize at the start of each run.
     public int Requirement { get; private set; }

@@ -1,3 +1,5 @@
+using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.RemoteSettings;
 
 namespace Tarnwick.Kestra2.Meta.Relics;
@@ -6,5 +8,7 @@ namespace Tarnwick.Kestra2.Meta.Relics;
 public class StatRelic : Relic
 {
     /// <summary>The bonus added to each stat.</summary>
+    [InRange(0, 100)]
+    [InRange(0, 4, key = nameof(Stat.SpeedMultiplier))]
     public SerializableDictionaries.StatDictionary stats = new();
 }

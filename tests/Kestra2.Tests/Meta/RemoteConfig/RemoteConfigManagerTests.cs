@@ -72,7 +72,7 @@ public class RemoteConfigManagerTests
     [InlineData("{\"energyCap\": 40")]
     [InlineData("energyCap = 40")]
     [InlineData("{\"energyCap\": \"lots\"}")]
-    [InlineData("{\"secondsPerEnergy\": 60, \"energyCap\": [1]}")]
+    [InlineData("{\"energyCap\": [1]}")]
     [InlineData("[40]")]
     [InlineData("{\"kind\": \"ChestSettings\", \"energyCap\": 40}")]
     public void ABadTextLeavesItsRecordAsAuthoredLogsAndTheOthersAreStillApplied(string text)
@@ -91,6 +91,23 @@ public class RemoteConfigManagerTests
     }
 
     [Fact]
+    public void ARefusedFieldKeepsItsValueWhileTheOtherFieldsOfItsTextApply()
+    {
+        using var world = Authored();
+        using var log = new LogCapture();
+        var source = Arrived(world, new() { ["EnergySettings"] = """{"secondsPerEnergy": 60, "energyCap": [1], "energyPerPlay": -3, "initialEnergy": 9}""" });
+
+        new RemoteConfigManager(source);
+
+        var energy = Record<EnergySettings>(EnergyPath);
+        Assert.Equal((60, 5, 2, 9), (energy.secondsPerEnergy, energy.energyCap, energy.energyPerPlay, energy.initialEnergy));
+        var errors = log.Lines(LogLevel.Error).Where(line => line.Contains("'EnergySettings'")).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, line => line.Contains("field 'energyCap'"));
+        Assert.Contains(errors, line => line.Contains("field 'energyPerPlay'"));
+    }
+
+    [Fact]
     public void OnlyTheRecordsWithATextAreReadSoABrokenRecordWithoutOneStopsNothing()
     {
         using var world = Authored();
@@ -102,7 +119,8 @@ public class RemoteConfigManagerTests
 
         Assert.True(manager.IsInitialized());
         Assert.Equal(40, Record<EnergySettings>(EnergyPath).energyCap);
-        Assert.Empty(log.Lines(LogLevel.Error));
+        // This world holds only the test's records: the sound manager's note that its music has none is not about them.
+        Assert.DoesNotContain(log.Lines(LogLevel.Error), line => !line.StartsWith("[Sfx]", StringComparison.Ordinal));
     }
 
     [Fact]
