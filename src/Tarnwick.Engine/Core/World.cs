@@ -216,13 +216,26 @@ public sealed partial class World : IDisposable
         tasks.CancelAll();
         if (current == this)
         {
-            var previous = _previousWorld;
-            while (previous is { _disposed: true })
-                previous = previous._previousWorld;
-            current = previous;
+            current = LiveWorldBefore();
             if (SynchronizationContext.Current == tasks.context)
                 SynchronizationContext.SetSynchronizationContext(_previousContext);
         }
+    }
+
+    // Worlds made current in turn (a, b, a again) point back at each other, so the walk past ended ones stops where it
+    // comes round again.
+    private World? LiveWorldBefore()
+    {
+        var previous = _previousWorld;
+        HashSet<World>? passed = null;
+        while (previous is { _disposed: true })
+        {
+            passed ??= new HashSet<World>(ReferenceEqualityComparer.Instance) { this };
+            if (!passed.Add(previous))
+                return null;
+            previous = previous._previousWorld;
+        }
+        return previous;
     }
 
     /// <summary>Objects made until the matching <see cref="EndBatch"/> wake together: all creation hooks, then all activation hooks.</summary>

@@ -71,6 +71,28 @@ public class WorldStateTests
     }
 
     [Fact]
+    public void WorldsMadeCurrentInTurnEndWithoutWaitingForEver()
+    {
+        // Its own flow, so the worlds made current here leave the test thread's current world alone.
+        var ended = Task.Run(() =>
+        {
+            var first = new World();
+            var second = new World();
+            first.MakeCurrent();
+            second.MakeCurrent();
+            first.MakeCurrent();
+
+            first.Dispose();
+            Assert.Same(second, World.current);
+            second.Dispose();
+            Assert.Null(World.current);
+        });
+
+        Assert.True(ended.Wait(TimeSpan.FromSeconds(10)), "disposing the worlds never returned");
+        ended.GetAwaiter().GetResult();
+    }
+
+    [Fact]
     public void WithoutACurrentWorldTheRequiredOneFailsClearlyAndWorkStartedInAWorldSeesIt()
     {
         using var host = new HeadlessHost();
