@@ -73,6 +73,8 @@ public static class GameScene
         IngameTutorialView.Build(new SceneObject("IngameTutorialManager").AddComponent<IngameTutorialManager>(), bossFightBar.bar);
 
         RunStage.Build(world, gameManager.player);
+        var endGame = UI.Gameplay.EndGamePopupView.Build();
+        new SceneObject("EndGamePopupOpener").AddComponent<UI.Gameplay.EndGamePopupOpener>(o => o.popup = endGame);
     }
 
     // The seated fighter is keyed from the saddle up.
