@@ -65,12 +65,12 @@ public static class EndGamePopupView
 
         var highscore = UiKit.Panel(content, "NewHighscore", UiKit.Accent);
         highscore.raycastTarget = false;
-        UiKit.Place(highscore.rectTransform, 0.5f, 1f, new Vector2(230f, -512f), new Vector2(400f, 56f));
+        UiKit.Place(highscore.rectTransform, 0.5f, 1f, new Vector2(230f, -530f), new Vector2(400f, 56f));
         var highscoreText = UiKit.Text(highscore.rectTransform, "Text", Language.GetString(NewHighscoreKey), UiKit.BodySize, UiKit.Night);
         highscoreText.rectTransform.Stretch();
 
         var rewards = UiObject.Create("Rewards", content);
-        UiKit.Place(rewards, 0.5f, 1f, new Vector2(0f, -690f), new Vector2(1100f, UiKit.TileSize.Y));
+        UiKit.Place(rewards, 0.5f, 1f, new Vector2(0f, -610f), new Vector2(1100f, UiKit.TileSize.Y));
         var rewardsCg = rewards.sceneObject.AddComponent<CanvasGroup>();
         var grid = UiObject.Create("Grid", rewards);
         grid.Stretch();
