@@ -3,7 +3,6 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.UI.Buttons;
-using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
 
 namespace Tarnwick.Kestra2.UI.Gameplay;
@@ -125,19 +124,5 @@ public static class EndGamePopupView
         amount = UiKit.Text(rt, "Amount", "0", UiKit.HeadingSize, UiKit.Ink, UiAlignment.Right);
         UiKit.Place(amount.rectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(260f, 70f));
         return rt;
-    }
-}
-
-/// <summary>
-/// Hands the end of a run to the end-of-run popup until the heads-up display, which owns that hand-off, is in the
-/// run's scene.
-/// </summary>
-public sealed class EndGamePopupOpener : Behaviour
-{
-    public EndGamePopup popup = null!;
-
-    public EndGamePopupOpener()
-    {
-        new EventScope(this).On(EventKeys.Gameplay.OnGameOverUI, (progress, delay) => popup.InitializeAndOpen(progress, delay));
     }
 }
