@@ -76,6 +76,34 @@ public class EndGamePopupTests
             Sounds(run));
     }
 
+    [Fact]
+    public void AfterAGiveUpAtTimeScaleZeroTheRewardTilesAppearAndTheButtonFollows()
+    {
+        using var run = RunFixture.StartArena("Z_Test", files: RunFiles.Arena("-0A1A", "A=E_Grunt")).UntilStarted();
+        for (var frame = 0; run.Enemies.KillCount == 0 && frame < 60 * 30; frame++)
+        {
+            if (frame % 3 == 0 && RunBot.Choose(run) is var side and not 0)
+                run.Tap(side);
+            run.Step();
+        }
+        Assert.Equal(1, run.Enemies.KillCount);
+        var popup = EndGame.Popup(run.host);
+
+        Time.timeScale = 0f;
+        run.bus.Notify(ObserverEvent.Gameplay.OnGiveUp);
+        // The tiles pop in on their own clock, which the popup's real-time rows drive.
+        run.StepSeconds(6);
+
+        Assert.False(popup.IsPlaying);
+        Assert.True(popup.buttonGo.activeInHierarchy);
+        var tile = Assert.Single(popup.rewardItems);
+        Assert.Equal(EconomyID.Currency.Gold, tile.rewards[0].id);
+        Assert.True(tile.sceneObject.activeInHierarchy);
+        Assert.Equal(1f, tile.transform.localScale.X, 3);
+        Assert.Equal("1", popup.totalKillAmount.text);
+        Assert.Equal("1", popup.enemiesLeftAmount.text);
+    }
+
     public static TheoryData<float, int, bool, string, bool> Multipliers => new()
     {
         // multiplier, saved high score: whether the multiplier label stays, its text, whether the high-score mark shows
