@@ -9,8 +9,8 @@ namespace Tarnwick.Kestra2.Desktop;
 /// <summary>
 /// Writes "state &lt;name&gt;" for each state the application enters, "MENU_INTERACTIVE" at the start of the first
 /// frame that the menu takes input in (the frame after it was entered), and "input &lt;left|right&gt; frame &lt;n&gt;"
-/// for each tap that reaches the run, with the world's frame number, so a test or a benchmark outside the process can
-/// follow the road and time the clicks.
+/// for each tap that reaches the run, with the world's frame number, and "popup &lt;class&gt;" for each popup that opens,
+/// so a test or a benchmark outside the process can follow the road and time the clicks.
 /// </summary>
 public sealed class StateTrace : IFrameSystem
 {
@@ -38,6 +38,7 @@ public sealed class StateTrace : IFrameSystem
         }
         bus.Subscribe(EventKeys.Input, side =>
             output.WriteLine((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
+        bus.Subscribe(Tarnwick.Kestra2.UI.Popups.CustomPopup.OnPopupOpen, popup => output.WriteLine("popup " + popup.GetType().Name));
         world.AddSystem(FramePhase.BeforeUpdate, trace);
         return trace;
     }

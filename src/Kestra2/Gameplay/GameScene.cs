@@ -73,7 +73,8 @@ public static class GameScene
         IngameTutorialView.Build(new SceneObject("IngameTutorialManager").AddComponent<IngameTutorialManager>(), bossFightBar);
 
         RunStage.Build(world, gameManager.player);
-        UI.Gameplay.GameplayHud.Build();
+        var hud = UI.Gameplay.GameplayHud.Build();
+        hud.endGamePopup = UI.Gameplay.EndGamePopupView.Build();
     }
 
     // The seated fighter is keyed from the saddle up.

@@ -56,8 +56,8 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
     /// </summary>
     public Action? pauseRequested;
 
-    /// <summary>Stand-in hand-off to the end-of-run popup (progress, delay) until it exists in the run scene.</summary>
-    public Action<float, float>? endGamePopup;
+    /// <summary>The end-of-run popup, handed the run's progress and delay at the game over; none leaves that to nobody.</summary>
+    public EndGamePopup? endGamePopup;
 
     /// <summary>Stand-in hand-off to the revive popup until it exists in the run scene.</summary>
     public Action? revivePopup;
@@ -162,7 +162,8 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
     private void OnGameOver(float progress, float delay)
     {
         ToggleHud(false);
-        endGamePopup?.Invoke(progress, delay);
+        if (endGamePopup != null)
+            endGamePopup.InitializeAndOpen(progress, delay);
     }
 
     private void OnRevivePopup() => revivePopup?.Invoke();
