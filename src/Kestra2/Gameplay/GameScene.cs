@@ -73,6 +73,7 @@ public static class GameScene
         IngameTutorialView.Build(new SceneObject("IngameTutorialManager").AddComponent<IngameTutorialManager>(), bossFightBar.bar);
 
         RunStage.Build(world, gameManager.player);
+        UI.Gameplay.GameplayPopups.Build();
     }
 
     // The seated fighter is keyed from the saddle up.

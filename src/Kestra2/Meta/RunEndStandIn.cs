@@ -1,4 +1,4 @@
-// Temporary: stands in for the revive and end-of-run popups until they exist. Delete with their arrival.
+// Temporary: stands in for the end-of-run popup until it exists. Delete with its arrival.
 using Tarnwick.Engine;
 using Tarnwick.Engine.Tasks;
 using Tarnwick.Engine.Timing;
@@ -9,9 +9,8 @@ using Tarnwick.ObserverSystem;
 namespace Tarnwick.Kestra2.Meta;
 
 /// <summary>
-/// Keeps the road of a run going while its popups are missing: a death that asks whether to revive is answered no on
-/// the next frame, and a finished run goes back to the menu a short pause after the end-of-run menu begins, once no
-/// advert is on screen.
+/// Keeps the road of a run going while its end-of-run popup is missing: a finished run goes back to the menu a short
+/// pause after the end-of-run menu begins, once no advert is on screen.
 /// </summary>
 public sealed class RunEndStandIn : Behaviour
 {
@@ -22,15 +21,8 @@ public sealed class RunEndStandIn : Behaviour
     public RunEndStandIn()
     {
         new EventScope(this)
-            .On(EventKeys.Gameplay.OnRevivePopup, () => AnswerNoRevive().Forget())
             .On(EventKeys.OnMetaStateBegin.For(MetaState.GameOverMenu), () => ReturnToMenu().Forget());
         _inputFree = () => !Component.Exists(UIManager.instance) || !UIManager.instance.IsInputBlocked;
-    }
-
-    private async Task AnswerNoRevive()
-    {
-        await MainThread.NextFrame(sceneObject.destroyCancellationToken);
-        ObserverService.instance.Notify(ObserverEvent.Gameplay.OnRevive, false);
     }
 
     private async Task ReturnToMenu()
