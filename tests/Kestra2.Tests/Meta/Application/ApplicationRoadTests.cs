@@ -7,6 +7,7 @@ using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.Meta.Objective;
 using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Gameplay;
 using Tarnwick.Kestra2.UI.Menu;
 using Tarnwick.ObserverSystem;
 using Xunit;
@@ -145,7 +146,7 @@ public class ApplicationRoadTests
     }
 
     [Fact]
-    public void ADeathIsAnsweredWithoutAReviveAndTheMenuFollowsAFewSecondsAfterTheRunEnds()
+    public void ADeathOffersTheRevivePopupAndDecliningItEndsTheRunWithTheMenuAFewSecondsLater()
     {
         using var app = new AppFixture().Until(MetaState.Gameplay);
         app.host.StepUntil(() => GameManager.instance.IsGameStarted(), 200);
@@ -155,6 +156,11 @@ public class ApplicationRoadTests
             fighter.GotHit(1, 1, false);
             app.StepSeconds(0.3);
         }
+        var revive = app.host.world.FindFirst<RevivePopup>(includeInactive: true)!;
+        app.host.StepUntil(() => revive.IsOpen, 120);
+        app.StepSeconds(1);
+        Assert.Equal(PlayerState.Dying, fighter.CurrentState);
+        revive.Close();
         app.Until(MetaState.GameOverMenu, maxFrames: 600);
         Assert.Equal(PlayerState.Dead, fighter.CurrentState);
         Assert.Equal(0, app.game.LastUnlockedIndex);
