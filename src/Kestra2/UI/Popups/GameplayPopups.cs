@@ -57,20 +57,20 @@ public static class GameplayPopups
 
     private static PausePopup BuildPausePopup(RectTransform safe, CustomPopup settings)
     {
-        var parts = UiKit.Popup<PausePopup>(safe, "PausePopup", Language.GetString(PausedKey), new Vector2(760f, 700f));
+        var parts = UiKit.Popup<PausePopup>(safe, "PausePopup", Language.GetString(PausedKey), new Vector2(760f, 640f));
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
         var arena = UiKit.Text(panel, "Arena", "", UiKit.BodySize, UiKit.Dim);
         UiKit.Place(arena.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(660f, 44f));
 
         var resume = UiKit.Button<CustomButton>(panel, "Continue", Language.GetString(ContinueKey), UiKit.Accent, new Vector2(560f, 120f), out _);
-        UiKit.Place(resume.rectTransform, 0.5f, 0.5f, new Vector2(0f, 40f), new Vector2(560f, 120f));
+        UiKit.Place(resume.rectTransform, 0.5f, 0.5f, new Vector2(0f, 30f), new Vector2(560f, 120f));
         resume.onClick.AddListener(popup.OnContinue);
         var settingsButton = UiKit.Button<CustomButton>(panel, "Settings", Language.GetString(SettingsKey), UiKit.Neutral, new Vector2(560f, 100f), out _);
         UiKit.Place(settingsButton.rectTransform, 0.5f, 0.5f, new Vector2(0f, -100f), new Vector2(560f, 100f));
         settingsButton.onClick.AddListener(popup.OnSettings);
         var giveUp = UiKit.Button<CustomButton>(panel, "GiveUp", Language.GetString(GiveUpKey), UiKit.Neutral, new Vector2(560f, 100f), out _);
-        UiKit.Place(giveUp.rectTransform, 0.5f, 0.5f, new Vector2(0f, -224f), new Vector2(560f, 100f));
+        UiKit.Place(giveUp.rectTransform, 0.5f, 0.5f, new Vector2(0f, -216f), new Vector2(560f, 100f));
         giveUp.onClick.AddListener(popup.OnGiveUp);
 
         // The countdown stands over the backdrop, outside the panel that fades away as it starts.
@@ -98,11 +98,12 @@ public static class GameplayPopups
 
         var gem = UiKit.Button<CustomButton>(panel, "Gem", "", UiKit.Accent, new Vector2(580f, 130f), out var gemLabel);
         UiKit.Place(gem.rectTransform, 0.5f, 0.5f, new Vector2(0f, 60f), new Vector2(580f, 130f));
-        gemLabel.rectTransform.Stretch(150f, 6f, 40f, 6f);
+        // The gem and its price sit together in the middle of the face.
+        gemLabel.rectTransform.Stretch(305f, 6f, 20f, 6f);
         gemLabel.fontSize = UiKit.TitleSize;
         gemLabel.alignment = UiAlignment.Left;
         var gemIcon = UiObject.Create<Image>("GemIcon", gemLabel.rectTransform.parent!);
-        UiKit.Place(gemIcon.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(96f, 96f));
+        UiKit.Place(gemIcon.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(195f, 0f), new Vector2(96f, 96f));
         gemIcon.sprite = Resource.Load<Sprite>(RewardArt.IconFolder + EconomyID.Currency.Gem);
         gemIcon.raycastTarget = false;
         gem.onClick.AddListener(popup.OnClickGem);
