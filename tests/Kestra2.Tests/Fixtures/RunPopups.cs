@@ -5,7 +5,6 @@ using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Gameplay;
 using Tarnwick.Kestra2.Meta.Economy;
-using Tarnwick.Kestra2.UI.Buttons;
 using Tarnwick.Kestra2.UI.Gameplay;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
@@ -73,23 +72,32 @@ public sealed class RunPopups : IDisposable
     }
 
     /// <summary>The named button of a popup, pressed and released one frame apart over its centre.</summary>
-    public void Press(CustomPopup popup, string button)
+    public void Press(CustomPopup popup, string button) =>
+        PressAt(Find(popup.transform, button) ?? throw new ArgumentException($"No button {button} in {popup.sceneObject.name}"));
+
+    /// <summary>The heads-up display's pause button, pressed as <see cref="Press"/> does.</summary>
+    public void PressPauseButton()
     {
-        var target = Find(popup.transform, button) ?? throw new ArgumentException($"No button {button} in {popup.sceneObject.name}");
-        var centre = ((RectTransform)target.transform).worldCenter;
+        var hud = run.host.world.FindFirst<GameplayUIManager>()!;
+        PressAt(Find(hud.transform, "PauseButton") ?? throw new InvalidOperationException("The display has no pause button."));
+    }
+
+    private void PressAt(Transform target)
+    {
+        var centre = ((RectTransform)target).worldCenter;
         run.host.PointerDown(new Vector2(centre.X, centre.Y));
         run.Step();
         run.host.PointerUp();
         run.Step();
     }
 
-    public static CustomButton? Find(Transform root, string name)
+    private static Transform? Find(Transform root, string name)
     {
         for (var i = 0; i < root.childCount; i++)
         {
             var child = root.GetChild(i);
-            if (child.sceneObject.name == name && child.sceneObject.GetComponent<CustomButton>() is { } button)
-                return button;
+            if (child.sceneObject.name == name)
+                return child;
             if (Find(child, name) is { } found)
                 return found;
         }

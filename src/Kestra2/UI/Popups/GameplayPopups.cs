@@ -10,7 +10,6 @@ using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.UI.Buttons;
 using Tarnwick.Kestra2.UI.Popups;
-using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
 using Tarnwick.Kestra2.Enums;
 
@@ -40,10 +39,11 @@ public static class GameplayPopups
     public const string MiniShopTextKey = "UI/MiniShopText";
     public const string OkKey = "UI/Ok";
 
-    /// <summary>The popups built, for the heads-up display to hook its pause button and revive request to.</summary>
+    /// <summary>The popups built.</summary>
     public readonly record struct Parts(PausePopup pause, RevivePopup revive, MiniShopPopup miniShop, CustomPopup settings, PauseTriggers triggers);
 
-    public static Parts Build()
+    /// <summary>Builds the popups and hooks the heads-up display's pause button and revive request to them.</summary>
+    public static Parts Build(GameplayUIManager hud)
     {
         var root = UiKit.NewCanvas("GameplayPopups", CanvasOrder, out var safe);
         var settings = BuildSettingsPopup(safe);
@@ -51,7 +51,8 @@ public static class GameplayPopups
         var miniShop = BuildMiniShopPopup(safe);
         var revive = BuildRevivePopup(safe, miniShop);
         var triggers = root.sceneObject.AddComponent<PauseTriggers>(t => t.pausePopup = pause);
-        root.sceneObject.AddComponent<ReviveRequest>(r => r.revivePopup = revive);
+        hud.pauseRequested = pause.Open;
+        hud.revivePopup = revive.Open;
         return new Parts(pause, revive, miniShop, settings, triggers);
     }
 
@@ -193,14 +194,6 @@ public static class GameplayPopups
         }
 
         float Volume(SettingsData data) => type == VolumeType.Music ? data.MusicVolume : data.SoundVolume;
-    }
-
-    /// <summary>Opens the revive popup when the run asks for it, until the heads-up display does.</summary>
-    private sealed class ReviveRequest : Behaviour
-    {
-        public RevivePopup revivePopup = null!;
-
-        public ReviveRequest() => new EventScope(this).On(EventKeys.Gameplay.OnRevivePopup, () => revivePopup.Open());
     }
 
     /// <summary>Runs an action each time its object becomes active.</summary>

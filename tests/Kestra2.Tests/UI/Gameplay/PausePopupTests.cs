@@ -16,7 +16,7 @@ public class PausePopupTests
         switch (how)
         {
             case "button":
-                game.pause.Open();
+                game.PressPauseButton();
                 break;
             case "escape":
                 PressKey(game, Key.Escape);
