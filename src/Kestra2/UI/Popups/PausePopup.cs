@@ -42,6 +42,8 @@ public class PausePopup : CustomPopup
     {
         _onCountdownEnd = OnCountdownEnd;
         _writeCount = WriteCount;
+        // The run's start clears every gameplay block, on real time; a pause taken in its first second keeps its own.
+        new EventScope(this).On(EventKeys.ResetGameplayInputBlock, OnGameplayBlockReset);
     }
 
     public bool isCountingDown => _countingDown;
@@ -113,6 +115,12 @@ public class PausePopup : CustomPopup
         if (_countingDown)
             return;
         settingsPopup?.Open();
+    }
+
+    private void OnGameplayBlockReset()
+    {
+        if (IsOpen)
+            ObserverService.instance.Notify(EventKeys.ToggleGameplayInputBlock, true);
     }
 
     private void OnCountdownEnd()

@@ -114,6 +114,22 @@ public class PausePopupTests
     }
 
     [Fact]
+    public void APauseInTheRunsFirstSecondKeepsTheFighterStillWhenTheRunStarts()
+    {
+        using var game = new RunPopups();
+        Assert.Equal(GameState.Starting, game.run.Game.State);
+        game.pause.Open();
+        game.run.StepSeconds(2); // the start comes on real time, behind the popup
+        Assert.Equal(GameState.Started, game.run.Game.State);
+        Assert.True(game.GameplayBlocked);
+
+        game.pause.OnContinue();
+        game.run.StepSeconds(3.2);
+        Assert.False(game.pause.IsOpen);
+        Assert.False(game.GameplayBlocked);
+    }
+
+    [Fact]
     public void GivingUpEndsTheRunAndLeavesTimeStopped()
     {
         using var game = new RunPopups();
