@@ -91,7 +91,7 @@ public sealed class RunPopups : IDisposable
         run.Step();
     }
 
-    private static Transform? Find(Transform root, string name)
+    public static Transform? Find(Transform root, string name)
     {
         for (var i = 0; i < root.childCount; i++)
         {

@@ -4,6 +4,8 @@ using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Timing;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Gameplay;
+using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.ObserverSystem;
 using Xunit;
 
@@ -209,6 +211,30 @@ public class PausePopupTests
         Assert.False(game.pause.IsOpen);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(game.GameplayBlocked);
+    }
+
+    [Theory]
+    [InlineData("Sound")]
+    [InlineData("Music")]
+    public void TheSettingsSwitchTheirVolumeOffAndOnAndShowIt(string row)
+    {
+        using var game = new RunPopups();
+        game.run.UntilStarted();
+        game.pause.Open();
+        game.run.Step();
+        game.Press(game.pause, "Settings");
+        var settings = game.pause.settingsPopup!;
+        var data = SaveLoadManager.GetSavable<SettingsData>()!;
+        float Volume() => row == "Music" ? data.MusicVolume : data.SoundVolume;
+        var label = RunPopups.Find(settings.transform, row)!.sceneObject.GetComponentInChildren<Tarnwick.Engine.UI.Label>()!;
+        Assert.Equal("On", label.text);
+
+        game.Press(settings, row);
+        Assert.Equal(0f, Volume());
+        Assert.Equal("Off", label.text);
+        game.Press(settings, row);
+        Assert.Equal(1f, Volume());
+        Assert.Equal("On", label.text);
     }
 
     [Fact]
