@@ -59,6 +59,14 @@ public class ApplicationRoadWindowTests
                 var side = 1;
                 while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(90))
                 {
+                    // A death offers a revive: "No thanks" ends the run.
+                    if (program.Count("popup RevivePopup") > 0)
+                    {
+                        Thread.Sleep(800);
+                        pointer.Click(Width / 2, 557, TimeSpan.FromMilliseconds(100));
+                        Thread.Sleep(500);
+                        continue;
+                    }
                     pointer.Click(side > 0 ? Width * 3 / 4 : Width / 4, 560, TimeSpan.FromMilliseconds(100));
                     side = -side;
                     Thread.Sleep(120);

@@ -75,6 +75,7 @@ public static class GameScene
         RunStage.Build(world, gameManager.player);
         var hud = UI.Gameplay.GameplayHud.Build();
         hud.endGamePopup = UI.Gameplay.EndGamePopupView.Build();
+        UI.Gameplay.GameplayPopups.Build(hud);
     }
 
     // The seated fighter is keyed from the saddle up.

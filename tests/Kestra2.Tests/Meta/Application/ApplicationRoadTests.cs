@@ -8,6 +8,7 @@ using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.Meta.Objective;
 using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Gameplay;
 using Tarnwick.Kestra2.UI.Menu;
 using Tarnwick.ObserverSystem;
 using Xunit;
@@ -159,7 +160,7 @@ public class ApplicationRoadTests
     }
 
     [Fact]
-    public void ADeathIsAnsweredWithoutAReviveAndTheEndOfRunPopupLeadsBackToTheMenu()
+    public void ADeathOffersTheRevivePopupAndDecliningItLeadsThroughTheEndOfRunPopupBackToTheMenu()
     {
         using var app = new AppFixture().Until(MetaState.Gameplay);
         app.host.StepUntil(() => GameManager.instance.IsGameStarted(), 200);
@@ -169,6 +170,11 @@ public class ApplicationRoadTests
             fighter.GotHit(1, 1, false);
             app.StepSeconds(0.3);
         }
+        var revive = app.host.world.FindFirst<RevivePopup>(includeInactive: true)!;
+        app.host.StepUntil(() => revive.IsOpen, 120);
+        app.StepSeconds(1);
+        Assert.Equal(PlayerState.Dying, fighter.CurrentState);
+        revive.Close();
         app.Until(MetaState.GameOverMenu, maxFrames: 600);
         Assert.Equal(PlayerState.Dead, fighter.CurrentState);
         Assert.Equal(0, app.game.LastUnlockedIndex);
