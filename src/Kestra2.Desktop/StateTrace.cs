@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Kestra2.Enums;
+using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 
 namespace Tarnwick.Kestra2.Desktop;
@@ -10,8 +11,9 @@ namespace Tarnwick.Kestra2.Desktop;
 /// can wait for what it needs instead of for a time, and time the clicks: "state &lt;name&gt;" for each state the
 /// application enters, "run &lt;state&gt;" for each state of a run (Starting, Started, GameOver), "MENU_INTERACTIVE" at
 /// the start of the first frame that the menu takes input in (the frame after it was entered), "input &lt;left|right&gt;
-/// frame &lt;n&gt;" for each tap that reaches the run, and "frame &lt;n&gt;" at the start of each frame. Frames are the
-/// world's numbers (the first is 1); once "frame n" is written, frame n-1 is on the screen.
+/// frame &lt;n&gt;" for each tap that reaches the run, "popup &lt;type&gt;" for each popup that opens, "popups &lt;n&gt;"
+/// for each change of the open count, and "frame &lt;n&gt;" at the start of each frame. Frames are the world's numbers
+/// (the first is 1); once "frame n" is written, frame n-1 is on the screen.
 /// </summary>
 public sealed class StateTrace : IFrameSystem
 {
@@ -45,6 +47,8 @@ public sealed class StateTrace : IFrameSystem
         }
         var runLines = Enum.GetValues<GameState>().ToDictionary(state => state, state => RunPrefix + state);
         bus.Subscribe(EventKeys.Gameplay.OnGameStateChanged, state => trace.Write(runLines[state]));
+        bus.Subscribe(CustomPopup.OnPopupOpen, popup => trace.Write("popup " + popup.GetType().Name));
+        bus.Subscribe(EventKeys.UI.OnOpenPopupCountChanged, count => trace.Write("popups " + count.ToString(CultureInfo.InvariantCulture)));
         bus.Subscribe(EventKeys.Input, side =>
             trace.Write((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
         world.AddSystem(FramePhase.BeforeUpdate, trace);
