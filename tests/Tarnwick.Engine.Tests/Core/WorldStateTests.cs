@@ -88,8 +88,8 @@ public class WorldStateTests
             Assert.Null(World.current);
         });
 
-        Assert.True(await Task.WhenAny(ended, Task.Delay(TimeSpan.FromSeconds(10))) == ended, "disposing the worlds never returned");
-        await ended;
+        // A timeout here means disposing the worlds never returned.
+        await ended.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
     [Fact]
