@@ -13,7 +13,6 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// enemies until the fighter falls and the revive popup is declined. The pictures are kept under
 /// "screenshots/pause-*.png".
 /// </summary>
-[Collection(nameof(PauseReviveWindowTests))]
 public class PauseReviveWindowTests
 {
     private const int Width = 1280;
