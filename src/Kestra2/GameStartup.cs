@@ -9,6 +9,7 @@ using Tarnwick.Kestra2.Art;
 using Tarnwick.Kestra2.Gameplay;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.RemoteSettings;
+using Tarnwick.Kestra2.SFX;
 using Tarnwick.Kestra2.UI.Menu;
 using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
@@ -23,7 +24,7 @@ namespace Tarnwick.Kestra2;
 /// </summary>
 public static class GameStartup
 {
-    /// <summary>The scene of the managers that live as long as the game: the event bus, the save, the pools, the clock.</summary>
+    /// <summary>The scene of the managers that live as long as the game: the event bus, the save, the pools, the clock, the sound.</summary>
     public const string BootScene = "Boot";
 
     // Painting the art takes most of a start; worlds that ask to share it get the first painted copy.
@@ -73,6 +74,7 @@ public static class GameStartup
                 _sharedArt = world.resources.assets.ToArray();
         }
         GameRigs.Register(world);
+        SoundDesign.Register(world);
 
         world.scenes.Register(BootScene, _ => BuildBoot());
         LoadingScene.Register(world);
@@ -81,15 +83,18 @@ public static class GameStartup
     }
 
     /// <summary>
-    /// Starts, on a pool thread, the part of a start that needs neither a world nor a window: the rigs, and what the
-    /// first save load would pay for once per process. A program calls it first and lets it run while its window
+    /// Starts, on pool threads, the part of a start that needs neither a world nor a window: the rigs, the sounds, and
+    /// what the first save load would pay for once per process. A program calls it first and lets it run while its window
     /// opens; nothing waits for it.
     /// </summary>
-    public static Task PrepareAhead() => Task.Run(static () =>
-    {
-        GameRigs.BuildAhead();
-        Quietly(SerialiserWarmUp.Run);
-    });
+    public static Task PrepareAhead() => Task.WhenAll(
+        Task.Run(static () =>
+        {
+            GameRigs.BuildAhead();
+            Quietly(SerialiserWarmUp.Run);
+        }),
+        // The music is asked for on the first frame: a device would otherwise wait for it to be made.
+        Task.Run(static () => Quietly(SoundDesign.RenderAhead)));
 
     /// <summary>
     /// Starts, on a pool thread, building the serialiser's contracts of every record kind of a configured world, so
@@ -162,6 +167,7 @@ public static class GameStartup
         Keep(new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>());
         Keep(new SceneObject("PoolManager").AddComponent<PoolManager>());
         Keep(new SceneObject("ServerTime").AddComponent<ServerTime>());
+        SfxManager.Create();
     }
 
     // Read by the manager's creation hook, which runs once the build is done.

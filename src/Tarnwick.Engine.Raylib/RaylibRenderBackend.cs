@@ -14,8 +14,17 @@ namespace Tarnwick.Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    /// <summary>Pixel size glyphs are rasterised at; text is scaled from it.</summary>
+    /// <summary>Pixel size glyphs are rasterised at for text up to that size; text is scaled from it.</summary>
     public const int FontBaseSize = 64;
+
+    /// <summary>
+    /// Larger atlases, rasterised the first time text that large is drawn, so a big title is drawn from glyphs of
+    /// about its size instead of blown up from the small ones.
+    /// </summary>
+    public static readonly int[] LargeFontSizes = [128, 256];
+
+    private readonly Font?[] _largeFonts = new Font?[LargeFontSizes.Length];
+    private readonly string? _fontPath;
 
     private readonly List<GpuTexture> _uploaded = new();
     private readonly Utf8Cache _utf8 = new(1024);
@@ -36,6 +45,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 font = loaded;
                 _ownsFont = true;
+                _fontPath = fontPath;
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             }
             else
@@ -47,6 +57,32 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     public Font font { get; }
+
+    /// <summary>Text is measured with the base atlas's advances, whichever atlas draws it (see <see cref="DrawText"/>).</summary>
+    internal Font measuringFont => font;
+
+    /// <summary>The atlas whose glyphs are nearest above <paramref name="fontSize"/> pixels (the largest beyond it); the built-in font has one.</summary>
+    public Font FontFor(float fontSize)
+    {
+        if (!_ownsFont || fontSize <= FontBaseSize)
+            return font;
+        var index = 0;
+        while (index < LargeFontSizes.Length - 1 && LargeFontSizes[index] < fontSize)
+            index++;
+        if (_largeFonts[index] is { } ready)
+            return ready;
+        var codepoints = FontCodepoints();
+        var loaded = RL.LoadFontEx(_fontPath!, LargeFontSizes[index], codepoints, codepoints.Length);
+        if (!RL.IsFontValid(loaded) || loaded.Texture.Id == RL.GetFontDefault().Texture.Id)
+            loaded = font;      // keeps the small atlas, and stops trying
+        else
+            RL.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        _largeFonts[index] = loaded;
+        return loaded;
+    }
+
+    /// <summary>The pixel size the glyphs used for <paramref name="fontSize"/> were rasterised at.</summary>
+    public int AtlasSizeFor(float fontSize) => FontFor(fontSize).BaseSize;
 
     /// <summary>True when a system font is in use rather than raylib's built-in one.</summary>
     public bool hasSystemFont => _ownsFont;
@@ -186,11 +222,43 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (string.IsNullOrEmpty(command.text))
             return;
         var bytes = _utf8.Get(command.text);
+        var glyphs = FontFor(command.fontSize);
         fixed (byte* text = bytes)
         {
-            RL.DrawTextPro(font, (sbyte*)text, command.position, command.origin, command.rotation, command.fontSize,
-                SpacingFor(command.fontSize), ToRaylib(command.color));
+            if (glyphs.Texture.Id == font.Texture.Id)
+                RL.DrawTextPro(font, (sbyte*)text, command.position, command.origin, command.rotation, command.fontSize,
+                    SpacingFor(command.fontSize), ToRaylib(command.color));
+            else
+                DrawLargeText((sbyte*)text, glyphs, command);
         }
+    }
+
+    /// <summary>
+    /// Glyphs from a larger atlas, set at the advances of the base one: text keeps the width it was measured and laid
+    /// out at, whatever atlas draws it.
+    /// </summary>
+    private void DrawLargeText(sbyte* text, Font glyphs, in DrawCommand command)
+    {
+        var scale = command.fontSize / font.BaseSize;
+        var spacing = SpacingFor(command.fontSize);
+        var color = ToRaylib(command.color);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(command.position.X, command.position.Y, 0f);
+        Rlgl.Rotatef(command.rotation, 0f, 0f, 1f);
+        Rlgl.Translatef(-command.origin.X, -command.origin.Y, 0f);
+        var x = 0f;
+        for (var i = 0; text[i] != 0;)
+        {
+            var size = 0;
+            var codepoint = RL.GetCodepointNext(text + i, &size);
+            i += Math.Max(size, 1);
+            var index = RL.GetGlyphIndex(font, codepoint);
+            if (codepoint != ' ' && codepoint != '\t')
+                RL.DrawTextCodepoint(glyphs, codepoint, new Vector2(x, 0f), command.fontSize, color);
+            var advance = font.Glyphs[index].AdvanceX;
+            x += (advance == 0 ? font.Recs[index].Width : advance) * scale + spacing;
+        }
+        Rlgl.PopMatrix();
     }
 
     public void DrawTriangles(in DrawCommand command)
@@ -298,8 +366,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (var gpu in _uploaded)
             RL.UnloadTexture(gpu.texture);
         _uploaded.Clear();
-        if (_ownsFont)
-            RL.UnloadFont(font);
+        if (!_ownsFont)
+            return;
+        RL.UnloadFont(font);
+        for (var i = 0; i < _largeFonts.Length; i++)
+            if (_largeFonts[i] is { } large && large.Texture.Id != font.Texture.Id)
+                RL.UnloadFont(large);
     }
 
     private static void Bar(in DrawCommand command, float x, float y, float w, float h, RColor color)

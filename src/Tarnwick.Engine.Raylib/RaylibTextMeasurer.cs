@@ -16,6 +16,6 @@ public sealed unsafe class RaylibTextMeasurer : Engine.Rendering.ITextMeasurer
             return Vector2.Zero;
         var bytes = _backend.utf8.Get(text);
         fixed (byte* p = bytes)
-            return RL.MeasureTextEx(_backend.font, (sbyte*)p, fontSize, _backend.SpacingFor(fontSize));
+            return RL.MeasureTextEx(_backend.measuringFont, (sbyte*)p, fontSize, _backend.SpacingFor(fontSize));
     }
 }

@@ -37,6 +37,9 @@ public class DesktopWindowTests
         program.Stop();
         _output.WriteLine(program.log);
         Assert.Equal(0, program.exitCode);
+        // With a device the game plays sound; without one it says so once and runs silent.
+        var audioLines = program.log.Split('\n').Count(line => line.Contains("audio", StringComparison.OrdinalIgnoreCase));
+        Assert.True(audioLines <= 1, $"{audioLines} lines about audio:\n{program.log}");
         // It kept its data in the test's own folder, not in the player's.
         Assert.True(Directory.Exists(folders.dataFolder), $"No data folder at {folders.dataFolder}");
         Assert.False(Directory.Exists(Path.Combine(folders.dataHome, "Kestra2")));

@@ -29,7 +29,7 @@ public class RunStageWindowTests
         ("Meadow", 1280, 720, ""), ("Forest", 1280, 720, ""), ("Dusk", 1280, 720, ""), ("Snow", 1280, 720, ""),
         ("Desert", 1280, 720, ""), ("Snow", 1600, 900, ""), ("Meadow", 960, 720, ""), ("Desert", 1680, 720, ""),
         ("Forest", 1280, 720, "slowtime"), ("Forest", 1280, 720, "death"), ("Desert", 1280, 720, "riding"),
-        ("Dusk", 1280, 720, "relic"), ("Meadow", 1280, 720, "arrow"),
+        ("Dusk", 1280, 720, "relic"), ("Meadow", 1280, 720, "arrow"), ("Snow", 1280, 720, "deathspin"),
     ];
 
     private readonly ITestOutputHelper _output;
@@ -118,6 +118,11 @@ public class RunStageWindowTests
                 fighter.PlayKillAllEffect();
                 host.StepSeconds(0.12);
             }
+            else if (effect == "deathspin")
+            {
+                fighter.ChangeCurrentSpecialState(Tarnwick.Kestra2.Enums.PlayerSpecialState.AutoAttack);
+                host.StepSeconds(0.5);
+            }
             else if (effect == "death")
             {
                 ObserverService.instance.Notify(ObserverEvent.Gameplay.OnPlayerStateChanged, PlayerState.Dying);
@@ -129,7 +134,14 @@ public class RunStageWindowTests
             var picture = capture.picture ?? throw new InvalidOperationException("No frame was captured.");
             var camera = Camera.main!;
             var feet = camera.WorldToScreenPoint(fighter.transform.position);
-            return Judge(picture, $"{look} {width}x{height} {effect}", width, height, (int)feet.X, height - (int)feet.Y, host.world.drawer is RenderSystem system ? system.drawnCount : 0);
+            var name = $"{look} {width}x{height} {effect}";
+            var widgets = new Widgets(
+                Top(camera, fighter.transform.position + RunWidgets.FighterBarPosition, height),
+                Top(camera, fighter.transform.position + RunWidgets.HitBarPosition, height),
+                Top(camera, fighter.transform.position + RunWidgets.HitBarPosition + new Vector3(0f, PlayerHitBar.SpinBarY / PlayerHitBar.Scale, 0f), height),
+                fighter.horseUI!.colors);
+            return Judge(picture, name, width, height, (int)feet.X, height - (int)feet.Y, host.world.drawer is RenderSystem system ? system.drawnCount : 0)
+                .Concat(JudgeWidgets(picture, name, effect, width, height, widgets));
         }
         finally
         {
@@ -158,6 +170,47 @@ public class RunStageWindowTests
     }
 
     private static float Distance(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
+
+    /// <summary>Where the fighter's widgets stand on screen, pixels from the top-left, and the rampage meter's colours.</summary>
+    private sealed record Widgets(Vector2 healthBar, Vector2 hitBar, Vector2 spinBar, Color[] rampageColours);
+
+    private static Vector2 Top(Camera camera, Vector3 world, int height)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, height - p.Y);
+    }
+
+    /// <summary>
+    /// The widgets in their regions and colours: the fighter's hit points over his head and the mark under him (gone
+    /// while the rampage rides or the death spin turns), the rampage meter's dial high in the middle while he rides,
+    /// the death-spin bar and its name under him while it turns.
+    /// </summary>
+    private static IEnumerable<string> JudgeWidgets(Picture picture, string name, string effect, int width, int height, Widgets at)
+    {
+        var hp = picture.Count(RunWidgets.FighterHpColor, at.healthBar, 60, 14);
+        var barsShown = effect is "" or "arrow" or "relic";
+        if (barsShown && hp < 60)
+            yield return $"{name}: {hp} pixels of the fighter's hit points over his head";
+        if (effect is "riding" or "deathspin" && hp > 10)
+            yield return $"{name}: the fighter's hit points show ({hp} pixels) while he rides or spins";
+        var mark = picture.Count(Color.white, at.hitBar, 40, 8);
+        if (barsShown && mark < 20)
+            yield return $"{name}: {mark} pixels of the white mark under the fighter";
+        var top = new Vector2(width / 2f, height / 2f - MountedRampageUI.PivotY * height / MountedRampageUI.ViewHeight);
+        var dial = 0;
+        foreach (var colour in at.rampageColours)
+            dial += picture.Count(colour, top + new Vector2(0f, -40f * height / 720f), 140 * height / 720, 70 * height / 720);
+        if (effect == "riding" && dial < 300)
+            yield return $"{name}: {dial} pixels of the rampage meter's dial over the middle of the view";
+        if (effect != "riding" && dial > 100)
+            yield return $"{name}: the rampage meter's colours ({dial} pixels) show without a ride";
+        var spin = picture.Count(PlayerHitBar.SpinColor, at.spinBar, 90, 12);
+        var words = picture.Count(PlayerHitBar.SpinTextColor, at.spinBar + new Vector2(0f, 22f), 90, 16, tolerance: 40);
+        if (effect == "deathspin" && (spin < 200 || words < 40))
+            yield return $"{name}: the death-spin bar shows {spin} pixels of its fill and {words} of its name";
+        if (effect != "deathspin" && spin > 20)
+            yield return $"{name}: the death-spin bar shows ({spin} pixels) without a death spin";
+    }
 
     /// <summary>Passes drawing through to the window and keeps the pixels of a frame when asked, before it is presented.</summary>
     private sealed class CapturingBackend(RaylibRenderBackend inner) : IRenderBackend
@@ -274,6 +327,23 @@ public class RunStageWindowTests
                 }
             }
             return n == 0 ? Vector3.Zero : sum / n;
+        }
+
+        /// <summary>Pixels within <paramref name="tolerance"/> of a colour in a box of half-extents around a point (y down).</summary>
+        public int Count(Color colour, Vector2 around, int halfWidth, int halfHeight, int tolerance = 12)
+        {
+            Color32 c = colour;
+            var count = 0;
+            for (var y = Math.Max(0, (int)around.Y - halfHeight); y < Math.Min(_height, (int)around.Y + halfHeight); y++)
+            {
+                for (var x = Math.Max(0, (int)around.X - halfWidth); x < Math.Min(_width, (int)around.X + halfWidth); x++)
+                {
+                    var i = (y * _width + x) * 3;
+                    if (Math.Abs(_rgb[i] - c.r) <= tolerance && Math.Abs(_rgb[i + 1] - c.g) <= tolerance && Math.Abs(_rgb[i + 2] - c.b) <= tolerance)
+                        count++;
+                }
+            }
+            return count;
         }
 
         /// <summary>Pixels darker than any stage look paints its sky or ground, in a rectangle.</summary>

@@ -253,6 +253,34 @@ public class RaylibRenderBackendTests
     }
 
     [Fact]
+    public void LargeTextIsDrawnFromGlyphsOfItsOwnSize()
+    {
+        using var window = new TestWindow();
+        Assert.Equal(RaylibRenderBackend.FontBaseSize, window.backend.AtlasSizeFor(40f));
+        Assert.InRange(window.backend.AtlasSizeFor(240f), 240, 512);
+
+        // The stem of an "I" 240 pixels high, across the window's middle row: its edges are as sharp as the
+        // small text's, not a blur of several pixels from glyphs blown up four times.
+        window.Frame(b => b.DrawText(new DrawCommand
+        {
+            kind = DrawKind.Text, text = "I", position = new Vector2(60f, -90f), fontSize = 240f,
+            size = window.backend.textMeasurer.Measure("I", 240f), color = new Color32(255, 255, 255),
+        }));
+        var lit = 0;
+        var between = 0;
+        for (var x = 0; x < TestWindow.Width; x++)
+        {
+            var r = window.PixelAt(x, 50).r;
+            if (r >= 215)
+                lit++;
+            else if (r > 40)
+                between++;
+        }
+        Assert.InRange(lit, 15, 60);
+        Assert.InRange(between, 0, 3);
+    }
+
+    [Fact]
     public void SteadyFramesThroughTheWindowAllocateNothing()
     {
         using var window = new TestWindow();

@@ -52,6 +52,7 @@ public static class GameArt
     {
         world.recordKinds.RegisterAssetType<Sprite>();
         var sprites = new ProceduralSprites(world.resources.RegisterAsset);
+        RewardArt.Register(sprites);
         foreach (var look in Looks)
             PaintLook(sprites, look, Palette.Of(look));
         foreach (var prop in SceneryProps)

@@ -69,8 +69,8 @@ public static class GameScene
 
         new SceneObject("ScoreManager").AddComponent<ScoreManager>();
         new SceneObject("RelicManager").AddComponent<RelicManager>();
-        var bossFightBar = BossFightBarView.AddTo(new SceneObject("BossFightUI").AddComponent<BossFightUI>(), RunEffects.EffectsLayer);
-        IngameTutorialView.Build(new SceneObject("IngameTutorialManager").AddComponent<IngameTutorialManager>(), bossFightBar.bar);
+        var bossFightBar = BossFightUI.Build(world, RunEffects.EffectsLayer);
+        IngameTutorialView.Build(new SceneObject("IngameTutorialManager").AddComponent<IngameTutorialManager>(), bossFightBar);
 
         RunStage.Build(world, gameManager.player);
     }
@@ -100,10 +100,9 @@ public static class GameScene
         head.transform.localPosition = new Vector3(0f, 1.7f, 0f);
         player.headFollower = head.transform;
 
-        player.hitBar = Child(root, "HitBar").AddComponent<PlayerHitBar>();
-        player.healthBar = Child(root, "HealthBar").AddComponent<HealthBar>(bar => bar.animate = true);
-        player.horseUI = Child(root, "MountedRampageUI").AddComponent<MountedRampageUI>();
-        MountedRampageView.AddTo(player.horseUI, RunEffects.EffectsLayer);
+        player.hitBar = RunWidgets.FighterHitBar(root);
+        player.healthBar = RunWidgets.FighterHealthBar(root);
+        player.horseUI = MountedRampageUI.Build(root.world, RunEffects.EffectsLayer);
         player.knockbackAllRelicEffect = RelicEffects.BuildKnockbackAll(root);
         player.killAllRelicEffect = RelicEffects.BuildKillAll(root);
         (player.arrowObj, player.arrowSr) = StuckArrow(root, 1.25f);
@@ -141,14 +140,8 @@ public static class GameScene
         return (arrow, sprite);
     }
 
-    private static HostileIndicator Indicator(SceneObject root, float height)
-    {
-        var indicatorObject = Child(root, "Indicator");
-        indicatorObject.transform.localPosition = new Vector3(0f, height, 0f);
-        var indicator = indicatorObject.AddComponent<HostileIndicator>();
-        indicator.healthBar = Child(indicatorObject, "HealthBar").AddComponent<HealthBar>();
-        return indicator;
-    }
+    private static HostileIndicator Indicator(SceneObject root, float height) =>
+        HostileIndicator.Build(root, height, RunEffects.EffectsLayer, RunWidgets.MarkOrder);
 
     // The arrow is drawn on a child at its flight height, so it can be hidden until shot and spin about its middle.
     private static Template ProjectileTemplate() =>
@@ -174,10 +167,8 @@ public static class GameScene
             var skeleton = Skeleton(root, GameRigs.Dummy, Enemy.EnemyLayer);
             var dummy = root.AddComponent<Dummy>();
             dummy.skeleton = skeleton;
-            var indicatorObject = Child(root, "Indicator");
-            var indicator = indicatorObject.AddComponent<HostileIndicator>();
-            indicator.healthBar = Child(indicatorObject, "HealthBar").AddComponent<HealthBar>();
-            dummy.indicator = indicator;
+            // A rampage target shows no marks.
+            dummy.indicator = HostileIndicator.Build(root, 0f, RunEffects.EffectsLayer, RunWidgets.MarkOrder, drawn: false);
         });
 
     private static SkeletonAnimation Skeleton(SceneObject owner, string rig, string layer)

@@ -2,30 +2,20 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Tweens;
+using Tarnwick.Engine.UI;
 
 namespace Tarnwick.Kestra2.Gameplay;
 
 /// <summary>
-/// One piece of the in-run tutorial's canvas as the tutorial leaves it: its object (placed in the world, scaled in
-/// canvas units), its opacity, and for the highlight frame its size and for the text its words and pivot. A drawing
-/// layer reads it.
+/// One piece of the in-run tutorial's canvas, as the tutorial handles it: its element (placed in the world, scaled in
+/// canvas units) faded as a group; for the highlight frame its size, for the text its words, pivot and alignment,
+/// which go to the piece's labels (the text and its dark edge).
 /// </summary>
-public sealed class IngameTutorialGraphic : Behaviour
+public sealed class IngameTutorialGraphic : UiBehaviour
 {
-    /// <summary>The opacity of the image, the text or the group.</summary>
-    public float alpha;
-
-    /// <summary>The size of a sized image (the highlight frame), canvas units.</summary>
-    public Vector2 size;
-
-    /// <summary>The words of a text piece.</summary>
-    public string text = "";
-
-    /// <summary>The point of a text's box that stands on its position, (0, 0) bottom-left to (1, 1) top-right.</summary>
-    public Vector2 pivot = new(0.5f, 0f);
-
-    /// <summary>How a text's lines line up within its box.</summary>
-    public TextAlignment alignment = TextAlignment.Center;
+    private CanvasGroup? _group;
+    private readonly List<Label> _labels = new();
+    private TextAlignment _alignment = TextAlignment.Center;
 
     private readonly Func<float> _getAlpha;
     private readonly Action<float> _setAlpha;
@@ -38,6 +28,89 @@ public sealed class IngameTutorialGraphic : Behaviour
         _setAlpha = a => alpha = a;
         _getSize = () => size;
         _setSize = s => size = s;
+    }
+
+    private CanvasGroup group => _group ??= sceneObject.GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>(g =>
+    {
+        g.alpha = 0f;
+        g.blocksPresses = false;
+    });
+
+    /// <summary>The opacity of the image, the text or the group.</summary>
+    public float alpha
+    {
+        get => group.alpha;
+        set => group.alpha = value;
+    }
+
+    /// <summary>The size of a sized image (the highlight frame), canvas units.</summary>
+    public Vector2 size
+    {
+        get => rectTransform.sizeDelta;
+        set => rectTransform.sizeDelta = value;
+    }
+
+    /// <summary>The widest a text's lines may be, canvas units; its box is as wide as its widest line.</summary>
+    public float maxWidth = 560f;
+
+    /// <summary>The words of a text piece.</summary>
+    public string text
+    {
+        get => _labels.Count > 0 ? _labels[^1].text : "";
+        set
+        {
+            if (_labels.Count == 0 || string.Equals(value, _labels[^1].text, StringComparison.Ordinal))
+                return;
+            foreach (var label in _labels)
+                label.text = value;
+            FitWidth();
+        }
+    }
+
+    /// <summary>The point of a text's box that stands on its position, (0, 0) bottom-left to (1, 1) top-right.</summary>
+    public Vector2 pivot
+    {
+        get => rectTransform.pivot;
+        set => rectTransform.pivot = value;
+    }
+
+    /// <summary>How a text's lines line up within its box (its foot on the box's bottom).</summary>
+    public TextAlignment alignment
+    {
+        get => _alignment;
+        set
+        {
+            _alignment = value;
+            var placed = value switch
+            {
+                TextAlignment.Left => UiAlignment.BottomLeft,
+                TextAlignment.Right => UiAlignment.BottomRight,
+                _ => UiAlignment.Bottom,
+            };
+            foreach (var label in _labels)
+                label.alignment = placed;
+        }
+    }
+
+    /// <summary>A label the piece's text goes to; the last one added is the text itself, drawn over the others.</summary>
+    public void AddLabel(Label label)
+    {
+        var words = text;
+        _labels.Add(label);
+        label.text = words;
+        if (words.Length > 0)
+            FitWidth();
+        alignment = _alignment;
+    }
+
+    /// <summary>The box takes the width of the widest line the words break into, so the pivot is a point of the text itself.</summary>
+    private void FitWidth()
+    {
+        var rt = rectTransform;
+        rt.sizeDelta = rt.sizeDelta with { X = maxWidth };
+        var widest = _labels[^1].textSize.X;
+        // A hair wider than the widest line, so the same breaks hold at the fitted width.
+        rt.sizeDelta = rt.sizeDelta with { X = System.Math.Min(maxWidth, widest + 0.01f) };
     }
 
     public Tween Fade(float to, float duration) => Tween.To(_getAlpha, _setAlpha, to, duration);

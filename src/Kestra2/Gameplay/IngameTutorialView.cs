@@ -2,17 +2,18 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Timing;
+using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Art;
 
 namespace Tarnwick.Kestra2.Gameplay;
 
 /// <summary>
-/// Builds the in-run tutorial's canvas in the run scene and draws it over the run: the gold highlight frame, the
-/// arrow pointing into it, the outlined text, and the phone whose hand taps the half of the screen to press, that
-/// half lit in its side's colour. The canvas is a world-space one: its pieces stand at world positions and measure
-/// in canvas units of <see cref="CanvasUnit"/> world units.
+/// Builds the in-run tutorial's canvas in the run scene: the gold highlight frame, the arrow pointing into it, the
+/// outlined text, and the phone whose hand taps the half of the screen to press, that half lit in its side's colour.
+/// It is a world canvas: its pieces stand at world positions and measure in canvas units of <see cref="CanvasUnit"/>
+/// world units, drawn over the marks and the fighter's bar.
 /// </summary>
-public sealed class IngameTutorialView : Renderer
+public static class IngameTutorialView
 {
     public const float CanvasUnit = 1f / 90f;
 
@@ -26,7 +27,7 @@ public sealed class IngameTutorialView : Renderer
     public const string RangeText = "This is your range.";
 
     public const float FontSize = 40f;
-    public const float LineHeight = FontSize * 1.12f;
+    public const float LineSpacing = 1.12f;
     public const float MaxLineWidth = 560f;
 
     /// <summary>The arrow, canvas units: short enough to sit between a callout's text and what it points at.</summary>
@@ -46,208 +47,146 @@ public sealed class IngameTutorialView : Renderer
         new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
     ];
 
-    public IngameTutorialManager tutorial = null!;
-
-    public Sprite arrow = null!;
-    public Sprite phone = null!;
-    public Sprite hand = null!;
-
-    private readonly TextLines _lines = new();
-
-    protected override void Draw(DrawList list)
-    {
-        var t = tutorial;
-        DrawFrame(list, t.indicatorImage);
-        DrawArrow(list, t.arrowImage);
-        DrawPhone(list, t);
-        DrawText(list, t.tmp);
-    }
-
-    private static void DrawFrame(DrawList list, IngameTutorialGraphic frame)
-    {
-        if (frame.alpha <= 0f || frame.size.X <= 0f || frame.size.Y <= 0f)
-            return;
-        var place = frame.transform.localToWorldMatrix;
-        var size = frame.size;
-        list.AddRect(place, size + new Vector2(10f, 10f), WidgetArt.Outline.WithAlpha(0.85f * frame.alpha), 9f);
-        list.AddRect(place, size, FrameColor.WithAlpha(frame.alpha), 4.5f);
-    }
-
-    // Centred on its object, pointing down its object's -y: its holder turns it to point at what is shown.
-    private void DrawArrow(DrawList list, IngameTutorialGraphic image)
-    {
-        if (image.alpha <= 0f)
-            return;
-        WidgetDrawing.Sprite(list, image.transform.localToWorldMatrix, arrow, 0f, 0f, ArrowSize.X, ArrowSize.Y, Color.white.WithAlpha(image.alpha));
-    }
-
-    private void DrawPhone(DrawList list, IngameTutorialManager t)
-    {
-        var group = t.phoneCg;
-        if (group.alpha <= 0f)
-            return;
-        var alpha = group.alpha;
-        var place = group.transform.localToWorldMatrix;
-        WidgetDrawing.Sprite(list, place, phone, 0f, 0f, PhoneSize.X, PhoneSize.Y, Color.white.WithAlpha(alpha));
-
-        var side = t.rightTapGo.activeSelf ? 1 : t.leftTapGo.activeSelf ? -1 : 0;
-        if (side == 0)
-            return;
-        // One tap a second on real time: the finger comes down, the half lights up and a ring spreads from the touch.
-        var cycle = Time.unscaledTime % 1f;
-        var press = cycle < 0.25f ? cycle / 0.25f : cycle < 0.45f ? 1f : System.Math.Max(0f, 1f - (cycle - 0.45f) / 0.25f);
-        var halfWidth = PhoneSize.X / 2f - 26f;
-        var x = side * halfWidth / 2f;
-        var lit = HostileIndicator.SideColor(side);
-        WidgetDrawing.Rect(list, place, x, 0f, halfWidth - 6f, PhoneSize.Y - 50f, lit.WithAlpha((0.45f + 0.4f * press) * alpha));
-        if (cycle >= 0.25f)
-        {
-            var spread = (cycle - 0.25f) / 0.75f;
-            list.AddCircle(Matrix4x4.CreateTranslation(x, 6f, 0f) * place, 16f + 48f * spread, Color.white.WithAlpha((1f - spread) * 0.9f * alpha), 6f);
-        }
-        // The fingertip stands at the top of the hand's picture, a little left of its middle.
-        var lift = 40f * (1f - press);
-        WidgetDrawing.Sprite(list, place, hand, x + 20f, 6f - 78f + lift, 120f, 160f, Color.white.WithAlpha(alpha));
-    }
-
-    private void DrawText(DrawList list, IngameTutorialGraphic text)
-    {
-        if (text.alpha <= 0f || string.IsNullOrEmpty(text.text))
-            return;
-        var lines = _lines.For(text.text, sceneObject.world.rendering.textMeasurer);
-        var size = lines.size;
-        var left = -text.pivot.X * size.X;
-        var top = -text.pivot.Y * size.Y + size.Y;
-        var anchorX = text.alignment switch
-        {
-            TextAlignment.Left => left,
-            TextAlignment.Right => left + size.X,
-            _ => left + size.X / 2f,
-        };
-        var place = text.transform.localToWorldMatrix;
-        var outline = WidgetArt.Outline.WithAlpha(text.alpha);
-        var fill = TextColor.WithAlpha(text.alpha);
-        for (var i = 0; i < lines.count; i++)
-        {
-            var line = lines.Line(i);
-            var y = top - (i + 0.5f) * LineHeight;
-            var measured = lines.LineSize(i);
-            foreach (var direction in OutlineDirections)
-            {
-                var offset = direction * OutlineOffset;
-                list.AddText(Matrix4x4.CreateTranslation(anchorX + offset.X, y + offset.Y, 0f) * place, line, FontSize, measured, text.alignment, outline);
-            }
-            list.AddText(Matrix4x4.CreateTranslation(anchorX, y, 0f) * place, line, FontSize, measured, text.alignment, fill);
-        }
-    }
-
-    /// <summary>A text broken into lines no wider than <see cref="MaxLineWidth"/>, measured again only when it changes.</summary>
-    private sealed class TextLines
-    {
-        private readonly List<string> _lines = new();
-        private readonly List<Vector2> _sizes = new();
-        private string? _text;
-        private ITextMeasurer? _measurer;
-
-        public Vector2 size { get; private set; }
-
-        public int count => _lines.Count;
-
-        public string Line(int index) => _lines[index];
-
-        public Vector2 LineSize(int index) => _sizes[index];
-
-        public TextLines For(string text, ITextMeasurer measurer)
-        {
-            if (ReferenceEquals(text, _text) && ReferenceEquals(measurer, _measurer))
-                return this;
-            _text = text;
-            _measurer = measurer;
-            _lines.Clear();
-            _sizes.Clear();
-            foreach (var paragraph in text.Split('\n'))
-                Break(paragraph, measurer);
-            var width = 0f;
-            foreach (var line in _sizes)
-                width = System.Math.Max(width, line.X);
-            size = new Vector2(width, _lines.Count * LineHeight);
-            return this;
-        }
-
-        private void Break(string paragraph, ITextMeasurer measurer)
-        {
-            var words = paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var line = "";
-            foreach (var word in words)
-            {
-                var longer = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && measurer.Measure(longer, FontSize).X > MaxLineWidth)
-                {
-                    Add(line, measurer);
-                    line = word;
-                }
-                else
-                    line = longer;
-            }
-            Add(line, measurer);
-        }
-
-        private void Add(string line, ITextMeasurer measurer)
-        {
-            _lines.Add(line);
-            _sizes.Add(line.Length == 0 ? new Vector2(0f, FontSize) : measurer.Measure(line, FontSize));
-        }
-    }
-
-    // Building ------------------------------------------------------------------------------------------------------
-
     /// <summary>
     /// Puts the tutorial's canvas beside <paramref name="manager"/>: the frame, the arrow on its holder, the text and the
-    /// phone with its two hands, all hidden until the tutorial shows them, and this view over them.
+    /// phone with its two hands, all hidden until the tutorial shows them.
     /// </summary>
     public static IngameTutorialManager Build(IngameTutorialManager manager, BossFightUI bossFightUI)
     {
         var world = manager.sceneObject.world;
-        var canvas = new SceneObject("IngameTutorialCanvas");
-        canvas.transform.localScale = new Vector3(CanvasUnit, CanvasUnit, 1f);
-        manager.canvasGo = canvas;
+        var canvas = WidgetUi.WorldCanvas(null, "IngameTutorialCanvas", CanvasUnit, RunEffects.EffectsLayer, Order);
+        manager.canvasGo = canvas.sceneObject;
         manager.bossFightUI = bossFightUI;
 
-        manager.indicatorImage = Piece(canvas, "Frame");
-        manager.indicatorImage.size = IngameTutorialManager.FrameStartSize;
-        var holder = Child(canvas, "ArrowHolder");
-        manager.arrowTransform = holder.transform;
-        manager.arrowImage = Piece(holder, "Arrow");
-        manager.tmp = Piece(canvas, "Text");
-        manager.tmp.text = RangeText;
-        manager.phoneCg = Piece(canvas, "Phone");
-        manager.phoneCg.transform.position = new Vector3(0f, PhoneHeight, 0f);
-        manager.rightTapGo = Child(manager.phoneCg.sceneObject, "RightTap");
-        manager.leftTapGo = Child(manager.phoneCg.sceneObject, "LeftTap");
-        manager.leftTapGo.SetActive(false);
+        var frame = Piece(canvas, "Frame");
+        frame.size = IngameTutorialManager.FrameStartSize;
+        // A gold edge inside the frame's rectangle, on a dark one just outside it.
+        var edge = UiObject.Create("Edge", frame.rectTransform);
+        edge.Stretch(-5f, -5f, -5f, -5f);
+        Edges(edge, 9f, WidgetArt.Outline.WithAlpha(0.85f));
+        Edges(frame.rectTransform, 4.5f, FrameColor);
+        manager.indicatorImage = frame;
 
-        canvas.AddComponent<IngameTutorialView>(view =>
-        {
-            view.tutorial = manager;
-            view.sortingLayerName = RunEffects.EffectsLayer;
-            view.sortingOrder = Order;
-            view.arrow = world.rendering.sprites.Get(ArtFolder + "Arrow", 60, 84, PaintArrow);
-            view.phone = world.rendering.sprites.Get(ArtFolder + "Phone", 380, 214, PaintPhone);
-            view.hand = world.rendering.sprites.Get(ArtFolder + "Hand", 96, 128, PaintHand);
-        });
+        var holder = WidgetUi.Rect(canvas, "ArrowHolder", 0f, 0f, 0f, 0f);
+        manager.arrowTransform = holder;
+        var arrow = Piece(holder, "Arrow");
+        arrow.size = ArrowSize;
+        // Centred on its object, pointing down its object's -y: its holder turns it to point at what is shown.
+        WidgetUi.Cover(arrow.rectTransform, "Picture", Color.white).sprite = world.rendering.sprites.Get(ArtFolder + "Arrow", 60, 84, PaintArrow);
+        manager.arrowImage = arrow;
+
+        var text = Piece(canvas, "Text");
+        text.size = new Vector2(MaxLineWidth, 300f);
+        text.pivot = new Vector2(0.5f, 0f);
+        foreach (var direction in OutlineDirections)
+            text.AddLabel(TextLabel(text.rectTransform, "Edge", direction * OutlineOffset, WidgetArt.Outline));
+        text.AddLabel(TextLabel(text.rectTransform, "Words", Vector2.Zero, TextColor));
+        text.text = RangeText;
+        manager.tmp = text;
+
+        var phone = Piece(canvas, "Phone");
+        phone.size = PhoneSize;
+        phone.transform.position = new Vector3(0f, PhoneHeight, 0f);
+        WidgetUi.Cover(phone.rectTransform, "Body", Color.white).sprite = world.rendering.sprites.Get(ArtFolder + "Phone", 380, 214, PaintPhone);
+        var hand = world.rendering.sprites.Get(ArtFolder + "Hand", 96, 128, PaintHand);
+        manager.phoneCg = phone;
+        manager.rightTapGo = TapHint.Build(phone.rectTransform, "RightTap", +1, hand, WidgetArt.Ring(world));
+        manager.leftTapGo = TapHint.Build(phone.rectTransform, "LeftTap", -1, hand, WidgetArt.Ring(world));
+        manager.leftTapGo.SetActive(false);
         return manager;
+    }
+
+    // Hidden until the tutorial shows it.
+    private static IngameTutorialGraphic Piece(RectTransform parent, string name)
+    {
+        var piece = UiObject.Create<IngameTutorialGraphic>(name, parent);
+        piece.alpha = 0f;
+        return piece;
+    }
+
+    /// <summary>Four bars of <paramref name="width"/> along the inside of a rectangle.</summary>
+    private static void Edges(RectTransform rect, float width, Color color)
+    {
+        Bar(rect, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, width), new Vector2(0.5f, 1f), color);
+        Bar(rect, "Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, width), new Vector2(0.5f, 0f), color);
+        Bar(rect, "Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(width, -2f * width), new Vector2(0f, 0.5f), color);
+        Bar(rect, "Right", new Vector2(1f, 0f), Vector2.One, new Vector2(width, -2f * width), new Vector2(1f, 0.5f), color);
+    }
+
+    private static void Bar(RectTransform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 pivot, Color color)
+    {
+        var bar = UiObject.Create<Image>(name, parent);
+        bar.raycastTarget = false;
+        bar.color = color;
+        var rt = bar.rectTransform;
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = pivot;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = Vector2.Zero;
+    }
+
+    private static Label TextLabel(RectTransform parent, string name, Vector2 offset, Color color)
+    {
+        var label = UiObject.Create<Label>(name, parent);
+        label.rectTransform.Stretch(offset.X, -offset.Y, -offset.X, offset.Y);
+        label.fontSize = FontSize;
+        label.lineSpacing = LineSpacing;
+        label.color = color;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>
+    /// The hand on one half of the phone, tapping once a second on real time: the finger comes down, the half lights up
+    /// in its side's colour and a ring spreads from the touch.
+    /// </summary>
+    private sealed class TapHint : Behaviour
+    {
+        private Image _lit = null!;
+        private Image _ring = null!;
+        private RectTransform _hand = null!;
+        private Color _litColor;
+        private float _x;
+
+        public static SceneObject Build(RectTransform phone, string name, int side, Sprite hand, Sprite ring)
+        {
+            var root = UiObject.Create(name, phone);
+            root.Stretch();
+            var halfWidth = PhoneSize.X / 2f - 26f;
+            var x = side * halfWidth / 2f;
+            var litColor = HostileIndicator.SideColor(side);
+            var lit = WidgetUi.Box(root, "Half", x, 0f, halfWidth - 6f, PhoneSize.Y - 50f, litColor);
+            var touch = WidgetUi.Box(root, "Ring", x, 6f, 32f, 32f, Color.white, ring);
+            // The fingertip stands at the top of the hand's picture, a little left of its middle.
+            var finger = WidgetUi.Box(root, "Hand", x + 20f, 6f - 78f, 120f, 160f, Color.white, hand);
+            root.sceneObject.AddComponent<TapHint>(h =>
+            {
+                h._lit = lit;
+                h._ring = touch;
+                h._hand = finger.rectTransform;
+                h._litColor = litColor;
+                h._x = x;
+            });
+            return root.sceneObject;
+        }
+
+        protected override void OnAfterFrame()
+        {
+            var cycle = Time.unscaledTime % 1f;
+            var press = cycle < 0.25f ? cycle / 0.25f : cycle < 0.45f ? 1f : System.Math.Max(0f, 1f - (cycle - 0.45f) / 0.25f);
+            _lit.color = _litColor.WithAlpha(0.45f + 0.4f * press);
+            var spreading = cycle >= 0.25f;
+            var spread = spreading ? (cycle - 0.25f) / 0.75f : 0f;
+            var diameter = 2f * (16f + 48f * spread) * (32f / 31f);
+            _ring.rectTransform.sizeDelta = new Vector2(diameter, diameter);
+            _ring.color = Color.white.WithAlpha(spreading ? (1f - spread) * 0.9f : 0f);
+            _hand.anchoredPosition = new Vector2(_x + 20f, 6f - 78f + 40f * (1f - press));
+        }
     }
 
     private const string ArtFolder = "Art/Tutorial/";
 
-    private static IngameTutorialGraphic Piece(SceneObject parent, string name) => Child(parent, name).AddComponent<IngameTutorialGraphic>();
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = new SceneObject(name);
-        child.transform.SetParent(parent.transform, false);
-        return child;
-    }
 
     // Pictures ------------------------------------------------------------------------------------------------------
 

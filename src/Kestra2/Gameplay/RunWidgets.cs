@@ -25,6 +25,9 @@ public static class RunWidgets
 
     public const int FighterBarOrder = 20;
 
+    /// <summary>World units per canvas unit of the fighter's health bar.</summary>
+    public const float FighterBarUnit = 1f / 240f;
+
     /// <summary>How much taller the boss's rig stands than the other figures.</summary>
     private const float BossRigHeight = 1.4f;
 
@@ -37,34 +40,24 @@ public static class RunWidgets
             var at = enemy.indicator.transform.localPosition;
             enemy.indicator.transform.localPosition = at with { Y = at.Y * BossRigHeight };
         }
-        HostileIndicatorView.AddTo(enemy.indicator, RunEffects.EffectsLayer).sortingOrder = MarkOrder;
     }
 
-    /// <summary>Called once for the fighter, after its skeleton, hit bar and health bar exist.</summary>
+    /// <summary>The fighter's health bar, on its own world canvas just above his head.</summary>
+    public static HealthBar FighterHealthBar(SceneObject root)
+    {
+        var canvas = WidgetUi.WorldCanvas(root.transform, "HealthBarCanvas", FighterBarUnit, RunEffects.EffectsLayer, FighterBarOrder, FighterBarPosition);
+        var bar = HealthBar.Create(canvas, animate: true);
+        bar.SetColor(FighterHpColor);
+        return bar;
+    }
+
+    /// <summary>The fighter's hit bar, on the ground just in front of his feet, behind every figure.</summary>
+    public static PlayerHitBar FighterHitBar(SceneObject root) =>
+        PlayerHitBar.Build(root, HitBarPosition, SortingLayers.DefaultName, HitBarOrder);
+
+    /// <summary>Called once for the fighter, after its skeleton, hit bar and health bar exist: his effects.</summary>
     public static void DecoratePlayer(SceneObject root, Player player)
     {
-        var world = root.world;
-
-        var health = player.healthBar;
-        health.transform.localPosition = FighterBarPosition;
-        health.SetColor(FighterHpColor);
-        health.sceneObject.AddComponent<HealthBarView>(view =>
-        {
-            view.bar = health;
-            view.sortingLayerName = RunEffects.EffectsLayer;
-            view.sortingOrder = FighterBarOrder;
-        });
-
-        var hitBar = player.hitBar;
-        hitBar.transform.localPosition = HitBarPosition;
-        hitBar.sceneObject.AddComponent<PlayerHitBarView>(view =>
-        {
-            view.hitBar = hitBar;
-            view.shield = WidgetArt.Shield(world);
-            view.sortingLayerName = SortingLayers.DefaultName;
-            view.sortingOrder = HitBarOrder;
-        });
-
         player.hitEffectTemplate = RunEffects.HitEffect;
         player.arrowExplosionTemplate = RunEffects.ArrowExplosion;
         var blood = RunEffects.BuildBlood(root);

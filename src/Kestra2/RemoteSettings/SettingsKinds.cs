@@ -4,6 +4,7 @@ using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.BackgroundSystem;
 using Tarnwick.Kestra2.Gameplay.ActiveRelics;
 using Tarnwick.Kestra2.Meta.Relics;
+using Tarnwick.Kestra2.SFX;
 
 namespace Tarnwick.Kestra2.RemoteSettings;
 
@@ -60,5 +61,8 @@ public static class SettingsKinds
         kinds.Register<KnockbackAll>("KnockbackAll");
         kinds.Register<Shield>("Shield");
         kinds.Register<OneHpRelic>("OneHpRelic");
+
+        kinds.Register<SfxSetting>("SfxSetting");
+        kinds.Register<SoundMixSettings>("SoundMixSettings");
     }
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Resources;
+using Tarnwick.Kestra2.Art;
 using Tarnwick.Engine.UI;
+using Tarnwick.Kestra2.UI.Buttons;
+using Tarnwick.Kestra2.UI.Popups;
 
 namespace Tarnwick.Kestra2.UI;
 
@@ -17,12 +21,19 @@ public static class UiKit
     public static readonly Color Neutral = new(0.24f, 0.29f, 0.45f);
     public static readonly Color Night = new(0.06f, 0.07f, 0.13f);
 
+    /// <summary>A disabled face: the colour drained and dimmed.</summary>
+    public static readonly Color Muted = new(0.42f, 0.43f, 0.48f);
+
+    /// <summary>The darker rim of a panel face.</summary>
+    public static readonly Color Rim = new(0.1f, 0.11f, 0.18f);
+
     public const float TitleSize = 64f;
     public const float HeadingSize = 44f;
     public const float BodySize = 32f;
     public const float SmallSize = 24f;
 
     /// <summary>Draw order of the screens that lie over every scene: the loading view, the transition and toast, an advert.</summary>
+    public const int PopupOrder = 400;
     public const int LoadingOrder = 500;
     public const int TransitionOrder = 600;
     public const int AdvertOrder = 1000;
@@ -101,6 +112,186 @@ public static class UiKit
         button.onPressed.AddListener(() => face.color = pressed);
         button.onReleased.AddListener(() => face.color = idle);
         return button;
+    }
+
+    /// <summary>
+    /// A button of the kit: a rounded face (tinted <paramref name="color"/>; <see cref="Accent"/> for a screen's main
+    /// action, <see cref="Neutral"/> for the rest), lighter under the mouse, shrinking while pressed, muted when disabled.
+    /// </summary>
+    public static T Button<T>(Transform parent, string name, string caption, Color color, Vector2 size, out Label label)
+        where T : CustomButton, new()
+    {
+        var holder = UiObject.Create(name, parent);
+        holder.sizeDelta = size;
+        var face = Panel(holder, "Face", color);
+        face.rectTransform.Stretch();
+        var hover = UiObject.Create<Image>("Hover", face.rectTransform);
+        hover.rectTransform.Stretch(3f, 3f, 3f, 3f);
+        hover.sprite = PanelSprite();
+        hover.type = ImageType.Sliced;
+        hover.color = new Color(1f, 1f, 1f, 0.18f);
+        hover.raycastTarget = false;
+        hover.sceneObject.SetActive(false);
+        label = Text(face.rectTransform, "Caption", caption, HeadingSize, color.r + color.g + color.b > 1.6f ? Night : Ink);
+        label.rectTransform.Stretch(12f, 6f, 12f, 6f);
+        var captionLabel = label;
+        return holder.sceneObject.AddComponent<T>(b =>
+        {
+            b.mainImage = face;
+            b.scaleGo = face.sceneObject;
+            b.hoverGo = hover.sceneObject;
+            b.disabledColor = Muted;
+            b.disabledSprite = face.sprite;
+            b.text = captionLabel;
+        });
+    }
+
+    /// <summary>The parts of a popup built by <see cref="Popup{T}"/>.</summary>
+    public readonly record struct PopupParts<T>(T popup, Image fader, Image panel, Label title) where T : CustomPopup;
+
+    /// <summary>
+    /// A popup of the kit over the whole of <paramref name="parent"/>: a dark backdrop that takes every press, and a
+    /// centred panel of <paramref name="panelSize"/> with a title at its top. Built inactive, to be opened.
+    /// </summary>
+    public static PopupParts<T> Popup<T>(Transform parent, string name, string title, Vector2 panelSize) where T : CustomPopup, new()
+    {
+        var root = UiObject.Create(name, parent);
+        root.Stretch();
+        // Stops presses on the whole popup, backdrop included, once it begins to close.
+        root.sceneObject.AddComponent<CanvasGroup>();
+        var fader = Cover(root, "Fader", Night);
+        var panelRoot = UiObject.Create("Panel", root);
+        Place(panelRoot, 0.5f, 0.5f, Vector2.Zero, panelSize);
+        var group = panelRoot.sceneObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        var shadow = UiObject.Create<Image>("Shadow", panelRoot);
+        shadow.rectTransform.Stretch(-18f, -26f, -18f, -10f);
+        shadow.sprite = UiArt.Glow(Sprites(), "UiKit/Shadow", 96, 24f, 20f, new Color(0f, 0f, 0f, 0.45f));
+        shadow.type = ImageType.Sliced;
+        shadow.raycastTarget = false;
+        var panel = Panel(panelRoot, "Face", Neutral);
+        panel.rectTransform.Stretch();
+        var heading = Text(panelRoot, "Title", title, TitleSize, Ink);
+        Place(heading.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(panelSize.X - 60f, 80f));
+        root.sceneObject.SetActive(false);
+        var popup = root.sceneObject.AddComponent<T>(p =>
+        {
+            p.cg = group;
+            p.fader = fader;
+            p.fade = true;
+            p.fadeAmount = 0.75f;
+        });
+        return new PopupParts<T>(popup, fader, panel, heading);
+    }
+
+    /// <summary>Cell size of a reward tile.</summary>
+    public static readonly Vector2 TileSize = new(200f, 200f);
+
+    /// <summary>
+    /// A reward tile: a rounded face (or the reward's own background, <paramref name="withBg"/>), the icon, the amount
+    /// below it, a gift icon, highlight, check and bonus marks, and a tooltip opened by a tap.
+    /// </summary>
+    public static RewardItem RewardTile(Transform parent, bool withBg)
+    {
+        var root = UiObject.Create("RewardItem", parent);
+        root.sizeDelta = TileSize;
+        var sprites = Sprites();
+        var highlight = UiObject.Create<Image>("Highlight", root);
+        highlight.rectTransform.Stretch(-30f, -30f, -30f, -30f);
+        highlight.sprite = UiArt.Glow(sprites, "UiKit/TileGlow", 128, 30f, 30f, new Color(1f, 0.86f, 0.5f, 0.9f));
+        highlight.type = ImageType.Sliced;
+        highlight.raycastTarget = false;
+        highlight.sceneObject.SetActive(false);
+        var bg = UiObject.Create<Image>("Bg", root);
+        bg.rectTransform.Stretch();
+        bg.sprite = PanelSprite();
+        bg.type = ImageType.Sliced;
+        bg.color = withBg ? Color.white : new Color(0.17f, 0.2f, 0.32f);
+        var icon = UiObject.Create<Image>("Icon", root);
+        Place(icon.rectTransform, 0.5f, 0.5f, new Vector2(0f, RewardItem.IconYWithAmount), new Vector2(136f, 136f));
+        icon.raycastTarget = false;
+        var gift = UiObject.Create<Image>("Gift", root);
+        Place(gift.rectTransform, 0.5f, 0.5f, Vector2.Zero, new Vector2(140f, 140f));
+        gift.sprite = Resource.Load<Sprite>(RewardArt.GiftPath);
+        gift.raycastTarget = false;
+        gift.sceneObject.SetActive(false);
+        var amount = Text(root, "Amount", "", HeadingSize, Ink);
+        Place(amount.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(190f, 56f));
+        var check = UiObject.Create<Image>("Check", root);
+        Place(check.rectTransform, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-24f, -24f), new Vector2(56f, 56f));
+        check.sprite = UiArt.Check(sprites, "UiKit/Check", 56, 8f, new Color(0.45f, 0.9f, 0.45f));
+        check.raycastTarget = false;
+        check.sceneObject.SetActive(false);
+        var bonus = Panel(root, "Bonus", Accent);
+        Place(bonus.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(-8f, 12f), new Vector2(110f, 40f));
+        bonus.raycastTarget = false;
+        var bonusText = Text(bonus.rectTransform, "Text", "BONUS", SmallSize, Night);
+        bonusText.rectTransform.Stretch();
+        bonus.sceneObject.SetActive(false);
+        var tooltip = Tooltip(root);
+
+        var item = withBg ? root.sceneObject.AddComponent<RewardItemWithBg>(Fill) : root.sceneObject.AddComponent<RewardItem>(Fill);
+        var tap = root.sceneObject.AddComponent<CustomButton>(b =>
+        {
+            b.hasClickOutEvent = true;
+            b.hasScaleAnimation = false;
+            b.playSound = false;
+        });
+        tap.onClick.AddListener(item.OnClick);
+        tap.onClickOut.AddListener(item.OnClickOut);
+        return item;
+
+        void Fill(RewardItem r)
+        {
+            r.bg = bg;
+            r.icon = icon;
+            r.giftIcon = gift;
+            r.highlight = highlight;
+            r.check = check;
+            r.amountTmp = amount;
+            r.bonusGo = bonus.sceneObject;
+            r.tooltip = tooltip;
+        }
+    }
+
+    /// <summary>A tooltip bubble belonging to the point of <paramref name="anchor"/>, with its two arrows; built closed.</summary>
+    public static CustomTooltip Tooltip(RectTransform anchor)
+    {
+        var root = UiObject.Create("Tooltip", anchor);
+        Place(root, 0.5f, 0.5f, Vector2.Zero, Vector2.Zero);
+        var group = root.sceneObject.AddComponent<CanvasGroup>();
+        group.blocksPresses = false;
+        var content = Panel(root, "Content", Night);
+        Place(content.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(460f, 200f));
+        var title = Text(content.rectTransform, "Title", "", BodySize, Accent);
+        Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(430f, 44f));
+        var desc = Text(content.rectTransform, "Description", "", SmallSize, Ink);
+        desc.wrap = true;
+        Place(desc.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(430f, 96f));
+        // The arrows' bases meet the bubble's edge; the tip points at the tile.
+        var arrowSprite = Sprites().Get("UiKit/TooltipArrow", 40, 37, c =>
+            PixelShapes.FillPolygon(c, [new Vector2(0f, 0f), new Vector2(40f, 0f), new Vector2(20f, 24f)], Night));
+        var arrowDown = UiObject.Create<Image>("BottomArrow", root);
+        Place(arrowDown.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f, 37f));
+        arrowDown.sprite = arrowSprite;
+        arrowDown.raycastTarget = false;
+        var arrowUp = UiObject.Create<Image>("TopArrow", root);
+        Place(arrowUp.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f, 37f));
+        arrowUp.sprite = arrowSprite;
+        arrowUp.raycastTarget = false;
+        arrowUp.rectTransform.localScale = new Vector3(1f, -1f, 1f);
+        root.sceneObject.SetActive(false);
+        return root.sceneObject.AddComponent<CustomTooltip>(t =>
+        {
+            t.titleTmp = title;
+            t.descTmp = desc;
+            t.rt = anchor;
+            t.bottomArrowRt = arrowDown.rectTransform;
+            t.topArrowRt = arrowUp.rectTransform;
+            t.contentRt = content.rectTransform;
+            t.cg = group;
+            t.yOffset = TileSize.Y / 2f + 30f;
+        });
     }
 
     /// <summary>Anchors <paramref name="rect"/> at a point of its parent (fractions) with a pivot, an offset and a size.</summary>

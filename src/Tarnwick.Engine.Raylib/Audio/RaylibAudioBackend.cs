@@ -32,20 +32,26 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Voices playing now.</summary>
     public int voiceCount => _voices.Count;
 
-    /// <summary>Opens the audio device; null (and a note in the log) when there is none.</summary>
+    /// <summary>
+    /// Opens the audio device; without one, null and one line in the log (logged as an error, so the game's filter,
+    /// which lets only errors through, shows it). The sound library's own lines about the attempt are held back.
+    /// </summary>
     public static RaylibAudioBackend? TryOpen() => TryOpen(probe: true);
 
-    internal static RaylibAudioBackend? TryOpen(bool probe)
+    internal static RaylibAudioBackend? TryOpen(bool probe, TraceLogLevel hostTraceLevel = TraceLogLevel.Warning)
     {
         if (probe && !AudioDeviceProbe.MayHaveDevice())
         {
-            Log.Info("[Audio] No audio device found; the game runs silent.");
+            Log.Error("[Audio] No audio device found; the game runs silent.");
             return null;
         }
+        RL.SetTraceLogLevel(TraceLogLevel.None);
         RL.InitAudioDevice();
-        if (!RL.IsAudioDeviceReady())
+        var ready = RL.IsAudioDeviceReady();
+        RL.SetTraceLogLevel(hostTraceLevel);
+        if (!ready)
         {
-            Log.Info("[Audio] The audio device could not be opened; the game runs silent.");
+            Log.Error("[Audio] The audio device could not be opened; the game runs silent.");
             return null;
         }
         return new RaylibAudioBackend();

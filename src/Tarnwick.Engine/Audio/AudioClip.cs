@@ -11,16 +11,20 @@ public enum AudioEncoding
 }
 
 /// <summary>
-/// A sound to play: synthesised by code (<see cref="AudioSynth"/>, <see cref="FromSamples"/>) or read from a WAV or
-/// Ogg Vorbis file. Register it under a resource path (<see cref="AudioSystem.RegisterClip"/>) so records can name it.
-/// Immutable once made.
+/// A sound to play: synthesised by code (<see cref="AudioSynth"/>, <see cref="FromSamples"/>, <see cref="Deferred"/>)
+/// or read from a WAV or Ogg Vorbis file. Register it under a resource path (<see cref="AudioSystem.RegisterClip"/>) so
+/// records can name it. Immutable once made; a deferred clip's samples are made once, when first read. Safe to share
+/// between worlds and threads.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly short[] _pcm;
+    private short[] _pcm;
     private readonly byte[] _encoded;
+    private Func<float[]>? _render;
+    private readonly object? _renderGate;
 
-    private AudioClip(string name, AudioEncoding encoding, int channels, int sampleRate, long frameCount, short[] pcm, byte[] encoded)
+    private AudioClip(string name, AudioEncoding encoding, int channels, int sampleRate, long frameCount, short[] pcm, byte[] encoded,
+        Func<float[]>? render = null)
     {
         if (channels is < 1 or > 2)
             throw new InvalidDataException($"{name}: {channels} channels; only mono and stereo are played.");
@@ -33,6 +37,8 @@ public sealed class AudioClip
         this.frameCount = frameCount;
         _pcm = pcm;
         _encoded = encoded;
+        _render = render;
+        _renderGate = render == null ? null : new object();
     }
 
     public string name { get; }
@@ -51,13 +57,27 @@ public sealed class AudioClip
     /// <summary>Seconds the clip lasts at pitch 1.</summary>
     public float length => (float)((double)frameCount / sampleRate);
 
-    /// <summary>The interleaved samples of a <see cref="AudioEncoding.Pcm16"/> clip; empty for an encoded one.</summary>
-    public ReadOnlySpan<short> samples => _pcm;
+    /// <summary>
+    /// The interleaved samples of a <see cref="AudioEncoding.Pcm16"/> clip; empty for an encoded one. The first read of
+    /// a deferred clip makes them (another thread reading meanwhile waits for the same samples).
+    /// </summary>
+    public ReadOnlySpan<short> samples => pcmArray;
 
     /// <summary>The file bytes of an encoded clip; empty for a PCM one.</summary>
     public ReadOnlySpan<byte> encodedData => _encoded;
 
-    internal short[] pcmArray => _pcm;
+    /// <summary>False for a deferred clip whose samples have not been made yet; reading <see cref="samples"/> makes them.</summary>
+    public bool isRendered => Volatile.Read(ref _render) == null;
+
+    internal short[] pcmArray
+    {
+        get
+        {
+            if (Volatile.Read(ref _render) != null)
+                Render();
+            return _pcm;
+        }
+    }
 
     internal byte[] encodedArray => _encoded;
 
@@ -76,8 +96,23 @@ public sealed class AudioClip
     {
         var pcm = new short[samples.Length];
         for (var i = 0; i < pcm.Length; i++)
-            pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+            pcm[i] = ToPcm(samples[i]);
         return FromPcm16(name, pcm, channels, sampleRate);
+    }
+
+    private static short ToPcm(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    /// <summary>
+    /// A clip of <paramref name="frameCount"/> frames whose samples in [-1, 1] (clipped beyond) are made by
+    /// <paramref name="render"/> only when first read: a player that never reads them (no audio device) never pays for
+    /// them, and a head start can make them on another thread. Its length is known at once.
+    /// </summary>
+    /// <exception cref="InvalidDataException">On the first read, when <paramref name="render"/> gives another number of samples.</exception>
+    public static AudioClip Deferred(string name, int channels, int sampleRate, long frameCount, Func<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
+        return new AudioClip(name, AudioEncoding.Pcm16, channels, sampleRate, frameCount, Array.Empty<short>(), Array.Empty<byte>(), render);
     }
 
     /// <summary>Decodes a RIFF WAVE file of 8, 16, 24 or 32-bit integer or 32-bit float samples.</summary>
@@ -98,4 +133,25 @@ public sealed class AudioClip
     }
 
     public override string ToString() => name;
+
+    private void Render()
+    {
+        lock (_renderGate!)
+        {
+            var render = _render;
+            if (render == null)
+                return;
+            var made = render();
+            if (made == null || made.LongLength != frameCount * channels)
+            {
+                throw new InvalidDataException(
+                    $"{name}: made {made?.LongLength ?? 0} samples where {frameCount} frames of {channels} channels were promised.");
+            }
+            var pcm = new short[made.Length];
+            for (var i = 0; i < pcm.Length; i++)
+                pcm[i] = ToPcm(made[i]);
+            _pcm = pcm;
+            Volatile.Write(ref _render, null);
+        }
+    }
 }

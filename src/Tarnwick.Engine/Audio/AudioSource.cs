@@ -1,13 +1,18 @@
+using System.Numerics;
+using Tarnwick.Engine.Tweens;
+
 namespace Tarnwick.Engine.Audio;
 
 /// <summary>
 /// Plays sounds from its object through the world's audio backend: its own <see cref="clip"/> (music: play, stop,
 /// is-playing, loop) and any number of overlapping one-shots. <see cref="volume"/> scales everything it plays, at
-/// once; <see cref="pitch"/> is its own clip's, and each one-shot keeps the pitch it was started with. Nothing plays
-/// while the source is inactive, and deactivating it stops its sounds.
+/// once, and <see cref="FadeVolume"/> moves it over time; <see cref="pitch"/> is its own clip's, and each one-shot keeps
+/// the pitch it was started with. Nothing plays while the source is inactive, and deactivating it stops its sounds.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    private static readonly Func<float> FadeStart = static () => 0f;
+
     /// <summary>One-shots heard at once from one source; a new one beyond this stops the oldest.</summary>
     public const int MaxOneShots = 32;
 
@@ -17,6 +22,12 @@ public sealed class AudioSource : Behaviour
     private AudioVoice _main;
     private float _volume = 1f;
     private float _pitch = 1f;
+    private readonly Action<float> _stepFade;
+    private Tween _fade;
+    private float _fadeTarget;
+    private float _fadeDone;
+
+    public AudioSource() => _stepFade = StepFade;
 
     /// <summary>The clip <see cref="Play"/> starts.</summary>
     public AudioClip? clip;
@@ -110,7 +121,35 @@ public sealed class AudioSource : Behaviour
         _shotCount++;
     }
 
+    /// <summary>
+    /// Fades <see cref="volume"/> to <paramref name="target"/> over <paramref name="duration"/> seconds, on scaled time
+    /// unless the returned tween is told otherwise, with the tween's default easing unless given one. The fade is tied
+    /// to this object and replaces a fade of this source still running. Each step covers its share of the way left from
+    /// the volume as it stands, so a volume set during the fade is kept and the fade goes on from there to
+    /// <paramref name="target"/>; an easing that overshoots reaches the target early and stays there.
+    /// </summary>
+    public Tween FadeVolume(float target, float duration)
+    {
+        _fade.Kill();
+        _fadeTarget = Math.Clamp(float.IsNaN(target) ? 0f : target, 0f, 1f);
+        _fadeDone = 0f;
+        _fade = Tween.RunnerOf(this).Value(ValueKind.Float, FadeStart, _stepFade, new Vector4(1f, 0f, 0f, 0f), duration)
+            .LinkTo(sceneObject);
+        return _fade;
+    }
+
     protected internal override void OnDeactivate() => Stop();
+
+    // The tween hands over its eased progress, 0 to 1.
+    private void StepFade(float done)
+    {
+        var left = 1f - _fadeDone;
+        if (done >= 1f || left <= 1e-4f)
+            volume = _fadeTarget;
+        else if (done > _fadeDone)
+            volume += (_fadeTarget - _volume) * (done - _fadeDone) / left;
+        _fadeDone = Math.Max(_fadeDone, done);
+    }
 
     private IAudioBackend Backend() => sceneObject.world.audio.backend;
 

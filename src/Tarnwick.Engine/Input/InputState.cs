@@ -17,6 +17,7 @@ public sealed class InputState
     private bool _pointerRaw;
     private bool _pointerPressedSinceFrame;
     private bool _pointerReleasedSinceFrame;
+    private bool _pointerCanceledSinceFrame;
     private Vector2 _pointerRawPosition;
     private Vector2 _pointerPressPosition;
     private bool _pointerDown;
@@ -69,6 +70,18 @@ public sealed class InputState
         _pointerRawPosition = positionFromBottomLeft;
     }
 
+    /// <summary>
+    /// Host side: the system took the press away (the window lost the pointer, say): the held touch ends next frame as
+    /// cancelled, which lets go of what it pressed without clicking it.
+    /// </summary>
+    public void ReportPointerCanceled()
+    {
+        if (!_pointerRaw && !_pointerDown)
+            return;
+        _pointerRaw = false;
+        _pointerCanceledSinceFrame = true;
+    }
+
     /// <summary>Host side: the pointer moved, its button unchanged.</summary>
     public void ReportPointerPosition(Vector2 positionFromBottomLeft) => ReportPointer(_pointerRaw, positionFromBottomLeft);
 
@@ -115,7 +128,13 @@ public sealed class InputState
 
         _pointerPressedSinceFrame = false;
         _pointerPosition = _pointerRawPosition;
-        if (wasDown && (_pointerReleasedSinceFrame || !_pointerRaw))
+        if (wasDown && _pointerCanceledSinceFrame)
+        {
+            _pointerDown = false;
+            pointerReleasedThisFrame = true;
+            _touches[_touchCount++] = new Touch(0, _pointerPosition, _pointerPosition - previous, TouchPhase.Canceled);
+        }
+        else if (wasDown && (_pointerReleasedSinceFrame || !_pointerRaw))
         {
             _pointerDown = false;
             pointerReleasedThisFrame = true;
@@ -128,5 +147,6 @@ public sealed class InputState
             _touches[_touchCount++] = new Touch(0, _pointerPosition, delta, phase);
         }
         _pointerReleasedSinceFrame = false;
+        _pointerCanceledSinceFrame = false;
     }
 }

@@ -18,6 +18,9 @@ public enum DrawKind : byte
 
     /// <summary>Lifts the clip rectangle.</summary>
     ClipOff,
+
+    /// <summary>The place of a world canvas in the world's draw order (<see cref="DrawCommand.element"/>); the render system draws the canvas there.</summary>
+    Canvas,
 }
 
 /// <summary>One corner of a triangle: a screen position (pixels, y down) and a texture coordinate (0 to 1, v down).</summary>

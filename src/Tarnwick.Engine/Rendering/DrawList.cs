@@ -151,6 +151,17 @@ public sealed class DrawList
         c.text = text;
     }
 
+    /// <summary>Holds a world canvas's place in the draw order, sorted as a renderer of that layer and order would be.</summary>
+    internal void AddCanvasSlot(UI.Canvas canvas, int layer, int order)
+    {
+        _renderer = null;
+        _layer = layer;
+        _order = order;
+        _tint = Color.white;
+        ref var c = ref Next(DrawKind.Canvas, Color.white, 0f);
+        c.element = canvas;
+    }
+
     internal void Begin(in CameraView view)
     {
         // Drop references so a finished frame keeps no textures or strings alive.

@@ -3,9 +3,11 @@ namespace Tarnwick.Engine.Rendering;
 /// <summary>
 /// Draws a world at the end of each frame through its main camera: walks the loaded scenes (scene order, roots in
 /// order, depth first; active objects and enabled renderers only), projects and culls, sorts by sorting layer, then
-/// sorting order, then that walk order, and hands the result to the backend. The UI canvases draw after the world, in
-/// screen space, with any renderers below them (not through the camera). With no active camera the screen is cleared
-/// to black under the canvases. A steady frame allocates nothing.
+/// sorting order, then that walk order, and hands the result to the backend. A world-space canvas takes one place in
+/// that order, as a sprite of its layer and order would at its object, and draws there whole through the camera; the
+/// screen-space canvases draw after the world, in screen space, with any renderers below them (not through the
+/// camera). With no active camera the screen is cleared to black under the screen canvases. A steady frame allocates
+/// nothing.
 /// </summary>
 public sealed class RenderSystem : IWorldDrawer
 {
@@ -34,16 +36,19 @@ public sealed class RenderSystem : IWorldDrawer
     {
         var camera = world.rendering.mainCamera;
         var screen = world.screen;
+        var ui = world.uiIfCreated;
+        ui?.BeginFrame();
         if (camera == null)
         {
             drawnCount = 0;
             backend.BeginFrame(Color.black, screen.width, screen.height);
-            world.uiIfCreated?.Draw(backend, screen.width, screen.height);
+            ui?.Draw(backend, screen.width, screen.height);
             backend.EndFrame();
             return;
         }
 
-        drawList.Begin(camera.CurrentView());
+        var view = camera.CurrentView();
+        drawList.Begin(view);
         _ambient = world.rendering.ambientLight;
         var layers = world.rendering.sortingLayers;
         var scenes = world.scenes.loaded;
@@ -51,8 +56,18 @@ public sealed class RenderSystem : IWorldDrawer
         {
             var roots = scenes[s].roots;
             for (var r = 0; r < roots.Count; r++)
-                if (roots[r].GetComponent<UI.Canvas>() == null)
-                    Collect(roots[r], layers);
+                Collect(roots[r], layers);
+        }
+        if (ui != null)
+        {
+            // Sub-canvases of world canvases: in their root's layer, after what shares their order.
+            var worldCanvases = ui.worldCanvases;
+            for (var i = 0; i < worldCanvases.Count; i++)
+            {
+                var sub = worldCanvases[i];
+                if (sub.sortedParent != null)
+                    drawList.AddCanvasSlot(sub, sub.sortedRoot.LayerIndex(layers), sub.sortingOrder);
+            }
         }
 
         var count = drawList.count;
@@ -99,9 +114,12 @@ public sealed class RenderSystem : IWorldDrawer
                 case DrawKind.Text:
                     backend.DrawText(c);
                     break;
+                case DrawKind.Canvas:
+                    ui?.DrawWorldCanvas((UI.Canvas)c.element!, backend, view);
+                    break;
             }
         }
-        world.uiIfCreated?.Draw(backend, screen.width, screen.height);
+        ui?.Draw(backend, screen.width, screen.height);
         backend.EndFrame();
         drawnCount = count;
     }
@@ -110,6 +128,14 @@ public sealed class RenderSystem : IWorldDrawer
     {
         if (!node.activeSelf || node.isDestroyed)
             return;
+        if (node.transform is UI.RectTransform { canvas: { } canvas })
+        {
+            // What lies below a canvas is the canvas's to draw: a world one here, a screen one over the world. The walk
+            // stops at the first canvas, so none above it is enabled: it is a root.
+            if (canvas.isActiveAndEnabled && canvas.renderMode == UI.CanvasRenderMode.WorldSpace)
+                drawList.AddCanvasSlot(canvas, canvas.LayerIndex(layers), canvas.sortingOrder);
+            return;
+        }
         _found.Clear();
         node.GetComponents(_found);
         for (var i = 0; i < _found.Count; i++)

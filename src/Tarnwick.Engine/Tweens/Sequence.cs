@@ -103,7 +103,10 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <inheritdoc cref="Tween.Complete"/>
     public void Complete() => _tween.Complete();
 
-    /// <summary>The easing of the whole timeline (Linear unless set); overshooting eases stop at the ends.</summary>
+    /// <summary>
+    /// The easing of the whole timeline (Linear unless set). An overshooting ease (Back, Elastic) carries the tweens
+    /// that end at the timeline's end (or start at its start) past their values there and back, in proportion.
+    /// </summary>
     public Sequence WithEase(Ease ease)
     {
         _tween.WithEase(ease);

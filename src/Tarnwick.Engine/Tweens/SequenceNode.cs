@@ -19,12 +19,16 @@ internal sealed class SequenceNode : TweenNode
     private int _count;
     private double _joinTime;
 
+    // Seconds the last render carried nested tweens past an end of the timeline (negative: before its start).
+    private double _carried;
+
     internal override void Reset()
     {
         base.Reset();
         Array.Clear(_items, 0, _count);
         _count = 0;
         _joinTime = 0;
+        _carried = 0;
         ease = Ease.Linear;
     }
 
@@ -133,7 +137,17 @@ internal sealed class SequenceNode : TweenNode
         RenderPass(passTo, timeFrom, timeTo, fire);
     }
 
-    protected override void RewindCore() => RewindItems();
+    protected override void RewindCore()
+    {
+        _carried = 0;
+        RewindItems();
+    }
+
+    internal override void CarryBeyond(double seconds, bool atEnd)
+    {
+        if (started && loops == 1)
+            CarryItems(seconds, atEnd);
+    }
 
     protected override void OnDied()
     {
@@ -144,18 +158,55 @@ internal sealed class SequenceNode : TweenNode
     private void RenderPass(int pass, double timeFrom, double timeTo, bool fire)
     {
         var backward = IsBackward(pass);
-        var from = timeFrom < 0 ? -1 : Warp(backward ? duration - timeFrom : timeFrom);
-        var to = Warp(backward ? duration - timeTo : timeTo);
+        var from = timeFrom < 0 ? -1 : Warp(backward ? duration - timeFrom : timeFrom, out _);
+        var to = Warp(backward ? duration - timeTo : timeTo, out var beyond);
         RenderSpan(from, to, fire);
+        if (!alive || (beyond == 0 && _carried == 0))
+            return;
+        // An overshooting ease carries the tweens at that end of the timeline past their end values, and back.
+        _carried = beyond;
+        if (to >= duration - Epsilon)
+            CarryItems(Math.Max(beyond, 0), atEnd: true);
+        else if (to <= Epsilon)
+            CarryItems(Math.Min(beyond, 0), atEnd: false);
     }
 
-    // The ease of the whole sequence bends its clock; overshooting eases stop at the ends.
-    private double Warp(double local)
+    // The ease of the whole sequence bends its clock. Where it leaves the timeline (an overshooting ease), the playhead
+    // stays on the end and the seconds beyond it come back in <paramref name="beyond"/>.
+    private double Warp(double local, out double beyond)
     {
+        beyond = 0;
         if (ease.isLinear)
             return local;
         var length = duration;
-        return Math.Clamp(length * ease.Evaluate((float)(local / length)), 0, length);
+        var warped = length * ease.Evaluate((float)(local / length));
+        if (warped > length)
+        {
+            beyond = warped - length;
+            return length;
+        }
+        if (warped < 0)
+        {
+            beyond = warped;
+            return 0;
+        }
+        return warped;
+    }
+
+    /// <summary>Carries the nested tweens that end at the timeline's end (or start at its start) <paramref name="seconds"/> past it.</summary>
+    private void CarryItems(double seconds, bool atEnd)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            var child = _items[i].child;
+            if (child == null || !child.started)
+                continue;
+            var touches = atEnd
+                ? _items[i].time + child.span >= duration - Epsilon
+                : _items[i].time + child.delay <= Epsilon;
+            if (touches)
+                child.CarryBeyond(seconds, atEnd);
+        }
     }
 
     private void RenderSpan(double from, double to, bool fire)

@@ -156,6 +156,15 @@ internal abstract class TweenNode
         OnDied();
     }
 
+    /// <summary>
+    /// Shows the node <paramref name="seconds"/> past its end (<paramref name="atEnd"/>) or before its start (negative),
+    /// where an overshooting ease of the sequence around it takes it; 0 shows that end again. Only value tweens and
+    /// sequences of one pass follow; the others stay on their end.
+    /// </summary>
+    internal virtual void CarryBeyond(double seconds, bool atEnd)
+    {
+    }
+
     /// <summary>Reads start values; runs once, at the first update that reaches the node.</summary>
     protected abstract void Startup();
 

@@ -131,6 +131,15 @@ internal sealed class ValueTween : TweenNode
         Apply(value);
     }
 
+    internal override void CarryBeyond(double seconds, bool atEnd)
+    {
+        if (kind == ValueKind.None || !started || loops != 1 || duration <= 0 || jumpCount > 0)
+            return;
+        // Past an end the value goes on at its mean pace over the tween: seconds beyond in proportion to its duration.
+        var e = (float)(seconds / duration) + (atEnd ? 1f : 0f);
+        Apply(_from * (1f - e) + _to * e);
+    }
+
     protected override void RewindCore()
     {
         if (kind != ValueKind.None)

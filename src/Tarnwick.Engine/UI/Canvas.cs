@@ -2,20 +2,43 @@ using System.Numerics;
 
 namespace Tarnwick.Engine.UI;
 
+/// <summary>Where a canvas stands: over the screen, or in the world among the sprites.</summary>
+public enum CanvasRenderMode
+{
+    /// <summary>Covers the screen, in canvas units of <see cref="Canvas.scaleFactor"/> pixels; drawn over the world.</summary>
+    ScreenSpace,
+
+    /// <summary>
+    /// Stands in the world where its object is (following its parent), its rectangle its own size in canvas units and
+    /// its scale world units per canvas unit; seen through the main camera and drawn in the world's order, in its
+    /// <see cref="Canvas.sortingLayerName"/> at its <see cref="Canvas.sortingOrder"/>, as one sprite would be.
+    /// </summary>
+    WorldSpace,
+}
+
 /// <summary>
-/// The root of a screen-space UI on a root object: its rectangle covers the screen, in canvas units of
-/// <see cref="scaleFactor"/> pixels each (set by a <see cref="CanvasScaler"/> on the same object, else 1). World space
-/// below a canvas is screen pixels from the bottom-left. Canvases draw after the world, lower
+/// The root of a UI on an object made with a <see cref="RectTransform"/>. A screen-space canvas covers the screen, in
+/// canvas units of <see cref="scaleFactor"/> pixels each (set by a <see cref="CanvasScaler"/> on the same object, else 1);
+/// world space below it is screen pixels from the bottom-left. Screen canvases draw after the world, lower
 /// <see cref="sortingOrder"/> first, then in the order they became active; within a canvas a later sibling draws on top.
+/// A world-space canvas (<see cref="renderMode"/>) stands in the world instead, see <see cref="CanvasRenderMode.WorldSpace"/>.
+/// A canvas under another one is a sub-canvas: it keeps the size its rectangle gives it, draws once, in its own
+/// <see cref="sortingOrder"/> among the canvases of its root's kind (on top of its parent canvas at an equal order),
+/// with the opacity and masks of the elements above it.
 /// </summary>
 public sealed class Canvas : UiBehaviour
 {
     private int _sortingOrder;
+    private CanvasRenderMode _renderMode;
+    private string _sortingLayerName = Rendering.SortingLayers.DefaultName;
+    private int _layerIndex;
+    private int _layerVersion = -1;
+    private Rendering.SortingLayers? _layersSeen;
 
-    /// <summary>Pixels per canvas unit, as of the last frame.</summary>
+    /// <summary>Pixels per canvas unit, as of the last frame; a sub-canvas takes its root's.</summary>
     public float scaleFactor { get; private set; } = 1f;
 
-    /// <summary>Draw order among canvases; higher draws on top and is hit first.</summary>
+    /// <summary>Draw order among canvases (or, for a world canvas, within its sorting layer); higher draws on top and is hit first.</summary>
     public int sortingOrder
     {
         get => _sortingOrder;
@@ -29,19 +52,152 @@ public sealed class Canvas : UiBehaviour
         }
     }
 
+    /// <summary>Screen or world; a sub-canvas follows its root canvas whatever it says.</summary>
+    public CanvasRenderMode renderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value)
+                return;
+            _renderMode = value;
+            if (isActiveAndEnabled)
+                ui.SortCanvases();
+        }
+    }
+
+    /// <summary>The sorting layer a world canvas draws in; a name the world does not define draws in "Default".</summary>
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set
+        {
+            _sortingLayerName = value;
+            _layerVersion = -1;
+            if (isActiveAndEnabled)
+                ui.SortCanvases();
+        }
+    }
+
+    /// <summary>
+    /// For a world canvas, when above 0: it keeps in front of the main camera, centred on its view on the plane at
+    /// world z <see cref="viewPlaneZ"/>, scaled so that this many canvas units span the view's height there. Drawn in
+    /// the world's order like any world canvas, it holds its place on the screen as the camera moves or zooms.
+    /// </summary>
+    public float viewHeight;
+
+    /// <summary>The world z of the plane a canvas with a <see cref="viewHeight"/> stands on.</summary>
+    public float viewPlaneZ;
+
+    /// <summary>The nearest enabled canvas above this one, or null for a root canvas.</summary>
+    public Canvas? parentCanvas
+    {
+        get
+        {
+            for (var t = transform.parent; t != null; t = t.parent)
+                if (t is RectTransform { canvas: { } c } && c.enabled && c != this)
+                    return c;
+            return null;
+        }
+    }
+
+    /// <summary>The canvas at the top of this one's chain (itself when it is a root).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var c = parentCanvas; c != null; c = c.parentCanvas)
+                root = c;
+            return root;
+        }
+    }
+
+    /// <summary>True when this canvas, or its root, stands in the world.</summary>
+    public bool isWorldSpace => rootCanvas._renderMode == CanvasRenderMode.WorldSpace;
+
+    // The chain as the UI system last sorted it, for the frame's walks; refreshed when a canvas comes, goes or moves.
+    internal Canvas? sortedParent;
+    internal Canvas sortedRoot = null!;
+    internal Transform? seenParent;
+
+    internal void RefreshChain()
+    {
+        sortedParent = parentCanvas;
+        sortedRoot = rootCanvas;
+        seenParent = transform.parent;
+    }
+
     /// <summary>The canvas's size in canvas units.</summary>
     public Vector2 size => rectTransform.rect.size;
 
+    protected internal override void OnCreate() => rectTransform.canvas ??= this;
+
+    protected internal override void OnDestroyed()
+    {
+        if (rectTransform.canvas == this)
+            rectTransform.canvas = null;
+    }
+
     protected internal override void OnActivate()
     {
-        FitToScreen();
         ui.AddCanvas(this);
+        Fit();
     }
 
     protected internal override void OnDeactivate() => ui.RemoveCanvas(this);
 
+    internal int LayerIndex(Rendering.SortingLayers layers)
+    {
+        if (_layerVersion != layers.version || !ReferenceEquals(_layersSeen, layers))
+        {
+            _layerIndex = layers.IndexOf(_sortingLayerName);
+            _layerVersion = layers.version;
+            _layersSeen = layers;
+        }
+        return _layerIndex;
+    }
+
+    /// <summary>A root screen canvas covers the screen; a world canvas or a sub-canvas keeps its own rectangle.</summary>
+    internal void Fit()
+    {
+        if (sortedParent != null)
+        {
+            scaleFactor = sortedRoot.scaleFactor;
+            return;
+        }
+        if (_renderMode == CanvasRenderMode.WorldSpace)
+        {
+            scaleFactor = 1f;
+            if (viewHeight > 0f)
+                FitToView();
+            return;
+        }
+        FitToScreen();
+    }
+
+    private void FitToView()
+    {
+        var camera = sceneObject.world.rendering.mainCamera;
+        if (camera == null)
+            return;
+        var eye = camera.transform.position;
+        // The view's height at the plane, as the camera's projection gives it (without building the whole view).
+        var fov = Math.Clamp(camera.fieldOfView, 0.01f, 179f) * (MathF.PI / 180f);
+        var unit = 2f * (viewPlaneZ - eye.Z) * MathF.Tan(fov * 0.5f) / viewHeight;
+        if (!(unit > 0f))
+            return;
+        var rt = rectTransform;
+        var at = new Vector3(eye.X, eye.Y, viewPlaneZ);
+        if (rt.position != at)
+            rt.position = at;
+        var scale = new Vector3(unit, unit, 1f);
+        if (rt.localScale != scale)
+            rt.localScale = scale;
+    }
+
     /// <summary>Fits the root rectangle to the screen and the scaler's factor.</summary>
-    internal void FitToScreen()
+    private void FitToScreen()
     {
         var screen = sceneObject.world.screen;
         var scaler = sceneObject.GetComponent<CanvasScaler>();

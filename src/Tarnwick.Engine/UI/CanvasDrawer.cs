@@ -13,6 +13,33 @@ internal readonly struct ElementFrame
         axisY = new Vector2(localToWorld.M21, -localToWorld.M22);
     }
 
+    private ElementFrame(Vector2 origin, Vector2 axisX, Vector2 axisY)
+    {
+        this.origin = origin;
+        this.axisX = axisX;
+        this.axisY = axisY;
+    }
+
+    /// <summary>
+    /// An element of a world canvas seen through a camera: its origin projected, and its axes scaled as the camera
+    /// sees them at the origin's depth (exact for a canvas facing the camera). False when the origin is outside the
+    /// camera's clip range.
+    /// </summary>
+    public static bool Project(in Matrix4x4 localToWorld, in CameraView view, out ElementFrame frame)
+    {
+        var v = view.ToView(localToWorld.Translation);
+        if (v.Z < view.nearClip || v.Z > view.farClip)
+        {
+            frame = default;
+            return false;
+        }
+        var s = view.ScaleAt(v.Z);
+        var ax = view.DirectionToView(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13));
+        var ay = view.DirectionToView(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23));
+        frame = new ElementFrame(view.ToScreen(v), new Vector2(ax.X * s, -ax.Y * s), new Vector2(ay.X * s, -ay.Y * s));
+        return true;
+    }
+
     public readonly Vector2 origin;
     public readonly Vector2 axisX;
     public readonly Vector2 axisY;
@@ -40,6 +67,24 @@ internal readonly struct ElementFrame
             axis = -axis;
         position = ToScreen(flipX ? left + width : left, flipY ? top - height : top);
         rotation = axis.Y == 0f && axis.X >= 0f ? 0f : MathF.Atan2(axis.Y, axis.X) * (180f / MathF.PI);
+    }
+}
+
+/// <summary>Where a screen point's ray from the camera meets an element's plane.</summary>
+internal static class WorldRay
+{
+    /// <summary>The world point on the z = 0 plane of <paramref name="localToWorld"/> that shows at <paramref name="screenPoint"/> (pixels from the bottom-left).</summary>
+    public static bool Hit(in CameraView view, Vector2 screenPoint, in Matrix4x4 localToWorld, out Vector3 world)
+    {
+        var direction = Vector3.Transform(
+            new Vector3((screenPoint.X - view.width * 0.5f) / view.focal, (screenPoint.Y - view.height * 0.5f) / view.focal, 1f),
+            view.rotation);
+        var normal = Vector3.Cross(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13),
+            new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23));
+        var facing = Vector3.Dot(direction, normal);
+        var t = MathF.Abs(facing) < 1e-12f ? -1f : Vector3.Dot(localToWorld.Translation - view.position, normal) / facing;
+        world = view.position + direction * t;
+        return t > 0f;
     }
 }
 
@@ -86,7 +131,7 @@ internal readonly struct ScreenBox : IEquatable<ScreenBox>
 
 /// <summary>
 /// Walks the canvases in draw order (canvas order, then the hierarchy depth first, an object before its children)
-/// and turns their graphics into draw commands in screen pixels. Masks become clip commands, set only when the clip
+/// and turns their graphics into draw commands in screen pixels; world canvases are seen through the camera. Masks become clip commands, set only when the clip
 /// changes; whatever lies wholly outside the screen or the current mask is not sent. World renderers on canvas
 /// elements (particle systems) draw there too, in screen pixels. Allocates nothing once its buffers have grown.
 /// </summary>
@@ -102,33 +147,110 @@ internal sealed class CanvasDrawer
     private bool _clipApplied;
     private readonly DrawList _renderers = new();
     private CameraView _screenView;
+    private ScreenBox _screenBox;
 
-    /// <summary>Commands sent in the last frame.</summary>
+    private bool _throughCamera;
+    private CameraView _cameraView;
+
+    /// <summary>Commands sent in the last frame, world canvases included.</summary>
     public int commandCount { get; private set; }
 
+    /// <summary>A new frame: world canvases draw first, among the world's sprites, then the screen's.</summary>
+    public void BeginFrame()
+    {
+        commandCount = 0;
+        _vertexCount = 0;
+    }
+
+    /// <summary>The screen canvases, over the world, in their order.</summary>
     public void Draw(List<Canvas> canvases, IRenderBackend backend, int screenWidth, int screenHeight)
     {
-        _backend = backend;
-        _screenHeight = screenHeight;
-        _vertexCount = 0;
-        commandCount = 0;
-        _clipApplied = false;
-        _screenView = ScreenView(screenWidth, screenHeight);
-        var screen = new ScreenBox(0f, 0f, screenWidth, screenHeight);
+        Start(backend, screenWidth, screenHeight, throughCamera: false);
         try
         {
             for (var i = 0; i < canvases.Count; i++)
-                DrawNode(canvases[i].rectTransform, null, 1f, screen, masked: false);
-            if (_clipApplied)
-            {
-                backend.ClearClip();
-                _clipApplied = false;
-            }
+                DrawCanvas(canvases[i]);
+            Finish();
         }
         finally
         {
             _backend = null;
         }
+    }
+
+    /// <summary>One world canvas, through the camera's view; it leaves no clip behind.</summary>
+    public void DrawWorld(Canvas canvas, IRenderBackend backend, in CameraView view)
+    {
+        _cameraView = view;
+        Start(backend, (int)view.width, (int)view.height, throughCamera: true);
+        try
+        {
+            DrawCanvas(canvas);
+            Finish();
+        }
+        finally
+        {
+            _backend = null;
+            _throughCamera = false;
+        }
+    }
+
+    private void Start(IRenderBackend backend, int screenWidth, int screenHeight, bool throughCamera)
+    {
+        _backend = backend;
+        _screenHeight = screenHeight;
+        _throughCamera = throughCamera;
+        _screenBox = new ScreenBox(0f, 0f, screenWidth, screenHeight);
+        _clipApplied = false;
+        if (!throughCamera)
+            _screenView = ScreenView(screenWidth, screenHeight);
+    }
+
+    private void Finish()
+    {
+        if (!_clipApplied)
+            return;
+        _backend!.ClearClip();
+        _clipApplied = false;
+        commandCount++;
+    }
+
+    /// <summary>
+    /// A canvas's own elements, leaving out the sub-canvases below it (they draw in their own turn). A sub-canvas
+    /// starts with the opacity of the groups and the clip of the masks above it, up to its root canvas.
+    /// </summary>
+    private void DrawCanvas(Canvas canvas)
+    {
+        var root = canvas.rectTransform;
+        var alpha = 1f;
+        var clip = _screenBox;
+        var masked = false;
+        if (canvas.sortedParent != null)
+        {
+            for (var t = root.parent; t is RectTransform above; t = t.parent)
+            {
+                if (above.group is { enabled: true } group)
+                    alpha *= group.alpha;
+                if (above.mask is { enabled: true } && Frame(above, out var frame))
+                {
+                    clip = clip.Intersect(ScreenBox.Around(frame, above.rect));
+                    masked = true;
+                }
+                if (above.canvas is { isActiveAndEnabled: true } c && c.sortedParent == null)
+                    break;
+            }
+            if (alpha <= 0f || masked && clip.isEmpty)
+                return;
+        }
+        DrawNode(root, root.parent as RectTransform, alpha, clip, masked, batchRoot: true);
+    }
+
+    private bool Frame(RectTransform node, out ElementFrame frame)
+    {
+        if (_throughCamera)
+            return ElementFrame.Project(node.localToWorldMatrix, _cameraView, out frame);
+        frame = new ElementFrame(node.localToWorldMatrix, _screenHeight);
+        return true;
     }
 
     /// <summary>A quad over a local rectangle: a sprite's source rectangle, or plain colour without a texture.</summary>
@@ -218,10 +340,13 @@ internal sealed class CanvasDrawer
         commandCount++;
     }
 
-    private void DrawNode(RectTransform node, RectTransform? parent, float alpha, ScreenBox clip, bool masked)
+    private void DrawNode(RectTransform node, RectTransform? parent, float alpha, ScreenBox clip, bool masked, bool batchRoot = false)
     {
         var obj = node.sceneObject;
         if (!obj.activeSelf || obj.isDestroyed)
+            return;
+        // A sub-canvas draws once, in its own turn.
+        if (!batchRoot && node.canvas is { isActiveAndEnabled: true })
             return;
         node.SyncWith(parent);
         var group = node.group;
@@ -229,7 +354,8 @@ internal sealed class CanvasDrawer
             alpha *= group.alpha;
         if (alpha <= 0f)
             return;
-        var frame = new ElementFrame(node.localToWorldMatrix, _screenHeight);
+        if (!Frame(node, out var frame))
+            return;
         var rect = node.rect;
         var graphic = node.graphic;
         if (graphic != null && graphic.enabled)
@@ -267,7 +393,7 @@ internal sealed class CanvasDrawer
     /// </summary>
     private void DrawRenderer(Renderer renderer, float alpha)
     {
-        _renderers.Begin(_screenView);
+        _renderers.Begin(_throughCamera ? _cameraView : _screenView);
         _renderers.BeginRenderer(renderer, 0, renderer.sortingOrder);
         renderer.Draw(_renderers);
         for (var i = 0; i < _renderers.count; i++)

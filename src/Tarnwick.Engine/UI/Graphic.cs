@@ -37,6 +37,9 @@ public abstract class Graphic : UiBehaviour, IColorTarget
 
     protected internal override void OnActivate() => rectTransform.MarkLayoutDirty();
 
+    // A layout around it closes up when it is hidden.
+    protected internal override void OnDeactivate() => rectTransform.MarkLayoutDirty();
+
     protected internal override void OnDestroyed()
     {
         if (rectTransform.graphic == this)

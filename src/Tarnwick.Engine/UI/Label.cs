@@ -16,6 +16,7 @@ public sealed class Label : Graphic
     private readonly TextLayout _layout = new();
     private string _text = "";
     private float _fontSize = 32f;
+    private float _lineSpacing = 1f;
     private bool _wrap = true;
     private bool _richText = true;
     private UiAlignment _alignment = UiAlignment.TopLeft;
@@ -49,6 +50,19 @@ public sealed class Label : Graphic
             if (_fontSize == value)
                 return;
             _fontSize = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The distance from one line to the next, in line heights (1 by default).</summary>
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set
+        {
+            if (_lineSpacing == value)
+                return;
+            _lineSpacing = value;
             Changed();
         }
     }
@@ -87,7 +101,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>The size layouts use: the widest line without wrapping, and the height of the lines at the current width.</summary>
-    public Vector2 preferredSize => new(UnwrappedWidth(), LaidOut(rectTransform.rect.width).lineCount * _fontSize);
+    public Vector2 preferredSize => new(UnwrappedWidth(), BlockHeight(LaidOut(rectTransform.rect.width).lineCount));
 
     /// <summary>The laid-out text's size at the current width: its widest line and the height of its lines.</summary>
     public Vector2 textSize
@@ -95,7 +109,7 @@ public sealed class Label : Graphic
         get
         {
             var layout = LaidOut(rectTransform.rect.width);
-            return new Vector2(layout.width, layout.lineCount * _fontSize);
+            return new Vector2(layout.width, BlockHeight(layout.lineCount));
         }
     }
 
@@ -121,8 +135,8 @@ public sealed class Label : Graphic
         if (_text.Length == 0)
             return;
         var layout = LaidOut(rect.width);
-        var lineHeight = _fontSize;
-        var blockHeight = layout.lineCount * lineHeight;
+        var lineHeight = _fontSize * _lineSpacing;
+        var blockHeight = BlockHeight(layout.lineCount);
         var top = rect.yMax - (rect.height - blockHeight) * Alignments.Vertical(_alignment);
         var across = Alignments.Horizontal(_alignment);
         var own = color;
@@ -131,10 +145,11 @@ public sealed class Label : Graphic
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            var lineTop = top - run.line * lineHeight;
+            // Extra spacing falls between the lines: each keeps its own height, centred on its step.
+            var lineTop = top - run.line * lineHeight - (lineHeight - _fontSize) * 0.5f;
             var lineLeft = rect.xMin + (rect.width - layout.lineWidths[run.line]) * across;
             var tint = run.tinted ? (Color32)new Color(run.color.r, run.color.g, run.color.b, run.color.a * own.a * groupAlpha) : plain;
-            drawer.Text(this, frame, new Vector2(lineLeft + run.x, lineTop), new Vector2(run.width, lineHeight), run.text, _fontSize, tint);
+            drawer.Text(this, frame, new Vector2(lineLeft + run.x, lineTop), new Vector2(run.width, _fontSize), run.text, _fontSize, tint);
         }
     }
 
@@ -143,6 +158,9 @@ public sealed class Label : Graphic
         base.OnActivate();
         _laidOut = false;
     }
+
+    /// <summary>The height of <paramref name="lines"/> lines, at the spacing.</summary>
+    private float BlockHeight(int lines) => lines * _fontSize * _lineSpacing;
 
     private void Changed()
     {

@@ -30,6 +30,7 @@ public sealed class RectTransform : Transform
     internal RectMask? mask;
     internal LayoutGroup? layoutGroup;
     internal SizeFitter? fitter;
+    internal Canvas? canvas;
 
     // What the frame walk saw last, to notice changes that no setter reports.
     internal bool seenActive = true;
@@ -217,14 +218,30 @@ public sealed class RectTransform : Transform
     public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
     {
         Sync();
-        if (!Matrix4x4.Invert(localToWorldMatrix, out var inverse))
-        {
-            local = default;
+        local = default;
+        var m = localToWorldMatrix;
+        if (!Matrix4x4.Invert(m, out var inverse))
             return false;
+        var world = new Vector3(screenPoint, 0f);
+        if (InWorldCanvas())
+        {
+            // On a world canvas the point is where the camera's ray through it meets the element's plane.
+            if (sceneObject?.world.rendering.mainCamera is not { } camera ||
+                !WorldRay.Hit(camera.CurrentView(), screenPoint, m, out world))
+                return false;
         }
-        var p = Vector3.Transform(new Vector3(screenPoint, 0f), inverse);
+        var p = Vector3.Transform(world, inverse);
         local = new Vector2(p.X, p.Y);
         return true;
+    }
+
+    private bool InWorldCanvas()
+    {
+        Canvas? root = null;
+        for (Transform? t = this; t != null; t = t.parent)
+            if (t is RectTransform { canvas: { enabled: true } c })
+                root = c;
+        return root is { renderMode: CanvasRenderMode.WorldSpace };
     }
 
     /// <summary>True when a screen point (pixels from the bottom-left) falls inside the rectangle.</summary>

@@ -13,8 +13,11 @@ namespace Tarnwick.Engine.UI;
 public sealed class UiSystem
 {
     private readonly World _world;
+    private readonly List<Canvas> _all = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _worldCanvases = new();
     private readonly List<SafeArea> _safeAreas = new();
+
     private readonly List<RectTransform> _layoutQueue = new();
     private readonly List<Action> _afterLayout = new();
     private readonly List<Action> _afterLayoutRunning = new();
@@ -22,6 +25,9 @@ public sealed class UiSystem
     private readonly CanvasDrawer _drawer = new();
     private readonly PointerEvent _pointer = new();
     private bool _inLayout;
+    private bool _sortDue;
+    private bool _rayThroughCamera;
+    private CameraView _rayView;
 
     // The press being routed and who takes its events.
     private bool _pressing;
@@ -37,8 +43,11 @@ public sealed class UiSystem
         world.AddSystem(FramePhase.BeforeDraw, new LateStep(this));
     }
 
-    /// <summary>Active canvases in draw order.</summary>
+    /// <summary>Active screen-space canvases (sub-canvases among them) in draw order.</summary>
     public IReadOnlyList<Canvas> canvases => _canvases;
+
+    /// <summary>Active world-space canvases (sub-canvases among them), by sorting layer and order.</summary>
+    public IReadOnlyList<Canvas> worldCanvases => _worldCanvases;
 
     /// <summary>How far, in screen pixels, a press must move before it becomes a drag.</summary>
     public float dragThreshold = 10f;
@@ -73,14 +82,35 @@ public sealed class UiSystem
     /// <summary>Runs <paramref name="callback"/> once, right after the next layout pass (this frame's, before drawing).</summary>
     public void AfterNextLayoutPass(Action callback) => _afterLayout.Add(callback);
 
-    /// <summary>The topmost raycast target at a screen point (pixels from the bottom-left), or null.</summary>
+    /// <summary>
+    /// The topmost raycast target at a screen point (pixels from the bottom-left), or null: screen canvases first,
+    /// then world canvases as the main camera sees them, front to back.
+    /// </summary>
     public SceneObject? Raycast(Vector2 screenPoint)
     {
+        _rayThroughCamera = false;
         for (var i = _canvases.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastNode(_canvases[i].rectTransform, null, screenPoint);
+            var hit = RaycastCanvas(_canvases[i], screenPoint);
             if (hit != null)
                 return hit;
+        }
+        if (_worldCanvases.Count == 0 || _world.rendering.mainCamera is not { } camera)
+            return null;
+        _rayThroughCamera = true;
+        _rayView = camera.CurrentView();
+        try
+        {
+            for (var i = _worldCanvases.Count - 1; i >= 0; i--)
+            {
+                var hit = RaycastCanvas(_worldCanvases[i], screenPoint);
+                if (hit != null)
+                    return hit;
+            }
+        }
+        finally
+        {
+            _rayThroughCamera = false;
         }
         return null;
     }
@@ -96,27 +126,67 @@ public sealed class UiSystem
 
     internal void AddCanvas(Canvas canvas)
     {
-        if (!_canvases.Contains(canvas))
-            _canvases.Add(canvas);
+        if (!_all.Contains(canvas))
+            _all.Add(canvas);
         SortCanvases();
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _all.Remove(canvas);
+        _canvases.Remove(canvas);
+        _worldCanvases.Remove(canvas);
+        // Canvases below it become roots, or join another.
+        _sortDue = true;
+    }
 
-    /// <summary>Keeps canvases by sorting order, stable for equal orders.</summary>
+    /// <summary>
+    /// Sorts the active canvases into the screen and the world lists: by sorting order (world ones by sorting layer
+    /// first), a canvas before the sub-canvases below it at an equal order, else in the order they became active.
+    /// Sub-canvases join their root's kind, so a move under another canvas is seen here.
+    /// </summary>
     internal void SortCanvases()
     {
-        for (var i = 1; i < _canvases.Count; i++)
+        _sortDue = false;
+        _canvases.Clear();
+        _worldCanvases.Clear();
+        var layers = _world.rendering.sortingLayers;
+        for (var i = 0; i < _all.Count; i++)
+            _all[i].RefreshChain();
+        for (var i = 0; i < _all.Count; i++)
         {
-            var c = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].sortingOrder > c.sortingOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = c;
+            var c = _all[i];
+            if (c.sortedRoot.renderMode == CanvasRenderMode.WorldSpace)
+                Insert(_worldCanvases, c, layers, world: true);
+            else
+                Insert(_canvases, c, layers, world: false);
         }
+    }
+
+    private static void Insert(List<Canvas> list, Canvas c, Rendering.SortingLayers layers, bool world)
+    {
+        list.Add(c);
+        var j = list.Count - 2;
+        while (j >= 0 && DrawsBefore(c, list[j], layers, world))
+        {
+            list[j + 1] = list[j];
+            j--;
+        }
+        list[j + 1] = c;
+    }
+
+    private static bool DrawsBefore(Canvas a, Canvas b, Rendering.SortingLayers layers, bool world)
+    {
+        if (world)
+        {
+            var la = a.sortedRoot.LayerIndex(layers);
+            var lb = b.sortedRoot.LayerIndex(layers);
+            if (la != lb)
+                return la < lb;
+        }
+        if (a.sortingOrder != b.sortingOrder)
+            return a.sortingOrder < b.sortingOrder;
+        return b.transform.IsChildOf(a.transform) && a != b;
     }
 
     internal void AddSafeArea(SafeArea area)
@@ -127,6 +197,7 @@ public sealed class UiSystem
     }
 
     internal void RemoveSafeArea(SafeArea area) => _safeAreas.Remove(area);
+
 
     /// <summary>
     /// Queues the layout root of an element: the element when it has a layout group or a fitter, climbing through
@@ -152,6 +223,13 @@ public sealed class UiSystem
         if (_canvases.Count > 0)
             _drawer.Draw(_canvases, backend, screenWidth, screenHeight);
     }
+
+    /// <summary>One world canvas, in its place in the world's draw order, through the camera's view.</summary>
+    internal void DrawWorldCanvas(Canvas canvas, IRenderBackend backend, in CameraView view) =>
+        _drawer.DrawWorld(canvas, backend, view);
+
+    /// <summary>Commands the canvas drawer sent in the frame so far (world canvases and the screen's).</summary>
+    internal void BeginFrame() => _drawer.BeginFrame();
 
     private void BeforeUpdate()
     {
@@ -187,15 +265,31 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Fits canvases and safe areas to the screen and brings every rectangle in step, noting changes no setter reports.</summary>
+    /// <summary>
+    /// Fits canvases and safe areas to the screen and brings every rectangle of the screen canvases in step, noting
+    /// changes no setter reports.
+    /// </summary>
     private void PrepareCanvases()
     {
-        for (var i = 0; i < _canvases.Count; i++)
-            _canvases[i].FitToScreen();
+        // A canvas moved under another (or out) changes kind and order.
+        for (var i = 0; i < _all.Count && !_sortDue; i++)
+            if (!ReferenceEquals(_all[i].transform.parent, _all[i].seenParent))
+                _sortDue = true;
+        if (_sortDue)
+            SortCanvases();
+        for (var i = 0; i < _all.Count; i++)
+            if (_all[i].sortedParent == null)
+                _all[i].Fit();
+        for (var i = 0; i < _all.Count; i++)
+            if (_all[i].sortedParent != null)
+                _all[i].Fit();
         for (var i = 0; i < _safeAreas.Count; i++)
             _safeAreas[i].Fit();
         for (var i = 0; i < _canvases.Count; i++)
-            Walk(_canvases[i].rectTransform, null);
+            if (_canvases[i].sortedParent == null)
+                Walk(_canvases[i].rectTransform, null);
+        // World canvases are many small trees that follow figures; they are not walked: what changes in them is told by
+        // the setters and by their elements as they are shown or hidden, and what reads them syncs as it reads.
     }
 
     private void Walk(RectTransform node, RectTransform? parent)
@@ -259,6 +353,10 @@ public sealed class UiSystem
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
                     Move(touch.position);
+                    break;
+                case TouchPhase.Canceled:
+                    Move(touch.position);
+                    Cancel();
                     break;
                 default:
                     Move(touch.position);
@@ -332,6 +430,21 @@ public sealed class UiSystem
         if (_clickTarget != null && !_dragging && hit != null && IsInteractable(hit) &&
             FindHandler<IPointerClickHandler>(hit) == _clickTarget)
             Deliver(_clickTarget, Signal.Click);
+        if (_dragging && _dragTarget != null)
+            Deliver(_dragTarget, Signal.DragEnd);
+        _pressing = false;
+        _dragging = false;
+        _pressTarget = _clickTarget = _dragTarget = null;
+    }
+
+    /// <summary>A press the system took away: its targets let go and a drag ends, but nothing is clicked.</summary>
+    private void Cancel()
+    {
+        if (!_pressing)
+            return;
+        _pointer.delta = Vector2.Zero;
+        if (_pressTarget != null)
+            Deliver(_pressTarget, Signal.Up);
         if (_dragging && _dragTarget != null)
             Deliver(_dragTarget, Signal.DragEnd);
         _pressing = false;
@@ -419,10 +532,31 @@ public sealed class UiSystem
         }
     }
 
-    private static SceneObject? RaycastNode(RectTransform node, RectTransform? parent, Vector2 point)
+    /// <summary>A canvas's hit, under the masks and the groups above it when it is a sub-canvas.</summary>
+    private SceneObject? RaycastCanvas(Canvas canvas, Vector2 point)
+    {
+        var root = canvas.rectTransform;
+        for (var t = root.parent; t != null; t = t.parent)
+        {
+            if (t is not RectTransform above)
+                break;
+            if (above.group is { enabled: true, blocksPresses: false })
+                return null;
+            if (above.mask is { enabled: true } && !Inside(above, point))
+                return null;
+            if (above.canvas is { isActiveAndEnabled: true } && above.canvas.sortedParent == null)
+                break;
+        }
+        return RaycastNode(root, root.parent as RectTransform, point, batchRoot: true);
+    }
+
+    private SceneObject? RaycastNode(RectTransform node, RectTransform? parent, Vector2 point, bool batchRoot = false)
     {
         var obj = node.sceneObject;
         if (!obj.activeSelf || obj.isDestroyed)
+            return null;
+        // A sub-canvas is hit in its own turn.
+        if (!batchRoot && node.canvas is { isActiveAndEnabled: true })
             return null;
         node.SyncWith(parent);
         if (node.group is { enabled: true, blocksPresses: false })
@@ -444,11 +578,22 @@ public sealed class UiSystem
         return null;
     }
 
-    private static bool Inside(RectTransform node, Vector2 point)
+    private bool Inside(RectTransform node, Vector2 point)
     {
         if (!Matrix4x4.Invert(node.localToWorldMatrix, out var inverse))
             return false;
-        var local = Vector3.Transform(new Vector3(point, 0f), inverse);
+        Vector3 local;
+        if (_rayThroughCamera)
+        {
+            // The ray from the eye through the point, met with the element's plane.
+            if (!WorldRay.Hit(_rayView, point, node.localToWorldMatrix, out var world))
+                return false;
+            local = Vector3.Transform(world, inverse);
+        }
+        else
+        {
+            local = Vector3.Transform(new Vector3(point, 0f), inverse);
+        }
         return node.rect.Contains(new Vector2(local.X, local.Y));
     }
 

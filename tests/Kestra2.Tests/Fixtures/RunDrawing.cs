@@ -40,6 +40,26 @@ public sealed class RunDrawing
         return DrawnBy(renderer);
     }
 
+    /// <summary>Steps one frame and answers the commands the canvas elements at or under <paramref name="widget"/> drew in it.</summary>
+    public List<DrawCommand> Frame(Transform widget)
+    {
+        run.Step();
+        return DrawnBy(widget);
+    }
+
+    /// <summary>The last frame's commands of canvas elements at or under <paramref name="widget"/>, in draw order.</summary>
+    public List<DrawCommand> DrawnBy(Transform widget)
+    {
+        var found = new List<DrawCommand>();
+        foreach (var command in backend.commands)
+            if (command.element is { } element && element.transform.IsChildOf(widget))
+                found.Add(command);
+        return found;
+    }
+
+    /// <summary>The centre of an unturned command's box on screen (y down); a flip draws the box mirrored in place.</summary>
+    public static Vector2 Centre(in DrawCommand c) => c.position - c.origin + c.size / 2f;
+
     /// <summary>The last frame's commands of <paramref name="renderer"/>, in draw order.</summary>
     public List<DrawCommand> DrawnBy(Renderer renderer)
     {

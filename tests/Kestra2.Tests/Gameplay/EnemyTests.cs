@@ -82,7 +82,7 @@ public class EnemyTests
         Assert.Equal(HostileState.KnockedBack, elite.CurrentState);
         run.StepSeconds(0.1);
         Assert.Equal(HostileState.Running, elite.CurrentState);
-        Assert.True(elite.indicator.indicatorImages[0].active);
+        Assert.True(elite.indicator.indicatorImages[0].sceneObject.activeSelf);
     }
 
     [Fact]

@@ -11,9 +11,7 @@ public class HostileIndicatorTests
     private static (HeadlessHost host, HostileIndicator indicator) Make()
     {
         var host = new HeadlessHost();
-        var root = new SceneObject("Indicator");
-        var indicator = root.AddComponent<HostileIndicator>();
-        indicator.healthBar = root.AddComponent<HealthBar>();
+        var indicator = HostileIndicator.Build(new SceneObject("Hostile"), 2f, "Default", 0);
         host.Step();
         return (host, indicator);
     }
@@ -30,13 +28,13 @@ public class HostileIndicatorTests
         var marks = indicator.indicatorImages;
         Assert.Equal(HostileIndicator.LeftColor, marks[0].color);
         Assert.Equal(HostileIndicator.LeftColor, marks[1].color);
-        Assert.True(indicator.extensionImages[1].active);
+        Assert.True(indicator.extensionImages[1].sceneObject.activeSelf);
         Assert.Equal(HostileIndicator.LeftColor, indicator.extensionImages[1].color);
-        Assert.Equal(1f, marks[1].scale.X);
+        Assert.Equal(1f, marks[1].transform.localScale.X);
         Assert.Equal(HostileIndicator.RightColor, marks[2].color);
-        Assert.False(indicator.extensionImages[0].active);
-        Assert.False(marks[3].active);
-        Assert.Equal(120.0000076f, marks[0].width);
+        Assert.False(indicator.extensionImages[0].sceneObject.activeSelf);
+        Assert.False(marks[3].sceneObject.activeSelf);
+        Assert.Equal(120.0000076f, marks[0].rectTransform.sizeDelta.X);
     }
 
     [Fact]
@@ -48,10 +46,10 @@ public class HostileIndicatorTests
 
         indicator.UpdateIndicators(reactions, 1, HostileType.Boss);
 
-        Assert.True(indicator.indicatorImages[0].active);
-        Assert.False(indicator.indicatorImages[1].active);
-        Assert.True(indicator.eliteObj!.active);
-        Assert.True(indicator.bossObj!.active);
+        Assert.True(indicator.indicatorImages[0].sceneObject.activeSelf);
+        Assert.False(indicator.indicatorImages[1].sceneObject.activeSelf);
+        Assert.True(indicator.eliteObj!.activeSelf);
+        Assert.True(indicator.bossObj!.activeSelf);
     }
 
     [Fact]
@@ -61,7 +59,7 @@ public class HostileIndicatorTests
         using var _ = host;
         var reactions = new Queue<HitReactionType>(Enumerable.Repeat(HitReactionType.Bounce, HostileIndicator.MarkCount + 2));
         indicator.UpdateIndicators(reactions, 1, HostileType.Regular);
-        Assert.All(indicator.indicatorImages, mark => Assert.True(mark.active));
+        Assert.All(indicator.indicatorImages, mark => Assert.True(mark.sceneObject.activeSelf));
     }
 
     [Theory]

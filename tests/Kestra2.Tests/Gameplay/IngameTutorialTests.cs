@@ -322,7 +322,7 @@ public class IngameTutorialTests
     {
         using var run = RunFixture.Start(seed: 11, arenaIndex: 0).UntilStarted();
         var drawing = RunDrawing.Of(run);
-        var view = Tutorial.canvasGo.GetComponent<IngameTutorialView>()!;
+        var view = Tutorial.canvasGo.transform;
 
         // The slowed approach with the arrow following the enemy, then the frozen phone hint.
         PlayUntil(run, () => Tutorial.TutorialStep == 5);

@@ -26,12 +26,12 @@ public class MountedRampageUITests
     public void SpeedTextChangesOnlyWithTheSpeed()
     {
         using var host = new HeadlessHost();
-        var meter = new SceneObject("Meter").AddComponent<MountedRampageUI>();
+        var meter = MountedRampageUI.Build(host.world, "Default");
         meter.SetSpeed(55);
-        var text = meter.speedText;
+        var text = meter.speedText!.text;
         meter.SetSpeed(55);
-        Assert.Same(text, meter.speedText);
+        Assert.Same(text, meter.speedText.text);
         meter.SetSpeed(60);
-        Assert.Equal("60", meter.speedText);
+        Assert.Equal("60", meter.speedText.text);
     }
 }

@@ -30,33 +30,40 @@ public class RunWidgetTests
 
     private static Color32 C(Color color) => color;
 
+    /// <summary>Marks from the lowest on screen up.</summary>
+    private static List<DrawCommand> Lowest(List<DrawCommand> commands)
+    {
+        commands.Sort((a, b) => RunDrawing.Centre(b).Y.CompareTo(RunDrawing.Centre(a).Y));
+        return commands;
+    }
+
     [Fact]
     public void MarksDrawFromWhichSideEachComingStrikeMustLandWithTheJumpAsAHop()
     {
         using var run = Started();
         var drawing = RunDrawing.Of(run);
         var hostile = Standing(run, -1, 3f, Hopper);
-        var view = hostile.indicator.GetComponent<HostileIndicatorView>()!;
         var world = run.host.world;
 
-        var drawn = drawing.Frame(view);
+        var drawn = drawing.Frame(hostile.indicator.transform);
 
-        var marks = RunDrawing.Showing(drawn, WidgetArt.Mark(world));
+        // From the lowest up: the coming strike is the lowest mark (screen y grows downwards).
+        var marks = Lowest(RunDrawing.Showing(drawn, WidgetArt.Mark(world)));
         Assert.Equal([C(HostileIndicator.LeftColor), C(HostileIndicator.LeftColor), C(HostileIndicator.RightColor)],
             marks.ConvertAll(m => m.color));
-        // The coming strike is the lowest mark (screen y grows downwards).
-        Assert.True(marks[0].position.Y > marks[1].position.Y && marks[1].position.Y > marks[2].position.Y);
+        Assert.True(RunDrawing.Centre(marks[0]).Y > RunDrawing.Centre(marks[1]).Y && RunDrawing.Centre(marks[1]).Y > RunDrawing.Centre(marks[2]).Y);
 
         // Each mark's arrow points at the side to strike from.
-        var arrows = RunDrawing.Showing(drawn, WidgetArt.Chevron(world));
+        var arrows = Lowest(RunDrawing.Showing(drawn, WidgetArt.Chevron(world)));
         Assert.Equal([false, false, true], arrows.ConvertAll(a => a.flipX));
 
         // The jump is a shape beside the second mark, in its colour, pointing to where the enemy lands.
         var hop = Assert.Single(RunDrawing.Showing(drawn, WidgetArt.JumpArc(world)));
         Assert.Equal(C(HostileIndicator.LeftColor), hop.color);
         Assert.True(hop.flipX);
-        Assert.True(hop.position.X > marks[1].position.X);
-        Assert.InRange(hop.position.Y, marks[1].position.Y - marks[1].size.Y / 2f, marks[1].position.Y + marks[1].size.Y / 2f);
+        var second = RunDrawing.Centre(marks[1]);
+        Assert.True(RunDrawing.Centre(hop).X > second.X + marks[1].size.X / 2f);
+        Assert.InRange(RunDrawing.Centre(hop).Y, second.Y - marks[1].size.Y / 2f, second.Y + marks[1].size.Y / 2f);
     }
 
     [Fact]
@@ -65,14 +72,13 @@ public class RunWidgetTests
         using var run = Started();
         var drawing = RunDrawing.Of(run);
         var hostile = Standing(run, -1, 1.5f, Hopper);
-        var view = hostile.indicator.GetComponent<HostileIndicatorView>()!;
         run.Step();
 
         run.Tap(-1);
         run.StepSeconds(0.3);
-        var drawn = drawing.Frame(view);
+        var drawn = drawing.Frame(hostile.indicator.transform);
 
-        var marks = RunDrawing.Showing(drawn, WidgetArt.Mark(run.host.world));
+        var marks = Lowest(RunDrawing.Showing(drawn, WidgetArt.Mark(run.host.world)));
         Assert.Equal([C(HostileIndicator.LeftColor), C(HostileIndicator.RightColor)], marks.ConvertAll(m => m.color));
         Assert.Single(RunDrawing.Showing(drawn, WidgetArt.JumpArc(run.host.world)));
     }
@@ -88,7 +94,7 @@ public class RunWidgetTests
         var hostile = Standing(run, +1, 8f);
         hostile.indicator.UpdateMaxHp(hp);
 
-        var drawn = drawing.Frame(hostile.indicator.GetComponent<HostileIndicatorView>()!);
+        var drawn = drawing.Frame(hostile.indicator.transform);
 
         var lines = RunDrawing.Rects(drawn, WidgetArt.Outline).FindAll(r => r.size.X < r.size.Y);
         Assert.Equal(dividers, lines.Count);
@@ -100,7 +106,7 @@ public class RunWidgetTests
         using var run = Started();
         var drawing = RunDrawing.Of(run);
         var hostile = run.Place(+1, 4f);
-        var view = hostile.indicator.GetComponent<HostileIndicatorView>()!;
+        var view = hostile.indicator.transform;
 
         var far = drawing.Frame(view);
         Assert.False(hostile.LockedOn);
@@ -117,7 +123,7 @@ public class RunWidgetTests
     {
         using var run = Started();
         var drawing = RunDrawing.Of(run);
-        var view = run.Player.hitBar.GetComponent<PlayerHitBarView>()!;
+        var view = run.Player.hitBar.transform;
         var near = Standing(run, -1, 1f);
         Standing(run, +1, 6f);
         run.Step();
@@ -128,10 +134,17 @@ public class RunWidgetTests
         var ppu = drawing.PixelsPerUnit;
         var background = Assert.Single(RunDrawing.Rects(drawn, run.Player.hitBar.bgColorNormal));
         Assert.Equal((run.Player.TotalRange - 0.3f) * 2f * ppu, background.size.X, 1f);
-        var left = Assert.Single(RunDrawing.Rects(drawn, PlayerHitBarView.LeftFill));
+        var left = Assert.Single(RunDrawing.Rects(drawn, PlayerHitBar.LeftFill));
         Assert.Equal((run.Player.TotalRange - 0.3f) * ppu, left.size.X, 1f);
-        Assert.True(left.position.X < drawing.camera.WorldToScreenPoint(run.Player.transform.position).X);
-        Assert.Empty(RunDrawing.Rects(drawn, PlayerHitBarView.RightFill));
+        Assert.True(RunDrawing.Centre(left).X < drawing.camera.WorldToScreenPoint(run.Player.transform.position).X);
+        Assert.Empty(RunDrawing.Rects(drawn, PlayerHitBar.RightFill));
+
+        // The ends of the reach, where the tutorial points, are the ticks at the background's ends.
+        var reach = run.Player.TotalRange - 0.3f;
+        var rightEnd = run.Player.hitBar.GetRightRangePos();
+        Assert.Equal(run.PlayerX + reach, rightEnd.X, 3);
+        Assert.Equal(run.PlayerX - reach, run.Player.hitBar.GetLeftRangePos().X, 3);
+        Assert.Equal((run.Player.transform.position + RunWidgets.HitBarPosition).Y, rightEnd.Y, 3);
     }
 
     [Fact]
@@ -139,7 +152,7 @@ public class RunWidgetTests
     {
         using var run = Started();
         var drawing = RunDrawing.Of(run);
-        var view = run.Player.hitBar.GetComponent<PlayerHitBarView>()!;
+        var view = run.Player.hitBar.transform;
         Standing(run, -1, 1f);
         Standing(run, +1, 4f); // inside five units, beyond the reach: a swing at the air
         run.Step();
@@ -150,7 +163,7 @@ public class RunWidgetTests
 
         Assert.Single(RunDrawing.Rects(drawn, run.Player.hitBar.bgColorMissed));
         Assert.Empty(RunDrawing.Rects(drawn, run.Player.hitBar.bgColorNormal));
-        Assert.Empty(RunDrawing.Rects(drawn, PlayerHitBarView.LeftFill));
+        Assert.Empty(RunDrawing.Rects(drawn, PlayerHitBar.LeftFill));
     }
 
     [Fact]
@@ -158,7 +171,7 @@ public class RunWidgetTests
     {
         using var run = Started();
         var drawing = RunDrawing.Of(run);
-        var view = run.Player.hitBar.GetComponent<PlayerHitBarView>()!;
+        var view = run.Player.hitBar.transform;
         var shield = WidgetArt.Shield(run.host.world);
         Assert.Empty(RunDrawing.Showing(drawing.Frame(view), shield));
 
@@ -175,7 +188,7 @@ public class RunWidgetTests
     {
         using var run = Started();
         var drawing = RunDrawing.Of(run);
-        var view = run.Player.healthBar.GetComponent<HealthBarView>()!;
+        var view = run.Player.healthBar.transform;
         static float FillWidth(List<DrawCommand> drawn) => Assert.Single(RunDrawing.Rects(drawn, RunWidgets.FighterHpColor)).size.X;
         var before = drawing.Frame(view);
         var full = FillWidth(before);

@@ -153,6 +153,26 @@ public class SpecialStatesTests
     }
 
     [Fact]
+    public void TheDeathSpinBarShowsItsNameAndEmptiesWithItsTime()
+    {
+        using var run = Started(gameData: AutoAttackDue);
+        var drawing = RunDrawing.Of(run);
+        Assert.True(KillsUntilASpecialState(run) > 0);
+        Assert.Equal(PlayerSpecialState.AutoAttack, run.Player.CurrentSpecialState);
+        run.StepSeconds(0.5);
+
+        var bar = run.Player.hitBar;
+        var drawn = drawing.Frame(bar.autoAttackBarCg.transform);
+        Assert.Contains(drawn, c => c.kind == Tarnwick.Engine.Rendering.DrawKind.Text && c.text == "Death Spin" && c.color.a == 255);
+        var fill = Assert.Single(RunDrawing.Rects(drawn, PlayerHitBar.SpinColor));
+        var full = PlayerHitBar.SpinBarWidth * drawing.PixelsPerUnit / PlayerHitBar.Scale;
+        Assert.InRange(fill.size.X, full * 0.5f, full * 0.95f);
+
+        run.StepSeconds(2 + 3 + 0.3);
+        Assert.Empty(drawing.Frame(bar.autoAttackBarCg.transform));
+    }
+
+    [Fact]
     public void RideMovesTheFighterRightAndTheMeterSweeps()
     {
         using var run = Riding();
@@ -181,7 +201,7 @@ public class SpecialStatesTests
         run.bus.Notify(ObserverEvent.Input, -1); // a second tap in the same sweep does nothing
 
         Assert.Equal(speed, run.Player.HorseSpeed);
-        Assert.Equal(run.Player.horseUI!.colors[colour], run.Player.horseUI.innerColor);
+        Assert.Equal(run.Player.horseUI!.colors[colour], run.Player.horseUI.innerImage!.color);
         Assert.Equal(colour == 2 ? 2 : 1, run.journal.Count(line => line is "Sound_OnPlaySound HorseTap" or "Sound_OnPlaySound HorseFail"));
     }
 

@@ -112,6 +112,51 @@ public class AudioClipTests
         public List<AudioClip> clips = new();
     }
 
+    [Fact]
+    public async Task ADeferredClipKnowsItsLengthAtOnceAndMakesItsSamplesOnceWhenFirstRead()
+    {
+        var renders = 0;
+        var clip = AudioClip.Deferred("Later", 1, 1000, 1500, () =>
+        {
+            Interlocked.Increment(ref renders);
+            Thread.Sleep(20);
+            var made = new float[1500];
+            made[0] = 0.5f;
+            made[1] = 3f;
+            return made;
+        });
+        Assert.Equal(1.5f, clip.length);
+
+        using (var host = new Hosting.HeadlessHost())
+        {
+            var backend = new HeadlessAudioBackend();
+            host.world.audio.backend = backend;
+            var voice = backend.Play(clip, AudioVoiceKind.Music, 1f, 1f, loop: false);
+            host.StepSeconds(1.0);
+            Assert.True(backend.IsPlaying(voice));
+        }
+        Assert.False(clip.isRendered);
+        Assert.Equal(0, renders);
+
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() => clip.samples.Length)).ToArray();
+        await Task.WhenAll(readers);
+
+        Assert.Equal(1, renders);
+        Assert.True(clip.isRendered);
+        Assert.All(await Task.WhenAll(readers), length => Assert.Equal(1500, length));
+        Assert.Equal(new short[] { 16384, short.MaxValue, 0 }, clip.samples[..3].ToArray());
+    }
+
+    [Fact]
+    public void ADeferredClipThatMakesAnotherLengthThanItPromisedFailsNamingItself()
+    {
+        var clip = AudioClip.Deferred("Short", 2, 1000, 10, () => new float[10]);
+
+        var error = Assert.Throws<InvalidDataException>(() => clip.samples.Length);
+
+        Assert.StartsWith("Short:", error.Message);
+    }
+
     private static byte[] Wav(ushort format, int channels, int rate, int bits, byte[] data)
     {
         var file = new byte[44 + data.Length];

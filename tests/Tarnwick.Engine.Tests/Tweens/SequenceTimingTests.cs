@@ -78,6 +78,43 @@ public class SequenceTimingTests
         Assert.Equal(new[] { "quarter@0.5" }, _journal); // the callback at a quarter of the timeline is reached at half time
     }
 
+    [Theory]
+    // OutBack is 1.064 of the way at 0.75: a scale going 2 -> 1 passes 1, then settles on it.
+    [InlineData("OutBack", 2f, 0.75, 0.930f, 0.940f)]
+    // InBack is -0.064 at 0.25: the value first moves away from its end.
+    [InlineData("InBack", 0f, 0.25, -0.070f, -0.060f)]
+    public void AnOvershootingEaseOnTheSequenceCarriesItsTweensPastTheirEndsAndBack(string easeName, float start, double at, float low, float high)
+    {
+        using var host = new HeadlessHost(frameSeconds: Frame);
+        var ease = (Ease)typeof(Ease).GetProperty(easeName)!.GetValue(null)!;
+        var value = start;
+        var outer = Tween.Sequence().WithEase(ease);
+        // The tween sits inside a nested sequence as well, as a preset's steps often do.
+        var inner = Tween.Sequence().Append(Linear(() => value, v => value = v, 1f, end: 1f));
+        outer.Append(inner);
+
+        host.StepSeconds(at);
+        Assert.InRange(value, low, high);
+        host.StepSeconds(1);
+
+        Assert.Equal(1f, value);
+        Assert.False(outer.isActive);
+    }
+
+    [Fact]
+    public void CompletingAnOvershotSequencePutsItsTweensOnTheirEnds()
+    {
+        using var host = new HeadlessHost(frameSeconds: Frame);
+        var value = 2f;
+        var sequence = Tween.Sequence().WithEase(Ease.OutBack).Append(Linear(() => value, v => value = v, 1f, end: 1f));
+        host.StepSeconds(0.625);
+        Assert.True(value < 1f);
+
+        sequence.Complete();
+
+        Assert.Equal(1f, value);
+    }
+
     [Fact]
     public void ASequenceNestedInAnotherPlaysOnTheOuterTimeline()
     {

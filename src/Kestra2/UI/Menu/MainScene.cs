@@ -7,6 +7,7 @@ using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Buttons;
 using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
 
@@ -22,6 +23,11 @@ public static class MainScene
 
     /// <summary>Where the play button sits, as fractions of the screen from the bottom-left.</summary>
     public static readonly Vector2 PlayButtonAnchor = new(0.5f, 0.25f);
+
+    /// <summary>The daily reward's button and the arena's rewards button, as fractions of the screen from the bottom-left.</summary>
+    public static readonly Vector2 DailyButtonAnchor = new(0.85f, 0.25f);
+
+    public static readonly Vector2 RewardsButtonAnchor = new(0.85f, 0.52f);
 
     public static void Register(World world) => world.scenes.Register(Name, _ => Build(world));
 
@@ -60,6 +66,15 @@ public static class MainScene
         menu.cost = cost;
         menu.note = note;
         play.onClick.AddListener(menu.OnPlayClicked);
+
+        // Until the menu's daily login and arena strip arrive: a way to the rewards popup and the information popups.
+        var daily = UiKit.Button<CustomButton>(root, "Daily", "Daily reward", UiKit.Neutral, new Vector2(380f, 110f), out _);
+        UiKit.Place(daily.rectTransform, DailyButtonAnchor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 110f));
+        daily.onClick.AddListener(menu.OnDailyClicked);
+        var rewards = UiKit.Button<CustomButton>(root, "ArenaRewards", "Arena rewards", UiKit.Neutral, new Vector2(380f, 110f), out _);
+        UiKit.Place(rewards.rectTransform, RewardsButtonAnchor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 110f));
+        rewards.onClick.AddListener(menu.OnRewardsClicked);
+        menu.daily = daily;
     }
 
     /// <summary>Keeps the menu's counters up to date and sends the play button's press.</summary>
@@ -72,6 +87,7 @@ public static class MainScene
         public Label energy = null!;
         public Label cost = null!;
         public Label note = null!;
+        public CustomButton daily = null!;
 
         public TemporaryMenu()
         {
@@ -86,6 +102,30 @@ public static class MainScene
             if (Component.Exists(UIManager.instance) && UIManager.instance.IsInputBlocked)
                 return;
             ObserverService.instance.Notify(ObserverEvent.UI.OnPlayPressed);
+        }
+
+        /// <summary>Claims today's login reward, which the rewards popup shows.</summary>
+        public void OnDailyClicked()
+        {
+            var login = SaveLoadManager.GetSavable<DailyLoginData>()!;
+            if (login.TryClaim(login.currentDay))
+                daily.ToggleDisabled(true);
+            else
+                note.text = "Today's reward is claimed: come back tomorrow";
+        }
+
+        /// <summary>Explains what the current arena pays the first time it is cleared.</summary>
+        public void OnRewardsClicked()
+        {
+            var rewards = SaveLoadManager.GetSavable<GameData>()!.GetCurrentArenaSetting().rewards;
+            UIManager.instance.ShowInfoPopup(rewards.ToArray());
+        }
+
+        protected override void OnFrame()
+        {
+            // Online again, or past midnight: the day can be claimed.
+            var login = SaveLoadManager.GetSavable<DailyLoginData>()!;
+            daily.ToggleDisabled(!login.CanClaim());
         }
 
         protected override void OnCreate()

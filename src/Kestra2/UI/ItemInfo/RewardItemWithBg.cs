@@ -1,0 +1,21 @@
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Kestra2.Meta;
+
+namespace Tarnwick.Kestra2.UI;
+
+/// <summary>A reward tile with a background picture per identifier; its icon keeps the place it was given.</summary>
+public class RewardItemWithBg : RewardItem
+{
+    public const string BgPathPrefix = "Reward/Bg/";
+    public const string DefaultBgPath = "Reward/Bg/Default";
+
+    protected override void SetIconPos(string id)
+    {
+    }
+
+    protected override void LoadBg(string id)
+    {
+        if (bg != null)
+            bg.sprite = ResourceManager.Load<Sprite>(BgPathPrefix + id) ?? ResourceManager.Load<Sprite>(DefaultBgPath);
+    }
+}

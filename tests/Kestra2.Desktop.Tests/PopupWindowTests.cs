@@ -1,0 +1,97 @@
+using Tarnwick.Engine.Raylib.Tests.Fixtures;
+using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
+using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Menu;
+using Xunit.Abstractions;
+
+namespace Tarnwick.Kestra2.Desktop.Tests;
+
+/// <summary>
+/// The shared popups in the real program's window, opened from the menu with mouse clicks: the rewards popup of a
+/// claimed daily reward, then the information popup of the arena's rewards with a tile's tooltip. The pictures are
+/// kept under "screenshots/popups-*.png".
+/// </summary>
+public class PopupWindowTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Press = TimeSpan.FromMilliseconds(100);
+
+    private readonly ITestOutputHelper _output;
+
+    public PopupWindowTests(ITestOutputHelper output) => _output = output;
+
+    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "popups-" + name + ".png");
+
+    private static Screenshot Shoot(VirtualDisplay display, string name)
+    {
+        var shot = Screenshot.Capture(display.name);
+        shot.SavePng(ShotPath(name));
+        return shot;
+    }
+
+    [Fact]
+    public void TheMenuOpensTheRewardsPopupAndTheInformationPopupByMouse()
+    {
+        using var display = VirtualDisplay.Start(Width, Height);
+        using var folders = new PrivateUserFolders();
+        Directory.CreateDirectory(folders.dataFolder);
+        File.WriteAllText(Path.Combine(folders.dataFolder, SaveLoadManager.SavePath),
+            $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": 1, \"LastUnlockedIndex\": 1}}}}");
+
+        using var program = DesktopProgram.Start(display, folders, trace: true);
+        Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
+        Thread.Sleep(500);
+        var menu = Shoot(display, "1-menu");
+
+        using (var pointer = XPointer.Open(display.name))
+        {
+            pointer.Click(X(MainScene.DailyButtonAnchor.X), Y(MainScene.DailyButtonAnchor.Y), Press);
+            Thread.Sleep(2000);
+            var rewards = Shoot(display, "2-rewards");
+            Assert.True(rewards.DominantShare() < 0.9, $"The rewards popup shows nothing; see {ShotPath("2-rewards")}");
+            Assert.True(Differs(menu, rewards), $"The daily reward opened no popup; see {ShotPath("2-rewards")}\n{program.log}");
+
+            // The backdrop closes it (the first press would only skip tiles still coming).
+            pointer.Click(60, Height / 2, Press);
+            Thread.Sleep(400);
+            pointer.Click(60, Height / 2, Press);
+            Thread.Sleep(800);
+            var closed = Shoot(display, "3-closed");
+            Assert.False(Differs(menu, closed, threshold: 0.02), $"The rewards popup did not close; see {ShotPath("3-closed")}");
+
+            pointer.Click(X(MainScene.RewardsButtonAnchor.X), Y(MainScene.RewardsButtonAnchor.Y), Press);
+            Thread.Sleep(1000);
+            Assert.True(Differs(menu, Shoot(display, "4-info")), $"No information popup; see {ShotPath("4-info")}");
+
+            // A tile's tooltip: the first of the arena's two tiles, left of the middle.
+            pointer.Click(Width / 2 - 76, 350, Press);
+            Thread.Sleep(800);
+            Shoot(display, "5-tooltip");
+        }
+
+        program.Stop();
+        _output.WriteLine(program.log);
+        Assert.Equal(0, program.exitCode);
+    }
+
+    private static int X(float anchor) => (int)(anchor * Width);
+
+    // Screen pixels count from the top; anchors from the bottom.
+    private static int Y(float anchor) => (int)((1f - anchor) * Height);
+
+    /// <summary>True when more than <paramref name="threshold"/> of the pixels changed clearly.</summary>
+    private static bool Differs(Screenshot a, Screenshot b, double threshold = 0.1)
+    {
+        var changed = 0;
+        for (var i = 0; i < a.rgb.Length; i += 3)
+        {
+            var d = Math.Abs(a.rgb[i] - b.rgb[i]) + Math.Abs(a.rgb[i + 1] - b.rgb[i + 1]) + Math.Abs(a.rgb[i + 2] - b.rgb[i + 2]);
+            if (d > 60)
+                changed++;
+        }
+        return changed > threshold * (a.rgb.Length / 3);
+    }
+}
