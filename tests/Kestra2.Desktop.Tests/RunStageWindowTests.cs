@@ -129,6 +129,8 @@ public class RunStageWindowTests
                 host.StepSeconds(0.05);
             }
 
+            // The stage is judged on its own: the heads-up display's panels would stand for the sky.
+            Tarnwick.Kestra2.UI.Gameplay.GameplayUIManager.instance.sceneObject.SetActive(false);
             capture.captureNext = file;
             host.Step();
             var picture = capture.picture ?? throw new InvalidOperationException("No frame was captured.");

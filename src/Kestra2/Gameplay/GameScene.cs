@@ -73,6 +73,7 @@ public static class GameScene
         IngameTutorialView.Build(new SceneObject("IngameTutorialManager").AddComponent<IngameTutorialManager>(), bossFightBar);
 
         RunStage.Build(world, gameManager.player);
+        UI.Gameplay.GameplayHud.Build();
     }
 
     // The seated fighter is keyed from the saddle up.

@@ -197,13 +197,8 @@ public class BossFightUI : Behaviour
     private HitReactionType[] _reactionsBuffer = new HitReactionType[8];
     private float[] _gapsBuffer = new float[8];
 
-    private bool _subscribed;
-    private bool _listeningToFighter;
-    private readonly Action<Boss, bool> _onBossFightStarted;
-    private readonly Action _onZoomStarted;
-    private readonly Action _onZoomEnded;
-    private readonly Action _onBossGotHit;
-    private readonly Action<PlayerState> _onPlayerStateChanged;
+    // The fighter's state matters only while a fight's marks are shown.
+    private readonly EventScope _fighterEvents;
     private readonly Func<float> _getAlpha;
     private readonly Action<float> _setAlpha;
     private readonly Action _afterHidden;
@@ -213,11 +208,13 @@ public class BossFightUI : Behaviour
 
     public BossFightUI()
     {
-        _onBossFightStarted = (boss, _) => _boss = boss;
-        _onZoomStarted = Build;
-        _onZoomEnded = Hide;
-        _onBossGotHit = OnBossGotHit;
-        _onPlayerStateChanged = OnPlayerStateChanged;
+        new EventScope(this)
+            .On(EventKeys.Gameplay.OnBossFightStarted, (boss, _) => _boss = boss)
+            .On(EventKeys.Gameplay.OnBossFightZoomStarted, Build)
+            .On(EventKeys.Gameplay.OnBossFightZoomEnded, Hide)
+            .On(EventKeys.Gameplay.OnBossGotHit, OnBossGotHit);
+        _fighterEvents = new EventScope(this, startsOnActivation: false)
+            .On(EventKeys.Gameplay.OnPlayerStateChanged, OnPlayerStateChanged);
         _getAlpha = () => cg.alpha;
         _setAlpha = a => cg.alpha = a;
         _afterHidden = AfterHidden;
@@ -238,34 +235,6 @@ public class BossFightUI : Behaviour
 
     public bool IsActiveAndLoaded() => visible && System.Math.Abs(alpha - 1f) < 1e-5f;
 
-    protected override void OnActivate()
-    {
-        if (_subscribed)
-            return;
-        _subscribed = true;
-        var bus = ObserverService.instance;
-        bus.Subscribe(ObserverEvent.Gameplay.OnBossFightStarted, _onBossFightStarted);
-        bus.Subscribe(ObserverEvent.Gameplay.OnBossFightZoomStarted, _onZoomStarted);
-        bus.Subscribe(ObserverEvent.Gameplay.OnBossFightZoomEnded, _onZoomEnded);
-        bus.Subscribe(ObserverEvent.Gameplay.OnBossGotHit, _onBossGotHit);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        if (_subscribed)
-        {
-            _subscribed = false;
-            bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightStarted, _onBossFightStarted);
-            bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightZoomStarted, _onZoomStarted);
-            bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightZoomEnded, _onZoomEnded);
-            bus.Unsubscribe(ObserverEvent.Gameplay.OnBossGotHit, _onBossGotHit);
-        }
-        StopListeningToFighter();
-    }
-
     /// <summary>The zoom started: the marks are built from the boss's reaction set as it stands now.</summary>
     private void Build()
     {
@@ -275,11 +244,8 @@ public class BossFightUI : Behaviour
         _indicatorSeq.Complete();
         _currentIndicatorIndex = 0;
         _active = true;
-        if (!_listeningToFighter)
-        {
-            _listeningToFighter = true;
-            ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onPlayerStateChanged);
-        }
+        if (!_fighterEvents.IsListening)
+            _fighterEvents.Start();
 
         var set = boss.CurrentReactionSet;
         var reactionCount = CopyReactions(set.ReactionTypes);
@@ -450,15 +416,7 @@ public class BossFightUI : Behaviour
         _indicatorSeq.Complete();
     }
 
-    private void StopListeningToFighter()
-    {
-        if (!_listeningToFighter)
-            return;
-        _listeningToFighter = false;
-        var bus = ObserverService.instance;
-        if (Component.Exists(bus))
-            bus.Unsubscribe(ObserverEvent.Gameplay.OnPlayerStateChanged, _onPlayerStateChanged);
-    }
+    private void StopListeningToFighter() => _fighterEvents.Stop();
 
     // Tutorial pointers -------------------------------------------------------------------------------------------
 

@@ -56,8 +56,6 @@ public class PlayerHitBar : Behaviour
     private Tween _autoAttackBarFadeTween;
     private bool _deactivated;
 
-    private readonly Action _fadeIn;
-    private readonly Action _fadeOut;
     private readonly Func<float> _getHitBarAlpha;
     private readonly Action<float> _setHitBarAlpha;
     private readonly Func<float> _getAutoAttackAlpha;
@@ -66,8 +64,9 @@ public class PlayerHitBar : Behaviour
 
     public PlayerHitBar()
     {
-        _fadeIn = FadeIn;
-        _fadeOut = FadeOut;
+        new EventScope(this)
+            .On(EventKeys.Gameplay.OnBossFightZoomStarted, FadeOut)
+            .On(EventKeys.Gameplay.OnBossFightZoomEnded, FadeIn);
         _getHitBarAlpha = () => hitBarCg.alpha;
         _setHitBarAlpha = a => hitBarCg.alpha = a;
         _getAutoAttackAlpha = () => autoAttackBarCg.alpha;
@@ -86,21 +85,6 @@ public class PlayerHitBar : Behaviour
     public bool deactivated => _deactivated;
 
     private static Player Fighter => GameManager.instance.player;
-
-    protected override void OnActivate()
-    {
-        ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnBossFightZoomStarted, _fadeOut);
-        ObserverService.instance.Subscribe(ObserverEvent.Gameplay.OnBossFightZoomEnded, _fadeIn);
-    }
-
-    protected override void OnDeactivate()
-    {
-        var bus = ObserverService.instance;
-        if (!Component.Exists(bus))
-            return;
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightZoomStarted, _fadeOut);
-        bus.Unsubscribe(ObserverEvent.Gameplay.OnBossFightZoomEnded, _fadeIn);
-    }
 
     protected override void OnFirstFrame()
     {
