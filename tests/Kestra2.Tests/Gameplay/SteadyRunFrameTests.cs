@@ -98,7 +98,7 @@ public class SteadyRunFrameTests
     [InlineData("A14_StormcallersPeak", true, false, Skip = BossBarGrows)]
     [InlineData("A17_TrialOfArrows", false, true)]
     [InlineData("A23_SunbakedTrail", false, true)]
-    [InlineData("A13_EmberPass", false, false)]
+    [InlineData("A20_Whiteout", false, true)]
     public void AWholeRunInAWarmWorldAllocatesNothingFromItsFirstFrameToItsVictory(string arena, bool boss, bool archers)
     {
         using var run = RunFixture.StartArena(arena, seed: 1).UntilStarted();
