@@ -32,7 +32,7 @@ public static class Program
         // Tests seed the generator to replay a run; a played game draws fresh numbers each start.
         world.random.InitState(Environment.TickCount);
         // Art is painted when a scene first draws it: the menu does not wait for the run's stage looks.
-        ProceduralSprites.deferPainting = true;
+        world.rendering.sprites.deferPainting = true;
         GameStartup.Configure(world);
         // Opening the window takes a while without using this thread much: the record contracts are built meanwhile.
         GameStartup.PrepareRecords(world);

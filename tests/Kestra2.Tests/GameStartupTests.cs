@@ -18,6 +18,7 @@ using Tarnwick.Utilities;
 
 namespace Kestra2.Tests;
 
+[Collection(RunsAlone.Collection)] // changes the log filter
 public class GameStartupTests
 {
     private sealed class RecordingService : IAnalyticsService
@@ -95,7 +96,7 @@ public class GameStartupTests
     {
         var sink = new MemoryLogSink();
         var previous = Log.filter;
-        Log.AddSink(sink);
+        var capture = Log.Capture(sink);
         try
         {
             Log.filter = LogLevel.Info;
@@ -109,7 +110,7 @@ public class GameStartupTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            capture.Dispose();
             Log.filter = previous;
         }
     }
@@ -140,6 +141,71 @@ public class GameStartupTests
         Assert.Empty(BuffManager.Buffs);
         Assert.Equal((0f, 1, 100d, 1, Language.English),
             (BuffManager.GetBuff(Stat.Range), heard, scaledGold.GetAmount(), analytics.recorded.Count, Language.currentLanguage));
+    }
+
+    [Fact]
+    public void GamesOnTwoThreadsAtOnceKeepTheirOwnManagersModulesRemoteValuesAndResources()
+    {
+        using var together = new Barrier(2);
+        var seen = new (bool ownManagers, double gold, bool ownSource, bool ownResource, int saved)[2];
+
+        void Play(int which)
+        {
+            using var folder = new SaveFolder();
+            using var host = new HeadlessHost();
+            host.world.dataFolder = folder.path;
+            GameStartup.Start(host.world, shareArt: true);
+            var source = new RemoteConfigSource();
+            RemoteConfigSource.instance = source;
+            var stats = ResourceManager.Load<StatSettings>("RemoteConfigSettings/StatSettings");
+            together.SignalAndWait();
+            for (var i = 0; i <= which; i++)
+            {
+                SaveLoadManager.GetSavable<EconomyData>()!.Gain(EconomyID.Currency.Gold, 10, false, true, false);
+                SaveLoadManager.SaveAllDirty();
+                host.Step();
+            }
+            together.SignalAndWait();
+            var ownManagers = SaveLoadManager.instance.sceneObject.world == host.world
+                && ObserverService.instance.sceneObject.world == host.world;
+            var reread = new SaveFile(folder.path, SaveLoadManager.SavePath);
+            reread.ReadIntoCache(SaveLoadManager.GetSaveFileSettings(true));
+            reread.TryLoad<EconomyData>(SaveLoadManager.GetPrefix<EconomyData>(), SaveLoadManager.GetSaveFileSettings(true), out var stored);
+            seen[which] = (ownManagers, SaveLoadManager.GetSavable<EconomyData>()!.GetBalance(EconomyID.Currency.Gold),
+                ReferenceEquals(source, RemoteConfigSource.instance),
+                ReferenceEquals(stats, host.world.resources.Load<StatSettings>("RemoteConfigSettings/StatSettings")),
+                (int)stored!.GetBalance(EconomyID.Currency.Gold));
+        }
+
+        var other = new Thread(() => Play(1));
+        other.Start();
+        Play(0);
+        other.Join();
+
+        Assert.Equal([(true, 10d, true, true, 10), (true, 20d, true, true, 20)], seen);
+    }
+
+    [Fact]
+    public void ANewWorldStartsWithoutTheManagersModulesRemoteValuesAndResourcesOfTheLastOne()
+    {
+        var source = new RemoteConfigSource();
+        using (var first = new HeadlessHost())
+        {
+            GameStartup.Start(first.world, shareArt: true);
+            RemoteConfigSource.instance = source;
+            ResourceManager.Load<StatSettings>("RemoteConfigSettings/StatSettings");
+            Assert.NotEmpty(SaveLoadManager.Savables);
+        }
+
+        using var second = new HeadlessHost();
+        GameStartup.Configure(second.world, shareArt: true);
+
+        Assert.Null(SaveLoadManager.instance);
+        Assert.Null(ObserverService.instance);
+        Assert.Empty(SaveLoadManager.Savables);
+        Assert.Null(SaveLoadManager.GetSavable<EconomyData>());
+        Assert.Empty(ResourceManager.Resources);
+        Assert.NotSame(source, RemoteConfigSource.instance);
     }
 
     private static HeadlessHost Booted()

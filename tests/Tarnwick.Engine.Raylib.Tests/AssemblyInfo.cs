@@ -1,2 +1,2 @@
-// raylib has one window per process, and worlds one current world: tests must not overlap.
+// raylib has one window and one audio device per process, which most of these tests open: they must not overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

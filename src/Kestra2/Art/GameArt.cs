@@ -51,7 +51,7 @@ public static class GameArt
     public static void Register(World world)
     {
         world.recordKinds.RegisterAssetType<Sprite>();
-        var sprites = new ProceduralSprites(world.resources.RegisterAsset);
+        var sprites = new ProceduralSprites(world.resources.RegisterAsset) { deferPainting = world.rendering.sprites.deferPainting };
         RewardArt.Register(sprites);
         foreach (var look in Looks)
             PaintLook(sprites, look, Palette.Of(look));

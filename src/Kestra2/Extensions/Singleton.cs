@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Extensions;
@@ -10,10 +11,15 @@ namespace Tarnwick.Extensions;
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     /// <summary>
-    /// The live manager. Never cleared: once its object is destroyed the reference reads as absent
-    /// (<see cref="Component.Exists"/>), and the next manager created takes the slot over.
+    /// The live manager of the current world. Never cleared: once its object is destroyed the reference reads as absent
+    /// (<see cref="Component.Exists"/>), and the next manager created takes the slot over. Each world has its own slot,
+    /// so a new world (the next test, the next start) starts without one.
     /// </summary>
-    public static T instance { get; private set; } = null!;
+    /// <exception cref="InvalidOperationException">No world is current.</exception>
+    public static T instance => Unsafe.As<T>(World.RequireCurrent().GetSlot(Slot))!;
+
+    // Only the creation hook below fills it, with a T.
+    private static readonly int Slot = World.NewSlot();
 
     /// <summary>
     /// Set in the scene: keeps the manager's object tree across scene loads. Read by the creation hook, so set it in the
@@ -24,13 +30,15 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>Claims the slot or removes this copy. Overrides run this first.</summary>
     protected override void OnCreate()
     {
-        if (!IsPresent(instance))
+        var world = sceneObject.world;
+        var current = Unsafe.As<T>(world.GetSlot(Slot));
+        if (!Component.Exists(current))
         {
-            instance = (T)this;
+            world.SetSlot(Slot, (T)this);
             if (dontDestroyOnLoad)
                 sceneObject.KeepAcrossSceneLoads();
         }
-        else if (!ReferenceEquals(instance, this))
+        else if (!ReferenceEquals(current, this))
         {
             SceneObject.Destroy(sceneObject);
             return;
@@ -42,7 +50,4 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     protected virtual void Initialize()
     {
     }
-
-    // A manager left behind by an earlier world (a finished test host) is not live in this one.
-    private bool IsPresent(T? current) => Component.Exists(current) && current!.sceneObject.world == sceneObject.world;
 }

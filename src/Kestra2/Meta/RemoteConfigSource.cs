@@ -19,9 +19,6 @@ public sealed class RemoteConfigSource
     /// <summary>The longest override text read; a record's text is a few kilobytes.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
-    private static RemoteConfigSource? _instance;
-    private static World? _owner;
-
     private readonly IReadOnlyDictionary<string, string>? _texts;
     private Dictionary<string, string> _values = new(StringComparer.Ordinal);
 
@@ -29,23 +26,16 @@ public sealed class RemoteConfigSource
     public RemoteConfigSource(IReadOnlyDictionary<string, string>? texts = null) => _texts = texts;
 
     /// <summary>The current world's source; a new world starts with one that reads its data folder.</summary>
+    /// <exception cref="InvalidOperationException">No world is current.</exception>
     public static RemoteConfigSource instance
     {
-        get
-        {
-            var world = World.current ?? throw new InvalidOperationException("No world is running.");
-            if (_instance == null || !ReferenceEquals(_owner, world))
-            {
-                _instance = new RemoteConfigSource();
-                _owner = world;
-            }
-            return _instance;
-        }
-        set
-        {
-            _instance = value ?? throw new ArgumentNullException(nameof(value));
-            _owner = World.current ?? throw new InvalidOperationException("No world is running.");
-        }
+        get => World.RequireCurrent().GetState<Slot>().source ??= new RemoteConfigSource();
+        set => World.RequireCurrent().GetState<Slot>().source = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private sealed class Slot
+    {
+        public RemoteConfigSource? source;
     }
 
     /// <summary>Whether values have arrived.</summary>

@@ -30,15 +30,35 @@ public enum SaveFileReadResult
 /// cannot be read is moved aside as "&lt;name&gt;.corrupt-&lt;time&gt;" and its backup is used when that is good.
 /// Every write replaces the whole file atomically: the text is made in memory, written to "&lt;name&gt;.tmp" in the
 /// same folder and flushed to disk, then renamed over the file, whose previous content stays as "&lt;name&gt;.bak".
+/// The copy keeps each entry's text as written, so a write serialises only the entries saved since the last one, and
+/// <see cref="RefreshCache"/> reads the file again only when it is no longer as the copy last saw it.
 /// Without a folder the file lives in memory only (headless runs that write nothing to disk).
 /// </summary>
 public sealed class SaveFile
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // The writer's line break, as the serialiser writes a whole document.
+    private static readonly byte[] NewLine = StrictUtf8.GetBytes(Environment.NewLine);
+
     private readonly string? _memoryName;
     private string? _memoryText;
-    private JObject? _cache;
+    private long _memoryVersion;
+
+    // The in-memory copy, in document order: each entry as parsed from the file and/or as its text in the file.
+    private OrderedDictionary<string, Entry>? _cache;
+
+    // What the file held when the copy last matched it (read whole, or written from the copy): its bytes on disk, or
+    // the in-memory text's version; none when the copy does not stand for the file.
+    private byte[]? _matchedBytes;
+    private long _matchedVersion = -1;
+
+    // The bytes of the last file parsed from disk, and a buffer to compare the file with what the copy matched.
+    private byte[]? _parsedBytes;
+    private byte[]? _compareBuffer;
+
+    // Where an entry's text is made before it is copied out at its indentation.
+    private readonly MemoryStream _scratch = new();
 
     // The fields found unreadable by the entry being read on this thread, for converters that leave out parts.
     [ThreadStatic] private static List<(string field, string problem)>? _loadingFields;
@@ -65,6 +85,18 @@ public sealed class SaveFile
     /// <summary>Whether an in-memory copy is held.</summary>
     public bool isCached => _cache != null;
 
+    /// <summary>
+    /// Makes sure the in-memory copy holds the file as it is: parses it again (as <see cref="ReadIntoCache"/>) unless a
+    /// copy is held and the file still holds, byte for byte, what the copy last read or wrote. An unchanged file gives
+    /// <see cref="SaveFileReadResult.Read"/> without a parse.
+    /// </summary>
+    public SaveFileReadResult RefreshCache(SaveFileSettings settings)
+    {
+        if (_cache != null && StillMatched())
+            return SaveFileReadResult.Read;
+        return ReadIntoCache(settings);
+    }
+
     /// <summary>Whether the file is there now.</summary>
     public bool Exists() => path == null ? _memoryText != null : File.Exists(path);
 
@@ -74,17 +106,34 @@ public sealed class SaveFile
     /// <summary>Reads the file into the in-memory copy, replacing any copy held; see <see cref="SaveFileReadResult"/>.</summary>
     public SaveFileReadResult ReadIntoCache(SaveFileSettings settings)
     {
+        Unmatch();
         var result = ReadDocument(settings, out var document);
-        _cache = document;
+        var cache = new OrderedDictionary<string, Entry>(document.Count, StringComparer.Ordinal);
+        foreach (var (key, token) in document)
+            cache[key] = new Entry { token = token };
+        _cache = cache;
+        // Only a clean read stands for the file; after a backup or a fresh start the next refresh reads again.
+        if (result == SaveFileReadResult.Read)
+            Matched(_parsedBytes);
+        _parsedBytes = null;
         return result;
     }
 
     /// <summary>Discards the in-memory copy.</summary>
-    public void ClearCache() => _cache = null;
+    public void ClearCache()
+    {
+        _cache = null;
+        Unmatch();
+    }
 
     /// <summary>Whether <paramref name="key"/> has an entry, in the copy (none without one) or in the file.</summary>
-    public bool KeyExists(string key, SaveFileSettings settings) =>
-        Document(settings)?.ContainsKey(key) ?? false;
+    public bool KeyExists(string key, SaveFileSettings settings)
+    {
+        if (settings.location == SaveFileLocation.Cache)
+            return _cache?.ContainsKey(key) ?? false;
+        ReadDocument(settings, out var document);
+        return document.ContainsKey(key);
+    }
 
     /// <summary>
     /// Reads the entry under <paramref name="key"/> as a <typeparamref name="T"/>. An entry that does not convert as a
@@ -97,7 +146,7 @@ public sealed class SaveFile
         List<(string field, string problem)>? unreadable = null) where T : class
     {
         value = null;
-        if (Document(settings) is not { } document || !document.TryGetValue(key, out var entry))
+        if (EntryToken(key, settings) is not { } entry)
             return false;
         var fields = unreadable ?? new List<(string field, string problem)>();
         var serializer = settings.CreateSerializer();
@@ -209,29 +258,197 @@ public sealed class SaveFile
     /// <exception cref="IOException">Writing the file failed; it is unchanged.</exception>
     public void Save<T>(string key, T value, SaveFileSettings settings) where T : class
     {
-        var entry = JToken.FromObject(value, settings.CreateSerializer());
         if (settings.location == SaveFileLocation.Cache)
         {
-            (_cache ??= new JObject())[key] = entry;
+            // Made into its text at once: the module may change again before the copy is written.
+            (_cache ??= new OrderedDictionary<string, Entry>(StringComparer.Ordinal))[key] = new Entry { text = EntryText(value, settings) };
             return;
         }
         ReadDocument(settings, out var document);
-        document[key] = entry;
-        Write(document, settings);
+        document[key] = JToken.FromObject(value, settings.CreateSerializer());
+        // The file no longer is what a copy held saw.
+        Unmatch();
+        Write(Serialize(document, settings), settings);
     }
 
     /// <summary>Writes the in-memory copy to the file in one atomic replace; the copy stays held.</summary>
     /// <exception cref="InvalidOperationException">No copy is held.</exception>
     /// <exception cref="IOException">Writing failed; the file is unchanged.</exception>
-    public void StoreCache(SaveFileSettings settings) =>
-        Write(_cache ?? throw new InvalidOperationException("No in-memory copy of the save file is held."), settings);
-
-    private JObject? Document(SaveFileSettings settings)
+    public void StoreCache(SaveFileSettings settings)
     {
-        if (settings.location == SaveFileLocation.Cache)
-            return _cache;
-        ReadDocument(settings, out var document);
-        return document;
+        var cache = _cache ?? throw new InvalidOperationException("No in-memory copy of the save file is held.");
+        Unmatch();
+        var bytes = DocumentBytes(cache, settings);
+        Write(bytes, settings);
+        Matched(bytes);
+    }
+
+    private JToken? EntryToken(string key, SaveFileSettings settings)
+    {
+        if (settings.location == SaveFileLocation.File)
+        {
+            ReadDocument(settings, out var document);
+            return document.TryGetValue(key, out var token) ? token : null;
+        }
+        if (_cache == null || !_cache.TryGetValue(key, out var entry))
+            return null;
+        return entry.token ??= ParseEntry(entry.text!, settings);
+    }
+
+    /// <summary>The whole document: "{", each entry's text under its key, "}"; as the serialiser writes a document.</summary>
+    private byte[] DocumentBytes(OrderedDictionary<string, Entry> cache, SaveFileSettings settings)
+    {
+        if (cache.Count == 0)
+            return "{}"u8.ToArray();
+        var pretty = settings.prettyPrint;
+        var length = 2;
+        foreach (var (key, entry) in cache)
+        {
+            if (entry.text == null)
+            {
+                entry.text = TokenText(entry.token!, settings);
+                // The text is what is kept from now on; the parse is made again only if asked for.
+                entry.token = null;
+            }
+            entry.name ??= StrictUtf8.GetBytes(JsonConvert.ToString(key));
+            // Pretty: a line break and two spaces before the name, a space after the colon; a comma between two.
+            length += entry.name.Length + 1 + entry.text.Length + 1 + (pretty ? NewLine.Length + 3 : 0);
+        }
+        length += pretty ? NewLine.Length - 1 : -1;
+
+        var bytes = new byte[length];
+        var at = 0;
+        bytes[at++] = (byte)'{';
+        var first = true;
+        foreach (var (_, entry) in cache)
+        {
+            if (!first)
+                bytes[at++] = (byte)',';
+            first = false;
+            if (pretty)
+            {
+                NewLine.CopyTo(bytes, at);
+                at += NewLine.Length;
+                bytes[at++] = (byte)' ';
+                bytes[at++] = (byte)' ';
+            }
+            entry.name!.CopyTo(bytes, at);
+            at += entry.name.Length;
+            bytes[at++] = (byte)':';
+            if (pretty)
+                bytes[at++] = (byte)' ';
+            entry.text!.CopyTo(bytes, at);
+            at += entry.text.Length;
+        }
+        if (pretty)
+        {
+            NewLine.CopyTo(bytes, at);
+            at += NewLine.Length;
+        }
+        bytes[at++] = (byte)'}';
+        if (at != length)
+            throw new InvalidOperationException($"The save document came out at {at} bytes, not {length}.");
+        return bytes;
+    }
+
+    private byte[] EntryText<T>(T value, SaveFileSettings settings) where T : class
+    {
+        var serializer = settings.CreateSerializer();
+        return Indented(writer => serializer.Serialize(writer, value), settings);
+    }
+
+    private byte[] TokenText(JToken token, SaveFileSettings settings) => Indented(writer => token.WriteTo(writer), settings);
+
+    /// <summary>What <paramref name="write"/> writes, as it stands one level into the document.</summary>
+    private byte[] Indented(Action<JsonTextWriter> write, SaveFileSettings settings)
+    {
+        _scratch.SetLength(0);
+        using (var text = new StreamWriter(_scratch, StrictUtf8, settings.bufferSize, leaveOpen: true))
+        using (var writer = new JsonTextWriter(text) { Formatting = settings.prettyPrint ? Formatting.Indented : Formatting.None })
+            write(writer);
+        var written = _scratch.GetBuffer().AsSpan(0, (int)_scratch.Length);
+        if (!settings.prettyPrint)
+            return written.ToArray();
+        // Written at the top, it moves one level in: two more spaces after each line break (strings escape theirs).
+        var breaks = written.Count((byte)'\n');
+        var bytes = new byte[written.Length + breaks * 2];
+        var at = 0;
+        foreach (var b in written)
+        {
+            bytes[at++] = b;
+            if (b == (byte)'\n')
+            {
+                bytes[at++] = (byte)' ';
+                bytes[at++] = (byte)' ';
+            }
+        }
+        return bytes;
+    }
+
+    private static JToken ParseEntry(byte[] text, SaveFileSettings settings)
+    {
+        using var reader = new JsonTextReader(new StreamReader(new MemoryStream(text), StrictUtf8))
+        {
+            DateParseHandling = DateParseHandling.None,
+            FloatParseHandling = FloatParseHandling.Double,
+            MaxDepth = settings.serializationDepthLimit,
+        };
+        return JToken.ReadFrom(reader);
+    }
+
+    private void Unmatch()
+    {
+        _matchedBytes = null;
+        _matchedVersion = -1;
+    }
+
+    private void Matched(byte[]? bytes)
+    {
+        if (path == null)
+            _matchedVersion = _memoryVersion;
+        else
+            _matchedBytes = bytes;
+    }
+
+    /// <summary>Whether the file still holds what the copy last read or wrote: compared byte for byte, not parsed.</summary>
+    private bool StillMatched()
+    {
+        if (path == null)
+            return _matchedVersion >= 0 && _matchedVersion == _memoryVersion && _memoryText != null;
+        if (_matchedBytes is not { } expected)
+            return false;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (stream.Length != expected.Length)
+                return false;
+            var buffer = _compareBuffer ??= new byte[16 * 1024];
+            var at = 0;
+            while (at < expected.Length)
+            {
+                var read = stream.Read(buffer, 0, System.Math.Min(buffer.Length, expected.Length - at));
+                if (read == 0 || !buffer.AsSpan(0, read).SequenceEqual(expected.AsSpan(at, read)))
+                    return false;
+                at += read;
+            }
+            return stream.Read(buffer, 0, 1) == 0;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private sealed class Entry
+    {
+        // As parsed from the file; dropped once the text is made.
+        public JToken? token;
+
+        // As it stands in the file, one level in; made at the save, or from the parse at the first write.
+        public byte[]? text;
+
+        // The key as a JSON string.
+        public byte[]? name;
     }
 
     private SaveFileReadResult ReadDocument(SaveFileSettings settings, out JObject document)
@@ -266,11 +483,14 @@ public sealed class SaveFile
     {
         document = null;
         problem = "";
+        _parsedBytes = null;
         try
         {
-            using TextReader text = filePath == null
+            // Read whole first: what was parsed is what a later save compares the file with.
+            var bytes = filePath == null ? null : File.ReadAllBytes(filePath);
+            using TextReader text = bytes == null
                 ? new StringReader(_memoryText!)
-                : new StreamReader(new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, settings.bufferSize), StrictUtf8, false, settings.bufferSize);
+                : new StreamReader(new MemoryStream(bytes, writable: false), StrictUtf8, false, settings.bufferSize);
             using var reader = new JsonTextReader(text)
             {
                 DateParseHandling = DateParseHandling.None,
@@ -286,6 +506,7 @@ public sealed class SaveFile
             if (token is not JObject found)
                 throw new JsonReaderException($"The file holds a JSON {token.Type}, not an object.");
             document = found;
+            _parsedBytes = bytes;
             return true;
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
@@ -301,6 +522,7 @@ public sealed class SaveFile
         if (path == null)
         {
             _memoryText = null;
+            _memoryVersion++;
             return "";
         }
         var aside = AsidePath();
@@ -325,12 +547,12 @@ public sealed class SaveFile
         return aside;
     }
 
-    private void Write(JObject document, SaveFileSettings settings)
+    private void Write(byte[] bytes, SaveFileSettings settings)
     {
-        var bytes = Serialize(document, settings);
         if (path == null)
         {
             _memoryText = StrictUtf8.GetString(bytes);
+            _memoryVersion++;
             return;
         }
 

@@ -19,23 +19,24 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     /// <summary>The save file's name in the per-user data folder.</summary>
     public const string SavePath = "kestra2_save_v1.es3";
 
-    /// <summary>The loaded modules by save key.</summary>
-    public static readonly Dictionary<string, Savable> Savables = new(StringComparer.Ordinal);
-
-    private static SaveFile? _saveFile;
-
-    // Whether a file was there at the start or has been written since: a re-read that then finds none means it vanished.
-    private static bool _fileExpected;
-
-    // How the start found the file, until the next write: a file restored from its backup is not one that vanished.
-    private static SaveFileReadResult _startRead;
-
-    private static readonly List<Savable> _written = new();
+    /// <summary>The current world's loaded modules by save key.</summary>
+    /// <exception cref="InvalidOperationException">No world is current.</exception>
+    public static Dictionary<string, Savable> Savables => State.savables;
 
     private bool _initialized;
 
     /// <summary>The save file of the running game; without one, the current world's.</summary>
-    internal static SaveFile saveFile => _saveFile ??= new SaveFile(World.current?.dataFolder, SavePath);
+    internal static SaveFile saveFile
+    {
+        get
+        {
+            var state = State;
+            return state.file ??= new SaveFile(World.current?.dataFolder, SavePath);
+        }
+    }
+
+    // The save of a world lives as long as the world: a new one (the next test, the next start) loads nothing yet.
+    private static SaveState State => World.RequireCurrent().GetState<SaveState>();
 
     /// <summary>The file's settings, located in the in-memory copy when <paramref name="cache"/>; a new value on each call.</summary>
     public static SaveFileSettings GetSaveFileSettings(bool cache) =>
@@ -106,21 +107,21 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     /// </summary>
     public new void Initialize()
     {
-        _saveFile = new SaveFile(sceneObject.world.dataFolder, SavePath);
+        var state = sceneObject.world.GetState<SaveState>();
+        var file = state.file = new SaveFile(sceneObject.world.dataFolder, SavePath);
         var cache = GetSaveFileSettings(true);
-        _startRead = _saveFile.ReadIntoCache(cache);
-        _fileExpected = _startRead != SaveFileReadResult.NoFile;
+        state.startRead = file.ReadIntoCache(cache);
+        state.fileExpected = state.startRead != SaveFileReadResult.NoFile;
         LoadSavables();
-        _saveFile.ClearCache();
         _initialized = true;
 
         // What the player had stays beside the save as it was read; the repaired modules replace it at once, so the
         // next start does not meet the same damage.
-        foreach (var savable in Savables.Values)
+        foreach (var savable in state.savables.Values)
         {
             if (!savable.WasRepaired)
                 continue;
-            _saveFile.KeepCopyOfRead();
+            file.KeepCopyOfRead();
             SaveAllDirty();
             break;
         }
@@ -129,45 +130,50 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     /// <summary>
     /// Writes every dirty module into the file in one atomic write; with none dirty the file is not touched. The other
     /// modules keep their stored entries, unless the file vanished or could not be read: then every module is written.
+    /// Only the dirty modules are serialised: the copy of the file is kept from the last read or write, and read again
+    /// only when the file changed since.
     /// A failed write is logged and leaves the modules dirty for the next save.
     /// </summary>
     public static void SaveAllDirty()
     {
-        if (Savables.Count == 0)
+        var state = State;
+        if (state.savables.Count == 0)
             return;
 
         var file = saveFile;
         var cache = GetSaveFileSettings(true);
-        var read = file.ReadIntoCache(cache);
+        // The copy is kept between saves: the file is read again only when it changed since.
+        var read = file.RefreshCache(cache);
         var writeAll = read is SaveFileReadResult.Backup or SaveFileReadResult.Unreadable
-            || (read == SaveFileReadResult.NoFile && _fileExpected);
-        if (read == SaveFileReadResult.NoFile && _fileExpected)
-            Log.Error(_startRead switch
+            || (read == SaveFileReadResult.NoFile && state.fileExpected);
+        if (read == SaveFileReadResult.NoFile && state.fileExpected)
+            Log.Error(state.startRead switch
             {
                 SaveFileReadResult.Backup => $"[Save] {file.path ?? SavePath} was restored from its backup at start; writing every module.",
                 SaveFileReadResult.Unreadable => $"[Save] {file.path ?? SavePath} could not be read at start and was started fresh; writing every module.",
                 _ => $"[Save] {file.path ?? SavePath} has vanished; writing every module.",
             });
 
-        _written.Clear();
+        var written = state.written;
+        written.Clear();
         try
         {
-            foreach (var savable in Savables.Values)
+            foreach (var savable in state.savables.Values)
             {
                 if ((writeAll || savable.IsDirty) && savable._saveToCacheAction != null)
                 {
                     savable._saveToCacheAction();
-                    _written.Add(savable);
+                    written.Add(savable);
                 }
             }
-            if (_written.Count == 0)
+            if (written.Count == 0)
                 return;
 
             file.StoreCache(cache);
-            _fileExpected = true;
-            _startRead = SaveFileReadResult.Read;
+            state.fileExpected = true;
+            state.startRead = SaveFileReadResult.Read;
             // Only now: a failed write must leave the changes marked for the next save.
-            foreach (var savable in _written)
+            foreach (var savable in written)
                 savable.ClearDirty();
         }
         catch (Exception exception) when (exception is IOException or JsonException)
@@ -176,8 +182,7 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         }
         finally
         {
-            _written.Clear();
-            file.ClearCache();
+            written.Clear();
         }
     }
 
@@ -186,11 +191,12 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
         base.OnCreate();
         if (ReferenceEquals(instance, this))
         {
-            // A new application (a new world): nothing is loaded until Initialize.
-            Savables.Clear();
-            _saveFile = null;
-            _fileExpected = false;
-            _startRead = SaveFileReadResult.NoFile;
+            // A new manager starts a new application: nothing is loaded until Initialize.
+            var state = sceneObject.world.GetState<SaveState>();
+            state.savables.Clear();
+            state.file = null;
+            state.fileExpected = false;
+            state.startRead = SaveFileReadResult.NoFile;
         }
     }
 
@@ -204,6 +210,17 @@ public class SaveLoadManager : Singleton<SaveLoadManager>
     {
         if (_initialized)
             SaveAllDirty();
+    }
+
+    private sealed class SaveState
+    {
+        public readonly Dictionary<string, Savable> savables = new(StringComparer.Ordinal);
+        public SaveFile? file;
+        // Whether a file was there at the start or has been written since: a re-read that then finds none means it vanished.
+        public bool fileExpected;
+        // How the start found the file, until the next write: a file restored from its backup is not one that vanished.
+        public SaveFileReadResult startRead;
+        public readonly List<Savable> written = new();
     }
 
     private static class PrefixOf<T> where T : Savable

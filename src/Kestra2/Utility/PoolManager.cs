@@ -218,14 +218,15 @@ public class PoolManager : Singleton<PoolManager>
     // Pool names are formed on every Get and Release; each is built once per type and object name.
     private static class PoolName<T>
     {
-        private static readonly Dictionary<string, string> Names = new();
+        // Shared by worlds that may run side by side (tests): concurrent.
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Names = new();
 
         public static string Of(string objectName)
         {
             if (!Names.TryGetValue(objectName, out var name))
             {
                 name = typeof(T).Name + objectName;
-                Names.Add(objectName, name);
+                name = Names.GetOrAdd(objectName, name);
             }
             return name;
         }

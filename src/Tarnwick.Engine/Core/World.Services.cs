@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine.Mathematics;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Resources;
@@ -41,7 +42,10 @@ public sealed partial class World
         set => _preferences = value;
     }
 
-    private readonly Dictionary<Type, object> _states = new();
+    // Indexed by a number given once per process to each state type (and to each hot slot): a read is an array load,
+    // not a hash lookup (managers are read through their slots many times a frame).
+    private object?[] _slots = [];
+    private static int _slotCount;
 
     /// <summary>
     /// Game-wide state that lives as long as this world: made on first use, gone with the world, so a new world
@@ -49,13 +53,49 @@ public sealed partial class World
     /// </summary>
     public T GetState<T>() where T : class, new()
     {
-        if (!_states.TryGetValue(typeof(T), out var state))
-            _states[typeof(T)] = state = new T();
-        return (T)state;
+        var slot = StateSlot<T>.value;
+        var slots = _slots;
+        if ((uint)slot < (uint)slots.Length && slots[slot] is { } state)
+            return Unsafe.As<T>(state);
+        var made = new T();
+        SetSlot(slot, made);
+        return made;
+    }
+
+    /// <summary>
+    /// A slot number for a value every world keeps on its own, read through <see cref="GetSlot"/>: for the few values
+    /// read many times a frame (a manager's instance), where even <see cref="GetState{T}"/> is too slow.
+    /// </summary>
+    public static int NewSlot() => Interlocked.Increment(ref _slotCount) - 1;
+
+    /// <summary>This world's value in <paramref name="slot"/> (from <see cref="NewSlot"/>); null when never set.</summary>
+    public object? GetSlot(int slot)
+    {
+        var slots = _slots;
+        return (uint)slot < (uint)slots.Length ? slots[slot] : null;
+    }
+
+    public void SetSlot(int slot, object? value)
+    {
+        if (slot >= _slots.Length)
+            Array.Resize(ref _slots, System.Math.Max(slot + 1, _slots.Length * 2));
+        _slots[slot] = value;
     }
 
     /// <summary>The current world's <see cref="GetState{T}"/>; outside any world, a state kept for the process.</summary>
     public static T CurrentState<T>() where T : class, new() => current?.GetState<T>() ?? Detached<T>.state;
+
+    /// <summary>The current world; for state that has no meaning outside one.</summary>
+    /// <exception cref="InvalidOperationException">No world is current in this flow of control.</exception>
+    public static World RequireCurrent() => current ?? NoneCurrent();
+
+    private static World NoneCurrent() => throw new InvalidOperationException(
+        "No world is current here: make one current (World.MakeCurrent, a host) on this thread or step it first.");
+
+    private static class StateSlot<T>
+    {
+        public static readonly int value = NewSlot();
+    }
 
     private static class Detached<T> where T : class, new()
     {

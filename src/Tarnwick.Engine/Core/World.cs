@@ -32,8 +32,8 @@ public interface IWorldDrawer
 }
 
 /// <summary>
-/// Everything that runs: objects, scenes, time, input and the frame loop. One world is current at a time; hosts make it
-/// current, and <c>new SceneObject()</c> joins the current world.
+/// Everything that runs: objects, scenes, time, input and the frame loop. One world is current in a flow of control (a
+/// thread and what it awaits); hosts make it current, and <c>new SceneObject()</c> joins the current world.
 /// Frame order: input, first-frame hooks, fixed steps, per-frame hooks, scene operations, task continuations (FIFO),
 /// tweens, after-frame hooks, deferred destruction, drawing. First-frame hooks come before the fixed steps, so a
 /// behaviour made before a frame has its first fixed step in that frame.
@@ -64,8 +64,20 @@ public sealed partial class World : IDisposable
         tasks = new MainThreadScheduler(this);
     }
 
-    /// <summary>The running world, or null when none is.</summary>
-    public static World? current { get; private set; }
+    // Current per flow of control, not per process: worlds of tests side by side each see their own. It flows into
+    // awaits, tasks and threads started from there; a frame's continuations run in the flow they were awaited in.
+    private static readonly AsyncLocal<World?> Current = new(static change => _onThread = change.CurrentValue);
+
+    // The flow's value as it stands on this thread, kept in step by the change handler (also when a continuation or a
+    // new thread brings its flow in): read on every facade call, where a thread-static is cheaper than the flow's.
+    [ThreadStatic] private static World? _onThread;
+
+    /// <summary>The world made current in this flow of control (this thread, and the tasks it awaits), or null.</summary>
+    public static World? current
+    {
+        get => _onThread;
+        private set => Current.Value = value;
+    }
 
     public readonly GameTime time = new();
     public readonly InputState input = new();
@@ -204,13 +216,26 @@ public sealed partial class World : IDisposable
         tasks.CancelAll();
         if (current == this)
         {
-            var previous = _previousWorld;
-            while (previous is { _disposed: true })
-                previous = previous._previousWorld;
-            current = previous;
+            current = LiveWorldBefore();
             if (SynchronizationContext.Current == tasks.context)
                 SynchronizationContext.SetSynchronizationContext(_previousContext);
         }
+    }
+
+    // Worlds made current in turn (a, b, a again) point back at each other, so the walk past ended ones stops where it
+    // comes round again.
+    private World? LiveWorldBefore()
+    {
+        var previous = _previousWorld;
+        HashSet<World>? passed = null;
+        while (previous is { _disposed: true })
+        {
+            passed ??= new HashSet<World>(ReferenceEqualityComparer.Instance) { this };
+            if (!passed.Add(previous))
+                return null;
+            previous = previous._previousWorld;
+        }
+        return previous;
     }
 
     /// <summary>Objects made until the matching <see cref="EndBatch"/> wake together: all creation hooks, then all activation hooks.</summary>

@@ -32,8 +32,17 @@ public static class Log
 
     public static void Exception(Exception exception) => Write(LogLevel.Exception, exception.ToString());
 
+    // Captures of this thread: tests side by side each hear only their own lines.
+    [ThreadStatic] private static List<LogScope>? _captures;
+
     public static void Write(LogLevel level, string message)
     {
+        var captures = _captures;
+        if (captures != null)
+        {
+            for (var i = 0; i < captures.Count; i++)
+                captures[i].Offer(level, message);
+        }
         if (level < filter)
             return;
         lock (Gate)
@@ -42,6 +51,21 @@ public static class Log
                 sink.Write(level, message);
         }
     }
+
+    /// <summary>
+    /// Hands <paramref name="sink"/> every line logged on this thread until the capture is disposed: from
+    /// <paramref name="level"/> on whatever the filter, or, without one, what passes the filter. Lines of other threads
+    /// (other worlds' frames) never reach it. Dispose it on the thread that made it.
+    /// </summary>
+    public static LogScope Capture(ILogSink sink, LogLevel? level = null)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var capture = new LogScope(sink, level);
+        (_captures ??= new List<LogScope>()).Add(capture);
+        return capture;
+    }
+
+    internal static void EndCapture(LogScope capture) => _captures?.Remove(capture);
 
     public static void AddSink(ILogSink sink)
     {
@@ -61,6 +85,27 @@ public static class Log
         lock (Gate)
             Sinks.Clear();
     }
+}
+
+/// <summary>A sink that hears the lines of one thread; see <see cref="Log.Capture"/>.</summary>
+public sealed class LogScope : IDisposable
+{
+    private readonly ILogSink _sink;
+    private readonly LogLevel? _level;
+
+    internal LogScope(ILogSink sink, LogLevel? level)
+    {
+        _sink = sink;
+        _level = level;
+    }
+
+    internal void Offer(LogLevel level, string message)
+    {
+        if (level >= (_level ?? Log.filter))
+            _sink.Write(level, message);
+    }
+
+    public void Dispose() => Log.EndCapture(this);
 }
 
 /// <summary>Writes errors to standard error and the rest to standard output.</summary>

@@ -46,11 +46,11 @@ public sealed class ProceduralSprites
     }
 
     /// <summary>
-    /// Set by a host before the game starts, for the whole process: sprites asked for from then on are painted the
-    /// first time their pixels are read (when first drawn), not at the request, so a start does not paint art that
-    /// no scene shows yet. Headless runs leave it off.
+    /// Set by a host before the game starts (on its world's <c>rendering.sprites</c>): sprites this registry is asked
+    /// for from then on are painted the first time their pixels are read (when first drawn), not at the request, so a
+    /// start does not paint art that no scene shows yet. Headless runs leave it off.
     /// </summary>
-    public static bool deferPainting { get; set; }
+    public bool deferPainting { get; set; }
 
     /// <summary>
     /// The sprite at <paramref name="path"/>; the first call makes a <paramref name="width"/> by

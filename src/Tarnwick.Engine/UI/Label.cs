@@ -12,7 +12,8 @@ namespace Tarnwick.Engine.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    private static readonly TextLayout Scratch = new();
+    // One per thread: worlds side by side (tests) measure at once.
+    [ThreadStatic] private static TextLayout? _scratch;
     private readonly TextLayout _layout = new();
     private string _text = "";
     private float _fontSize = 32f;
@@ -198,7 +199,7 @@ public sealed class Label : Graphic
         var measurer = Measurer;
         if (_unwrappedKnown && ReferenceEquals(measurer, _unwrappedMeasurer))
             return _unwrappedWidth;
-        _unwrappedWidth = _text.Length == 0 ? 0f : TextLayout.UnwrappedWidth(_text, _richText, _fontSize, measurer, Scratch);
+        _unwrappedWidth = _text.Length == 0 ? 0f : TextLayout.UnwrappedWidth(_text, _richText, _fontSize, measurer, _scratch ??= new TextLayout());
         _unwrappedKnown = true;
         _unwrappedMeasurer = measurer;
         return _unwrappedWidth;

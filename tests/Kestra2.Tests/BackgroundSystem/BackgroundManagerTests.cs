@@ -7,6 +7,7 @@ using Tarnwick.Kestra2.BackgroundSystem;
 
 namespace Kestra2.Tests.BackgroundSystem;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class BackgroundManagerTests
 {
     /// <summary>

@@ -2,17 +2,12 @@ using Tarnwick.Engine.Diagnostics;
 
 namespace Kestra2.Tests.Fixtures;
 
-/// <summary>Collects every log line, info included, until disposed; the previous filter comes back then.</summary>
+/// <summary>Collects every log line of this thread, info included, until disposed, whatever the log's filter.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly LogLevel _previousFilter;
+    private readonly LogScope _scope;
 
-    public LogCapture()
-    {
-        _previousFilter = Log.filter;
-        Log.filter = LogLevel.Info;
-        Log.AddSink(sink);
-    }
+    public LogCapture() => _scope = Log.Capture(sink, LogLevel.Info);
 
     public MemoryLogSink sink { get; } = new();
 
@@ -25,9 +20,5 @@ public sealed class LogCapture : IDisposable
         return lines;
     }
 
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        Log.filter = _previousFilter;
-    }
+    public void Dispose() => _scope.Dispose();
 }

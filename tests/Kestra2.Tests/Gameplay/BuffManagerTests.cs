@@ -8,6 +8,7 @@ using Tarnwick.ObserverSystem;
 
 namespace Kestra2.Tests.Gameplay;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class BuffManagerTests
 {
     private const string RangeKey = ObserverEvent.Gameplay.OnBuffChanged + "Range";

@@ -13,6 +13,7 @@ namespace Kestra2.Tests.Gameplay;
 /// The lessons of the data set's first arenas, played by a presser who taps only when and where the tutorial asks; the
 /// gate on the fighter's taps, the frozen time under the phone hint, and the waits a tap cuts short.
 /// </summary>
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class IngameTutorialTests
 {
     private static IngameTutorialManager Tutorial => IngameTutorialManager.instance;

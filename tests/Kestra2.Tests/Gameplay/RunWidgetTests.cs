@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Kestra2.Tests.Gameplay;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class RunWidgetTests
 {
     /// <summary>An enemy whose one hit point takes a bounce, a jump behind the fighter and a bounce.</summary>

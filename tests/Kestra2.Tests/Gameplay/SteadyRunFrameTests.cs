@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Kestra2.Tests.Gameplay;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class SteadyRunFrameTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Tarnwick.Kestra2.Meta.Savables;
 
 namespace Kestra2.Tests.Meta;
 
+[Collection(RunsAlone.Collection)] // changes the time zone
 public class SaveLoadManagerTests
 {
     private const string Gold = EconomyID.Currency.Gold;
@@ -301,6 +302,101 @@ public class SaveLoadManagerTests
 
         Assert.Equal(previous, File.ReadAllBytes(folder.backup));
         Assert.Equal(3d, (double)folder.Entry(EconomyKey)["_balanceDictionary"]![Gold]!);
+    }
+
+    [Fact]
+    public void SavesOfAFewModulesLeaveTheDocumentTheSerialiserWritesWholeAndEveryModuleReadsBack()
+    {
+        using var folder = new SaveFolder();
+        using (var first = SaveGame.Start(folder))
+        {
+            var progress = first.Module<GameData>();
+            var rounds = new Action[]
+            {
+                MarkAllDirty,
+                () => first.economy.Gain(Gold, 0.1, false, false, false),
+                () =>
+                {
+                    progress.IncreaseAttempts();
+                    progress.TrySetHighScore(77);
+                },
+                () => first.economy.Gain("KEY_SILVER \"quoted\"\n", 2, false, false, false),
+                () => first.Module<TalentData>().SetDirty(),
+            };
+            foreach (var round in rounds)
+            {
+                round();
+                SaveLoadManager.SaveAllDirty();
+                var text = File.ReadAllText(folder.file);
+                Assert.Equal(WrittenWhole(text), text);
+            }
+        }
+
+        using var next = SaveGame.Start(folder);
+
+        Assert.Equal(0.1, next.economy.GetBalance(Gold));
+        Assert.Equal(2d, next.economy.GetBalance("KEY_SILVER \"quoted\"\n"));
+        Assert.Equal(77, next.Module<GameData>().HighScore);
+        Assert.Equal(1, next.Module<GameData>().GetCurrentAttempts());
+    }
+
+    /// <summary>The document written whole, as the serialiser lays it out, its texts (dates too) as they stand.</summary>
+    private static string WrittenWhole(string text)
+    {
+        using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
+        return JToken.ReadFrom(reader).ToString();
+    }
+
+    public enum ChangeBetweenSaves
+    {
+        Edited,
+        MadeUnreadable,
+        EditedBackToWhatWasWritten,
+    }
+
+    /// <summary>
+    /// The copy kept from the last save must not stand in for a file changed since: an edit is read again and kept for
+    /// the modules not written, a file made unreadable is set aside and every module is written.
+    /// </summary>
+    [Theory]
+    [InlineData(ChangeBetweenSaves.Edited, 70, false)]
+    [InlineData(ChangeBetweenSaves.MadeUnreadable, 50, true)]
+    [InlineData(ChangeBetweenSaves.EditedBackToWhatWasWritten, 50, false)]
+    public void AFileChangedSinceTheLastSaveIsReadAgain(ChangeBetweenSaves change, int highScore, bool setAside)
+    {
+        using var folder = new SaveFolder();
+        using var log = new LogCapture();
+        using (var first = SaveGame.Start(folder))
+        {
+            first.economy.Gain(Gold, 100, false, false, false);
+            first.Module<GameData>().TrySetHighScore(50);
+            SaveLoadManager.SaveAllDirty();
+            var written = File.ReadAllText(folder.file);
+            switch (change)
+            {
+                case ChangeBetweenSaves.Edited:
+                    // As long as the file, and very likely in the same tick of the file system's clock.
+                    folder.Edit(json => json[GameKey]!["HighScore"] = 70);
+                    break;
+                case ChangeBetweenSaves.MadeUnreadable:
+                    File.WriteAllText(folder.file, "{\"" + EconomyKey + "\": {");
+                    break;
+                default:
+                    folder.Edit(json => json[GameKey]!["HighScore"] = 70);
+                    File.WriteAllText(folder.file, written);
+                    break;
+            }
+
+            first.economy.Gain(Gold, 10, false, false, false);
+            SaveLoadManager.SaveAllDirty();
+        }
+
+        using var next = SaveGame.Start(folder);
+
+        Assert.Equal(110d, next.economy.GetBalance(Gold));
+        Assert.Equal(highScore, next.Module<GameData>().HighScore);
+        Assert.Equal(setAside ? 1 : 0, folder.SetAside().Length);
+        Assert.Equal(setAside, log.Lines(LogLevel.Error).Count > 0);
     }
 
     public enum LifecycleCall

@@ -4,6 +4,7 @@ using Tarnwick.ObserverSystem;
 
 namespace Kestra2.Tests.ObserverSystem;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class EventScopeTests
 {
     private static readonly EventKey<int> Hit = new("Test_OnHit");

@@ -8,6 +8,7 @@ using Tarnwick.ObserverSystem;
 
 namespace Kestra2.Tests.ObserverSystem;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class ObserverServiceTests
 {
     private const string Key = "Gameplay_OnTest";

@@ -5,6 +5,7 @@ using static Kestra2.Tests.RemoteSettings.Settings;
 namespace Kestra2.Tests.RemoteSettings;
 
 /// <summary>The enemy manager asks the arena for spawns every frame of a run, so those calls must not allocate.</summary>
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class SpawnAllocationTests
 {
     private static long AllocatedWhile(ArenaSetting arena, int frames)

@@ -5,6 +5,7 @@ using Tarnwick.Engine.Tests.Rendering;
 
 namespace Tarnwick.Engine.Tests.Animation;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class SkeletonAnimationTests
 {
     /// <summary>Pixels per world unit on the z = 0 plane, ten units in front of the fixture's camera.</summary>

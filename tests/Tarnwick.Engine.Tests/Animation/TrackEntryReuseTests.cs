@@ -3,6 +3,7 @@ using Tarnwick.Engine.Animation;
 namespace Tarnwick.Engine.Tests.Animation;
 
 /// <summary>A state reuses the entries it let go of; a reused entry must carry nothing of its last use.</summary>
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class TrackEntryReuseTests
 {
     private readonly SkeletonData _rig = TestRigs.Load();

@@ -3,6 +3,7 @@ using Tarnwick.Engine.Hosting;
 
 namespace Tarnwick.Engine.Tests.Core;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class SteadyFrameTests
 {
     private sealed class Mover : Behaviour

@@ -4,6 +4,7 @@ using Tarnwick.Engine.Tests.Fixtures;
 
 namespace Tarnwick.Engine.Tests.Core;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class TransformTests
 {
     private static void Near(Vector3 expected, Vector3 actual) =>

@@ -13,8 +13,10 @@ public sealed class ResourceStoreFixture : IDisposable, IResourceSource
         foreach (var (path, json) in files)
             _files.Add(path + ".json", json);
         store = new ResourceStore(this, ResourceKinds.Create());
-        Log.AddSink(log);
+        _capture = Log.Capture(log);
     }
+
+    private readonly LogScope _capture;
 
     public ResourceStore store { get; }
 
@@ -32,5 +34,5 @@ public sealed class ResourceStoreFixture : IDisposable, IResourceSource
 
     public IReadOnlyList<string> ListFiles(string folder) => _files.ListFiles(folder);
 
-    public void Dispose() => Log.RemoveSink(log);
+    public void Dispose() => _capture.Dispose();
 }

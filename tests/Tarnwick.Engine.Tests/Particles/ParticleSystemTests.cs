@@ -5,6 +5,7 @@ using Tarnwick.Engine.Tests.Rendering;
 
 namespace Tarnwick.Engine.Tests.Particles;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class ParticleSystemTests
 {
     [Fact]

@@ -8,13 +8,15 @@ public sealed class PreferenceStoreTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("kestra2-prefs-").FullName;
     private readonly MemoryLogSink _log = new();
 
-    public PreferenceStoreTests() => Log.AddSink(_log);
+    private readonly LogScope _capture;
+
+    public PreferenceStoreTests() => _capture = Log.Capture(_log);
 
     private string file => Path.Combine(_folder, "preferences.json");
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        _capture.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 

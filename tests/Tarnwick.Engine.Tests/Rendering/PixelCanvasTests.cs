@@ -152,22 +152,13 @@ public class PixelCanvasTests
     [Fact]
     public void ADeferredSpriteIsPaintedAtTheFirstReadOfItsPixelsAndOnlyThen()
     {
-        var sprites = new ProceduralSprites();
+        var sprites = new ProceduralSprites { deferPainting = true };
         var paints = 0;
-        ProceduralSprites.deferPainting = true;
-        Sprite sprite;
-        try
+        var sprite = sprites.Get("Sprites/Later", 8, 4, c =>
         {
-            sprite = sprites.Get("Sprites/Later", 8, 4, c =>
-            {
-                paints++;
-                c.Fill(Red);
-            });
-        }
-        finally
-        {
-            ProceduralSprites.deferPainting = false;
-        }
+            paints++;
+            c.Fill(Red);
+        });
 
         Assert.Equal(0, paints);
         Assert.False(sprite.texture.isPainted);

@@ -176,7 +176,7 @@ public class RenderSystemTests
     public void UnknownLayerDrawsAsDefaultAndIsLoggedOnce()
     {
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        var capture = Log.Capture(log);
         try
         {
             using var fixture = new RenderFixture(f =>
@@ -194,7 +194,7 @@ public class RenderSystemTests
         }
         finally
         {
-            Log.RemoveSink(log);
+            capture.Dispose();
         }
     }
 

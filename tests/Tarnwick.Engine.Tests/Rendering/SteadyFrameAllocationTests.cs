@@ -3,6 +3,7 @@ using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Engine.Tests.Rendering;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class SteadyFrameAllocationTests
 {
     [Fact]

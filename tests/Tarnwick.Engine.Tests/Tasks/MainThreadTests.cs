@@ -102,7 +102,11 @@ public class MainThreadTests
         var tasks = new Task[threads * perThread];
         var offMain = 0;
 
-        async Task Wait(int kind)
+        // A post is followed by its own task, done in the frame that runs it: an await on it would resume on a pool
+        // thread (the frame's context runs no foreign continuation inline), at the pool's pace rather than the frames'.
+        Task Wait(int kind) => kind % 4 == 3 ? Post() : Await(kind);
+
+        async Task Await(int kind)
         {
             switch (kind % 4)
             {
@@ -112,22 +116,24 @@ public class MainThreadTests
                 case 1:
                     await MainThread.Delay(0.02, TimeMode.Unscaled);
                     break;
-                case 2:
+                default:
                     await MainThread.WaitUntil(static () => true);
                     break;
-                default:
-                    var posted = new TaskCompletionSource();
-                    host.world.tasks.context.Post(_ =>
-                    {
-                        if (Environment.CurrentManagedThreadId != mainThread)
-                            Interlocked.Increment(ref offMain);
-                        posted.SetResult();
-                    }, null);
-                    await posted.Task;
-                    return;
             }
             if (Environment.CurrentManagedThreadId != mainThread)
                 Interlocked.Increment(ref offMain);
+        }
+
+        Task Post()
+        {
+            var posted = new TaskCompletionSource();
+            host.world.tasks.context.Post(_ =>
+            {
+                if (Environment.CurrentManagedThreadId != mainThread)
+                    Interlocked.Increment(ref offMain);
+                posted.SetResult();
+            }, null);
+            return posted.Task;
         }
 
         var workers = new Thread[threads];
@@ -252,7 +258,7 @@ public class MainThreadTests
     {
         using var host = new HeadlessHost();
         var sink = new Tarnwick.Engine.Diagnostics.MemoryLogSink();
-        Tarnwick.Engine.Diagnostics.Log.AddSink(sink);
+        var capture = Tarnwick.Engine.Diagnostics.Log.Capture(sink);
         try
         {
             async Task Fail()
@@ -267,7 +273,7 @@ public class MainThreadTests
         }
         finally
         {
-            Tarnwick.Engine.Diagnostics.Log.RemoveSink(sink);
+            capture.Dispose();
         }
     }
 }

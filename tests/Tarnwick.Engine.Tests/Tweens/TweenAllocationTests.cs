@@ -4,6 +4,7 @@ using Tarnwick.Engine.Tweens;
 
 namespace Tarnwick.Engine.Tests.Tweens;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class TweenAllocationTests
 {
     private static readonly float[] Values = new float[2000];

@@ -5,6 +5,7 @@ using Tarnwick.Engine.UI;
 
 namespace Tarnwick.Engine.Tests.UI;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class CanvasDrawingTests
 {
     [Fact]

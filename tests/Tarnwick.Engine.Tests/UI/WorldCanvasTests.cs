@@ -5,6 +5,7 @@ using Tarnwick.Engine.UI;
 namespace Tarnwick.Engine.Tests.UI;
 
 /// <summary>Canvases standing in the world, canvases under canvases, and presses the system takes away.</summary>
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class WorldCanvasTests
 {
     private static readonly Sprite Square = ProceduralSprites.Paint("WorldCanvasTests/Square", 100, 100, c => c.Fill(Color.white));

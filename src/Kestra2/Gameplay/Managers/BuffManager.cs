@@ -15,7 +15,8 @@ public static class BuffManager
     /// <summary>The current world's buffs by name.</summary>
     public static Dictionary<string, float> Buffs => World.CurrentState<BuffTable>().buffs;
 
-    public static readonly Dictionary<string, string> NotifyKeyCache = new(StringComparer.Ordinal);
+    // Shared by worlds that may run side by side (tests): concurrent.
+    public static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> NotifyKeyCache = new(StringComparer.Ordinal);
 
     /// <summary>Member names of <see cref="Stat"/>, indexed by value, so lookups by stat format nothing.</summary>
     public static readonly string[] StatNames = NamesByValue<Stat>();
@@ -64,7 +65,7 @@ public static class BuffManager
         if (!NotifyKeyCache.TryGetValue(name, out var key))
         {
             key = ObserverEvent.Gameplay.OnBuffChanged + name;
-            NotifyKeyCache.Add(name, key);
+            key = NotifyKeyCache.GetOrAdd(name, key);
         }
         return key;
     }

@@ -8,6 +8,7 @@ using static Kestra2.Tests.Fixtures.ProgressionWorld;
 
 namespace Kestra2.Tests.Meta.Talents;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class TalentDataTests
 {
     private const string Gold = EconomyID.Currency.Gold;

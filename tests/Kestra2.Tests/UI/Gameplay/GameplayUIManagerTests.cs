@@ -7,6 +7,7 @@ using Xunit;
 namespace Kestra2.Tests.UI.Gameplay;
 
 /// <summary>The run's heads-up display against the run's own events, in the real game scene.</summary>
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class GameplayUIManagerTests
 {
     private static RunFixture Started(string? gameData = null) =>
