@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 
 namespace Tarnwick.Kestra2.Desktop;
@@ -9,7 +10,8 @@ namespace Tarnwick.Kestra2.Desktop;
 /// <summary>
 /// Writes "state &lt;name&gt;" for each state the application enters, "MENU_INTERACTIVE" at the start of the first
 /// frame that the menu takes input in (the frame after it was entered), and "input &lt;left|right&gt; frame &lt;n&gt;"
-/// for each tap that reaches the run, with the world's frame number, so a test or a benchmark outside the process can
+/// for each tap that reaches the run, with the world's frame number, "popup &lt;type&gt;" for each popup that opens and
+/// "popups &lt;n&gt;" for each change of the open count, so a test or a benchmark outside the process can
 /// follow the road and time the clicks.
 /// </summary>
 public sealed class StateTrace : IFrameSystem
@@ -36,6 +38,8 @@ public sealed class StateTrace : IFrameSystem
                 trace._menuEntered |= isMenu;
             });
         }
+        bus.Subscribe(CustomPopup.OnPopupOpen, popup => output.WriteLine("popup " + popup.GetType().Name));
+        bus.Subscribe(EventKeys.UI.OnOpenPopupCountChanged, count => output.WriteLine("popups " + count.ToString(CultureInfo.InvariantCulture)));
         bus.Subscribe(EventKeys.Input, side =>
             output.WriteLine((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
         world.AddSystem(FramePhase.BeforeUpdate, trace);

@@ -4,6 +4,7 @@ using Tarnwick.Engine.Raylib.Tests.Fixtures;
 using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Gameplay;
 using Tarnwick.Kestra2.UI.Menu;
 using Xunit.Abstractions;
 
@@ -51,19 +52,36 @@ public class ApplicationRoadWindowTests
             Thread.Sleep(1500);
             Assert.True(Shoot(display, "2-run").LooksDrawn(), $"The run shows nothing; see {ShotPath("2-run")}");
 
-            // Clicks on each half in turn until the first run ends, won or lost; the menu follows a few seconds later.
+            // Clicks on each half in turn until the first run ends, won or lost.
             using (var pointer = XPointer.Open(display.name))
             {
                 var clock = Stopwatch.StartNew();
                 var side = 1;
                 while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(90))
                 {
+                    // A death offers a revive: "No thanks" ends the run.
+                    if (program.Count("popup RevivePopup") > 0)
+                    {
+                        Thread.Sleep(800);
+                        pointer.Click(Width / 2, 557, TimeSpan.FromMilliseconds(100));
+                        Thread.Sleep(500);
+                        continue;
+                    }
                     pointer.Click(side > 0 ? Width * 3 / 4 : Width / 4, 560, TimeSpan.FromMilliseconds(100));
                     side = -side;
                     Thread.Sleep(120);
                 }
             }
             Assert.True(program.Count("state GameOverMenu") == 1, "The first run did not end:\n" + program.log);
+            // The end-of-run popup: a click plays its rows out, the next presses its continue button.
+            Assert.True(program.WaitForLine("popup EndGamePopup", StateTimeout), "No end-of-run popup:\n" + program.log);
+            using (var pointer = XPointer.Open(display.name))
+            {
+                Thread.Sleep(500);
+                pointer.Click(Width / 2, 60, TimeSpan.FromMilliseconds(100));
+                Thread.Sleep(500);
+                pointer.Click(ContinueX(), ContinueY(), TimeSpan.FromMilliseconds(100));
+            }
             Assert.True(program.WaitForLine("state MainMenu", StateTimeout), "No menu after the run:\n" + program.log);
             Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout));
             Thread.Sleep(300);
@@ -106,6 +124,10 @@ public class ApplicationRoadWindowTests
 
     private static double Energy(JObject save) =>
         (double)save[SaveLoadManager.GetPrefix<EconomyData>()]!["_balanceDictionary"]!["CURRENCY_ENERGY"]!;
+
+    private static int ContinueX() => (int)(Width / 2f + EndGamePopupView.ContinueButtonOffset.X * Height / 1080f);
+
+    private static int ContinueY() => (int)(Height / 2f - EndGamePopupView.ContinueButtonOffset.Y * Height / 1080f);
 
     private static int PlayButtonX() => (int)(MainScene.PlayButtonAnchor.X * Width);
 

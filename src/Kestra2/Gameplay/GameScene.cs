@@ -73,7 +73,9 @@ public static class GameScene
         IngameTutorialView.Build(new SceneObject("IngameTutorialManager").AddComponent<IngameTutorialManager>(), bossFightBar);
 
         RunStage.Build(world, gameManager.player);
-        UI.Gameplay.GameplayHud.Build();
+        var hud = UI.Gameplay.GameplayHud.Build();
+        hud.endGamePopup = UI.Gameplay.EndGamePopupView.Build();
+        UI.Gameplay.GameplayPopups.Build(hud);
     }
 
     // The seated fighter is keyed from the saddle up.

@@ -28,7 +28,6 @@ public static class LoadingScene
             m.loadingManager = loading;
         });
         new SceneObject("AdManager").AddComponent<AdManager>(m => m.dontDestroyOnLoad = true);
-        new SceneObject("RunEndStandIn").AddComponent<RunEndStandIn>();
     }
 
     private static LoadingManager BuildLoadingView()

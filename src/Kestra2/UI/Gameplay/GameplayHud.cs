@@ -140,7 +140,7 @@ public static class GameplayHud
         icon.rectTransform.Stretch(28f, 28f, 28f, 28f);
         icon.sprite = HudArt.PauseIcon();
         icon.raycastTarget = false;
-        // Until the run has its pause popup the press goes to the manager's stand-in hook, which the popup takes over.
+        // The press goes through the manager's hook, which the run's pause popup takes.
         button.onClick.AddListener(() => manager.pauseRequested?.Invoke());
         manager.pauseButton = button;
     }

@@ -50,16 +50,13 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
 
     public CustomButton pauseButton = null!;
 
-    /// <summary>
-    /// Stand-in until the run has its pause popup: the pause button calls this, and the popup will hook itself here.
-    /// Null leaves the button without effect.
-    /// </summary>
+    /// <summary>What the pause button opens: the run's pause popup hooks itself here. Null leaves the button without effect.</summary>
     public Action? pauseRequested;
 
-    /// <summary>Stand-in hand-off to the end-of-run popup (progress, delay) until it exists in the run scene.</summary>
-    public Action<float, float>? endGamePopup;
+    /// <summary>The end-of-run popup, handed the run's progress and delay at the game over; none leaves that to nobody.</summary>
+    public EndGamePopup? endGamePopup;
 
-    /// <summary>Stand-in hand-off to the revive popup until it exists in the run scene.</summary>
+    /// <summary>Opens the run's revive popup when the fighter's fall asks for one; the popup hooks itself here.</summary>
     public Action? revivePopup;
 
     private readonly Queue<(string text, ActionTextColor color)> _actionTextQueue = new(8);
@@ -176,7 +173,8 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
     private void OnGameOver(float progress, float delay)
     {
         ToggleHud(false);
-        endGamePopup?.Invoke(progress, delay);
+        if (endGamePopup != null)
+            endGamePopup.InitializeAndOpen(progress, delay);
     }
 
     private void OnRevivePopup() => revivePopup?.Invoke();

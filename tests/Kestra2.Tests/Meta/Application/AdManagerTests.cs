@@ -157,7 +157,7 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void ADueInterstitialShowsAtTheEndOfARunAndTheMenuFollowsOnceItCloses()
+    public void ADueInterstitialShowsAtTheEndOfARunAndTheEndOfRunPopupLeadsOnOnceItCloses()
     {
         var files = new MemoryResourceSource();
         files.Add("RemoteConfigSettings/AdSettings/Interstitial/EndgameInt.json",
@@ -173,7 +173,13 @@ public class AdManagerTests
         Assert.True(app.ui.IsInputBlocked);
         Assert.Contains(PlatformServices.current.log.lines, line => line.Contains("\"Interstitial\"") && line.Contains("\"endgame\""));
 
-        app.Until(MetaState.MainMenu, maxFrames: 60 * 10);
+        // Behind the advert the end-of-run popup opens; once the advert has closed, its continue leads to the menu.
+        app.host.StepUntil(() => app.host.Find<AdOverlay>() == null, 60 * 10);
         Assert.Equal(new[] { "ToggleGameplayInputBlock True", "ToggleGameplayInputBlock False" }, app.journal);
+        Assert.False(app.ui.IsInputBlocked);
+        EndGame.UntilPlayed(app.host);
+        Assert.Equal(MetaState.GameOverMenu, app.state);
+        app.host.Tap(EndGame.ContinuePoint);
+        app.Until(MetaState.MainMenu, maxFrames: 60 * 3);
     }
 }

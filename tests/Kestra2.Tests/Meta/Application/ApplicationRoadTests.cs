@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestra2.Tests.Fixtures;
+using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Timing;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Gameplay;
@@ -7,6 +8,7 @@ using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.Meta.Objective;
 using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Gameplay;
 using Tarnwick.Kestra2.UI.Menu;
 using Tarnwick.ObserverSystem;
 using Xunit;
@@ -134,7 +136,20 @@ public class ApplicationRoadTests
         GameManager.instance.OnSuccess();
         Assert.Equal(MetaState.GameOverMenu, app.state);
 
-        app.Until(MetaState.MainMenu, maxFrames: 60 * 8);
+        // The end-of-run popup stays until its continue button is pressed; a press while its rows play only skips them.
+        var popup = EndGame.Popup(app.host);
+        app.host.StepUntil(() => popup.IsPlaying, 200);
+        app.host.Tap(EndGame.ContinuePoint);
+        app.StepFrames(2);
+        Assert.False(popup.IsPlaying);
+        app.host.KeyDown(Key.Escape);
+        app.Step();
+        app.host.KeyUp(Key.Escape);
+        app.StepSeconds(10);
+        Assert.True(popup.IsOpen);
+        Assert.Equal(MetaState.GameOverMenu, app.state);
+        app.host.Tap(EndGame.ContinuePoint);
+        app.Until(MetaState.MainMenu, maxFrames: 60 * 3);
         Assert.Equal(1, app.game.CurrentIndex);
         Assert.False(app.IsLoaded(MetaManager.GameSceneName));
 
@@ -145,7 +160,7 @@ public class ApplicationRoadTests
     }
 
     [Fact]
-    public void ADeathIsAnsweredWithoutAReviveAndTheMenuFollowsAFewSecondsAfterTheRunEnds()
+    public void ADeathOffersTheRevivePopupAndDecliningItLeadsThroughTheEndOfRunPopupBackToTheMenu()
     {
         using var app = new AppFixture().Until(MetaState.Gameplay);
         app.host.StepUntil(() => GameManager.instance.IsGameStarted(), 200);
@@ -155,12 +170,19 @@ public class ApplicationRoadTests
             fighter.GotHit(1, 1, false);
             app.StepSeconds(0.3);
         }
+        var revive = app.host.world.FindFirst<RevivePopup>(includeInactive: true)!;
+        app.host.StepUntil(() => revive.IsOpen, 120);
+        app.StepSeconds(1);
+        Assert.Equal(PlayerState.Dying, fighter.CurrentState);
+        revive.Close();
         app.Until(MetaState.GameOverMenu, maxFrames: 600);
         Assert.Equal(PlayerState.Dead, fighter.CurrentState);
         Assert.Equal(0, app.game.LastUnlockedIndex);
 
-        app.StepSeconds(RunEndStandIn.PauseSeconds - 0.5);
+        var popup = EndGame.UntilPlayed(app.host);
+        Assert.False(popup.successGo.activeSelf);
         Assert.Equal(MetaState.GameOverMenu, app.state);
+        app.host.Tap(EndGame.ContinuePoint);
         app.Until(MetaState.MainMenu, maxFrames: 60 * 3);
         Assert.Equal(0, app.game.CurrentIndex);
     }

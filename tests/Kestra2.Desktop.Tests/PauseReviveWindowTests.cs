@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Tarnwick.Engine.Raylib.Tests.Fixtures;
+using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
+using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Menu;
+using Xunit.Abstractions;
+
+namespace Tarnwick.Kestra2.Desktop.Tests;
+
+/// <summary>
+/// A run in the real program's window paused with Escape and resumed from the pause popup by mouse, then left to the
+/// enemies until the fighter falls and the revive popup is declined. The pictures are kept under
+/// "screenshots/pause-*.png".
+/// </summary>
+public class PauseReviveWindowTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Press = TimeSpan.FromMilliseconds(100);
+
+    // Arena 8 of the data, the first without a tutorial, whose steps refuse a pause.
+    private const int Arena = 7;
+
+    // The pause popup's continue button and the revive popup's "No thanks", in window pixels from the top-left.
+    private const int ContinueX = Width / 2, ContinueY = 340;
+    private const int DeclineX = Width / 2, DeclineY = 557;
+
+    private readonly ITestOutputHelper _output;
+
+    public PauseReviveWindowTests(ITestOutputHelper output) => _output = output;
+
+    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "pause-" + name + ".png");
+
+    private static Screenshot Shoot(VirtualDisplay display, string name)
+    {
+        var shot = Screenshot.Capture(display.name);
+        shot.SavePng(ShotPath(name));
+        return shot;
+    }
+
+    [Fact]
+    public void EscapePausesTheRunTheCountdownResumesItAndADeathOffersARevive()
+    {
+        using var display = VirtualDisplay.Start(Width, Height);
+        using var folders = new PrivateUserFolders();
+        Directory.CreateDirectory(folders.dataFolder);
+        File.WriteAllText(Path.Combine(folders.dataFolder, SaveLoadManager.SavePath),
+            $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": {Arena}, \"LastUnlockedIndex\": {Arena}}}}}");
+        // Enemies near an idle fighter creep on for minutes; without the slow-down they strike him within seconds.
+        Directory.CreateDirectory(Path.Combine(folders.dataFolder, "remote-config"));
+        File.WriteAllText(Path.Combine(folders.dataFolder, "remote-config", "BaseGameSettings.json"), "{\"afterHitSlowMinTimeScale\": 1}");
+
+        using var program = DesktopProgram.Start(display, folders, trace: true);
+        Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
+        Thread.Sleep(500);
+        using var pointer = XPointer.Open(display.name);
+        using var keyboard = XKeyboard.Open(display.name);
+        pointer.Click((int)(MainScene.PlayButtonAnchor.X * Width), (int)((1f - MainScene.PlayButtonAnchor.Y) * Height), Press);
+        Assert.True(program.WaitForLine("state Gameplay", StateTimeout), "Play started no run:\n" + program.log);
+        Thread.Sleep(2500);
+        var run = Shoot(display, "1-run");
+
+        keyboard.Press(XKeyboard.Escape, Width / 2, Height / 2, Press);
+        Assert.True(program.WaitForLine("popup PausePopup", TimeSpan.FromSeconds(5)), "Escape did not pause:\n" + program.log);
+        Thread.Sleep(800);
+        var paused = Shoot(display, "2-paused");
+        Thread.Sleep(1000);
+        // Time stands still behind the popup.
+        Assert.False(Differs(paused, Shoot(display, "2-paused-later"), threshold: 0.002), $"The run moved while paused; see {ShotPath("2-paused-later")}");
+        Assert.True(Differs(run, paused), $"No pause popup; see {ShotPath("2-paused")}");
+
+        pointer.Click(ContinueX, ContinueY, Press);
+        Thread.Sleep(1200);
+        Shoot(display, "3-countdown");
+        Assert.True(program.WaitForLine("popups 0", TimeSpan.FromSeconds(6)), "The countdown did not end:\n" + program.log);
+        Assert.Equal(1, program.Count("popup PausePopup"));
+
+        // The fighter, left alone, is struck down; the run offers its revive.
+        var waited = Stopwatch.StartNew();
+        Assert.True(program.WaitForLine("popup RevivePopup", TimeSpan.FromSeconds(60)), "No revive popup:\n" + program.log);
+        _output.WriteLine($"revive offered after {waited.Elapsed.TotalSeconds:0} s");
+        Thread.Sleep(800);
+        var revive = Shoot(display, "4-revive");
+        Assert.True(revive.DominantShare() < 0.9, $"The revive popup shows nothing; see {ShotPath("4-revive")}");
+
+        pointer.Click(DeclineX, DeclineY, Press);
+        Assert.True(program.WaitForLine("state GameOverMenu", StateTimeout), "Declining the revive did not end the run:\n" + program.log);
+        Thread.Sleep(500);
+        Shoot(display, "5-declined");
+
+        program.Stop();
+        _output.WriteLine(program.log);
+        Assert.Equal(0, program.exitCode);
+    }
+
+    /// <summary>True when more than <paramref name="threshold"/> of the pixels changed clearly.</summary>
+    private static bool Differs(Screenshot a, Screenshot b, double threshold = 0.1)
+    {
+        var changed = 0;
+        for (var i = 0; i < a.rgb.Length; i += 3)
+        {
+            var d = Math.Abs(a.rgb[i] - b.rgb[i]) + Math.Abs(a.rgb[i + 1] - b.rgb[i + 1]) + Math.Abs(a.rgb[i + 2] - b.rgb[i + 2]);
+            if (d > 60)
+                changed++;
+        }
+        return changed > threshold * (a.rgb.Length / 3);
+    }
+}
