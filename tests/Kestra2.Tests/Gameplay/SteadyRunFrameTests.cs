@@ -105,6 +105,8 @@ public class SteadyRunFrameTests
         using var run = RunFixture.StartArena(arena, seed: 1).UntilStarted();
         Assert.Equal(RunOutcome.Won, RunBot.Play(run));
         run.Restart(seed: 1).UntilStarted();
+        // The end-game popup is a window of its own, opened as the run ends: left out here (it builds its contents).
+        Tarnwick.Kestra2.UI.Gameplay.GameplayUIManager.instance.endGamePopup = null;
         var shots = 0;
         run.bus.Subscribe<string>(ObserverEvent.Sound.OnPlaySound, sound => shots += sound == "ShootBow" ? 1 : 0);
 
