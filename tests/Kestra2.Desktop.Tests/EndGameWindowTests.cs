@@ -56,6 +56,14 @@ public class EndGameWindowTests
         var clock = Stopwatch.StartNew();
         while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
+            // The fall offers a revive: "No thanks" (the revive popup's lower button) ends the run.
+            if (program.Count("popup RevivePopup") > 0)
+            {
+                Thread.Sleep(800);
+                pointer.Click(Width / 2, 557, TimeSpan.FromMilliseconds(100));
+                Thread.Sleep(500);
+                continue;
+            }
             pointer.Click(Width * 3 / 4, 560, TimeSpan.FromMilliseconds(80));
             Thread.Sleep(250);
         }

@@ -51,10 +51,15 @@ public class PausePopup : CustomPopup
     /// <summary>The time scale to give back when the countdown ends.</summary>
     public float savedTimeScale => _timeScale;
 
-    /// <summary>Whether the run can be paused now: not while the fighter is dying or dead, nor in a tutorial step.</summary>
+    /// <summary>
+    /// Whether the run can be paused now: not while the fighter is dying or dead, nor in a tutorial step, nor once the
+    /// run is over (its end-of-run popup waits on game time, which a pause would stop).
+    /// </summary>
     public static bool CanPause()
     {
         var game = GameManager.instance;
+        if (Component.Exists(game) && game.State == GameState.GameOver)
+            return false;
         if (Component.Exists(game) && game.player != null && game.player.CurrentState is PlayerState.Dying or PlayerState.Dead)
             return false;
         var tutorial = IngameTutorialManager.instance;

@@ -176,6 +176,24 @@ public class PausePopupTests
     [InlineData("button")]
     [InlineData("escape")]
     [InlineData("focus")]
+    public void AnEndedRunCannotPauseSoItsEndOfRunPopupStillComes(string how)
+    {
+        using var game = new RunPopups();
+        game.run.UntilStarted();
+        ObserverService.instance.Notify(ObserverEvent.Gameplay.OnGiveUp);
+        game.run.Step();
+        Assert.Equal(GameState.GameOver, game.run.Game.State);
+
+        Pause(game, how);
+
+        Assert.False(game.pause.IsOpen);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("escape")]
+    [InlineData("focus")]
     public void NoPauseDuringATutorialStep(string how)
     {
         using var game = new RunPopups(arenaFile: "A00_FirstSteps");
