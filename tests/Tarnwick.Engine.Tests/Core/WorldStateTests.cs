@@ -71,7 +71,7 @@ public class WorldStateTests
     }
 
     [Fact]
-    public void WorldsMadeCurrentInTurnEndWithoutWaitingForEver()
+    public async Task WorldsMadeCurrentInTurnEndWithoutWaitingForEver()
     {
         // Its own flow, so the worlds made current here leave the test thread's current world alone.
         var ended = Task.Run(() =>
@@ -88,8 +88,8 @@ public class WorldStateTests
             Assert.Null(World.current);
         });
 
-        Assert.True(ended.Wait(TimeSpan.FromSeconds(10)), "disposing the worlds never returned");
-        ended.GetAwaiter().GetResult();
+        // A timeout here means disposing the worlds never returned.
+        await ended.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
     [Fact]
