@@ -27,22 +27,32 @@ public static class AnalyticsManager
         });
 
     /// <param name="currentStage">The current arena index plus 1.</param>
-    public static void SendStageCompleted(int currentStage, int stageGameplayCount, int totalGameplayCount) =>
+    public static void SendStageCompleted(int currentStage, int stageGameplayCount, int totalGameplayCount)
+    {
+        // Sent as a run ends: with no service to record it, the event is not even made.
+        if (!IsRecording)
+            return;
         SendEvent(new StageCompleted
         {
             CurrentStage = currentStage,
             StageGameplayCount = stageGameplayCount,
             TotalGameplayCount = totalGameplayCount,
         });
+    }
 
     /// <param name="currentStage">The current arena index plus 1.</param>
-    public static void SendStageFailed(int currentStage, int stageGameplayCount, int totalGameplayCount) =>
+    public static void SendStageFailed(int currentStage, int stageGameplayCount, int totalGameplayCount)
+    {
+        // Sent as a run ends: with no service to record it, the event is not even made.
+        if (!IsRecording)
+            return;
         SendEvent(new StageFailed
         {
             CurrentStage = currentStage,
             StageGameplayCount = stageGameplayCount,
             TotalGameplayCount = totalGameplayCount,
         });
+    }
 
     /// <param name="reviveType">"Ad" or "Gem".</param>
     public static void SendRevive(int currentStage, int stageGameplayCount, int totalGameplayCount, string reviveType, int reviveCount) =>
@@ -55,9 +65,11 @@ public static class AnalyticsManager
             ReviveCount = reviveCount,
         });
 
+    private static bool IsRecording => service.state == CloudServicesState.Initialized;
+
     public static void SendEvent(AnalyticsEvent analyticsEvent)
     {
-        if (service.state != CloudServicesState.Initialized)
+        if (!IsRecording)
             return;
         service.RecordEvent(analyticsEvent);
         Log.Info(string.Format("Event Send: {0}", analyticsEvent));

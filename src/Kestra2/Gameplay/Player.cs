@@ -83,7 +83,8 @@ public partial class Player : Behaviour, ICharacter
     private Sequence _reviveSequence;
     private PlayerState _currentState = PlayerState.Idle;
     private PlayerSpecialState _currentSpecialState = PlayerSpecialState.None;
-    private readonly Queue<int> _inputQueue = new();
+    // Room for taps queued ahead, made with the fighter so the first queued tap of a run makes none.
+    private readonly Queue<int> _inputQueue = new(4);
     private int _side = 1;
     private int _rideAttackCount;
     private double _stateStartTime;

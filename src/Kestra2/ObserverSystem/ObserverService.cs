@@ -20,6 +20,8 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
 
     // Handlers come and go with every hostile spawned and killed: a chain changes in place, except while one of its
     // notifications calls that very array, when a change copies it and the notification under way keeps the old one.
+    // A scope's handler leaving then is blanked in place instead (the notification must skip it anyway), and the
+    // blanks are swept once no notification calls the array.
     private readonly Dictionary<string, Chain> _observers = new(StringComparer.Ordinal);
 
     public virtual void Subscribe(string key, Action handler) => AddHandler(key, handler);
@@ -237,6 +239,17 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     /// </summary>
     internal void UnsubscribeScoped(string key, Delegate handler)
     {
+        ArgumentNullException.ThrowIfNull(handler);
+        // Taken out of a chain its notification is calling (a hostile put away by the very event): blanked where it
+        // stands, which that notification skips, rather than copied around.
+        if (handler.HasSingleTarget && _observers.TryGetValue(key, out var held) && held.IsCalling
+            && held.First is { } first)
+        {
+            CheckTypes(key, first, handler, Unsubscribing);
+            held.BlankInPlace(handler);
+            held.Blank(handler);
+            return;
+        }
         RemoveHandler(key, handler);
         if (_observers.TryGetValue(key, out var chain))
             chain.Blank(handler);
@@ -250,8 +263,8 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
             chain = new Chain();
             _observers.Add(key, chain);
         }
-        if (chain.count > 0)
-            CheckTypes(key, chain.handlers[0]!, handler, Subscribing);
+        if (chain.First is { } first)
+            CheckTypes(key, first, handler, Subscribing);
         if (handler.HasSingleTarget)
             chain.Add(handler);
         else
@@ -262,9 +275,9 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
     private void RemoveHandler(string key, Delegate handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (!_observers.TryGetValue(key, out var chain) || chain.count == 0)
+        if (!_observers.TryGetValue(key, out var chain) || chain.First is not { } first)
             return;
-        CheckTypes(key, chain.handlers[0]!, handler, Unsubscribing);
+        CheckTypes(key, first, handler, Unsubscribing);
         // An empty chain stays, to be filled again without allocating; it takes any handler type then.
         if (handler.HasSingleTarget)
             chain.RemoveLast(handler);
@@ -348,7 +361,55 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
             return handlers;
         }
 
-        public void Release() => _held[--notifying] = null;
+        // Handlers blanked in place in the current array while a notification called it, swept out once none does.
+        private int _blanks;
+
+        /// <summary>The first handler not blanked; null when the chain has none.</summary>
+        public Delegate? First
+        {
+            get
+            {
+                for (var i = 0; i < count; i++)
+                    if (handlers[i] is { } handler)
+                        return handler;
+                return null;
+            }
+        }
+
+        /// <summary>Whether a notification under way calls the current array.</summary>
+        public bool IsCalling => IsHeld(handlers);
+
+        public void Release()
+        {
+            _held[--notifying] = null;
+            if (_blanks > 0 && !IsHeld(handlers))
+                Sweep();
+        }
+
+        /// <summary>Blanks the last occurrence of a handler in the current array, as <see cref="RemoveLast(Delegate)"/> would take it out.</summary>
+        public void BlankInPlace(Delegate handler)
+        {
+            for (var i = count - 1; i >= 0; i--)
+            {
+                if (handlers[i] is { } h && h.Equals(handler))
+                {
+                    handlers[i] = null;
+                    _blanks++;
+                    return;
+                }
+            }
+        }
+
+        private void Sweep()
+        {
+            var write = 0;
+            for (var read = 0; read < count; read++)
+                if (handlers[read] is { } h)
+                    handlers[write++] = h;
+            Array.Clear(handlers, write, count - write);
+            count = write;
+            _blanks = 0;
+        }
 
         /// <summary>Blanks the handler in the arrays of the notifications under way (each has had its own copy made).</summary>
         public void Blank(Delegate handler)
@@ -397,7 +458,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
         {
             for (var i = count - 1; i >= 0; i--)
             {
-                if (!handlers[i]!.Equals(handler))
+                if (handlers[i] is not { } h || !h.Equals(handler))
                     continue;
                 RemoveRange(i, 1);
                 return;
@@ -410,7 +471,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
             for (var i = count - run.Length; i >= 0; i--)
             {
                 var j = 0;
-                while (j < run.Length && handlers[i + j]!.Equals(run[j]))
+                while (j < run.Length && handlers[i + j] is { } h && h.Equals(run[j]))
                     j++;
                 if (j < run.Length)
                     continue;
@@ -433,6 +494,7 @@ public class ObserverService : Singleton<ObserverService>, IObserverService
             if (needed <= handlers.Length && !IsHeld(handlers))
                 return;
             var copy = new Delegate?[needed <= handlers.Length ? handlers.Length : Math.Max(needed, handlers.Length * 2)];
+            // Blanks come along, to be swept once no notification calls the copy either.
             Array.Copy(handlers, copy, count);
             handlers = copy;
         }

@@ -16,8 +16,9 @@ public class WaveSpawnSettings : SpawnSettings
 
     public string spawnString = "A0-0A";
 
-    private Queue<WaveUnit> _leftWaveUnits = new();
-    private Queue<WaveUnit> _rightWaveUnits = new();
+    // Filled again at each start of the phase: the record lives as long as the game, so a run played again makes none.
+    private readonly Queue<WaveUnit> _leftWaveUnits = new();
+    private readonly Queue<WaveUnit> _rightWaveUnits = new();
 
     /// <summary>The phase's hostiles less its arrows.</summary>
     public override int GetVisualCount() => ModifiedEnemyCount - ProjectileCount;
@@ -35,9 +36,11 @@ public class WaveSpawnSettings : SpawnSettings
     public override void Initialize(int enemyCount, ArenaSetting arenaSetting)
     {
         // An invalid text leaves the phase with empty queues: nothing spawns and it never completes.
-        var queues = GetWaveUnits();
-        _leftWaveUnits = queues?.left ?? new Queue<WaveUnit>();
-        _rightWaveUnits = queues?.right ?? new Queue<WaveUnit>();
+        if (!TryFill(_leftWaveUnits, _rightWaveUnits))
+        {
+            _leftWaveUnits.Clear();
+            _rightWaveUnits.Clear();
+        }
         ModifiedEnemyCount = ScaledCount(EnemyCountMultiplier, _leftWaveUnits.Count + _rightWaveUnits.Count);
         base.Initialize(enemyCount, arenaSetting);
     }
@@ -45,30 +48,38 @@ public class WaveSpawnSettings : SpawnSettings
     /// <summary>The two queues the wave text describes, left first; none when the text is not valid. Recounts <see cref="SpawnSettings.ProjectileCount"/>.</summary>
     public (Queue<WaveUnit> left, Queue<WaveUnit> right)? GetWaveUnits()
     {
+        var left = new Queue<WaveUnit>();
+        var right = new Queue<WaveUnit>();
+        return TryFill(left, right) ? (left, right) : null;
+    }
+
+    /// <summary>Fills the two (empty or emptied here) queues from the wave text; false when it is not valid. Recounts the arrows.</summary>
+    private bool TryFill(Queue<WaveUnit> left, Queue<WaveUnit> right)
+    {
         ProjectileCount = 0;
+        left.Clear();
+        right.Clear();
         var text = spawnString ?? "";
         var separator = text.IndexOf(SideSeparator);
         if (separator < 0 || text.IndexOf(SideSeparator, separator + 1) >= 0)
-            return null;
+            return false;
         var leftText = text.AsSpan(0, separator);
         var rightText = text.AsSpan(separator + 1);
         if (leftText.Length % 2 != 0 || rightText.Length % 2 != 0)
-            return null;
+            return false;
 
-        var left = new Queue<WaveUnit>();
-        var right = new Queue<WaveUnit>();
         // The left side is written from the outside in, so its first unit is the pair next to the separator.
         for (var i = leftText.Length - 2; i >= 0; i -= 2)
         {
             if (!TryEnqueue(left, leftText[i], leftText[i + 1]))
-                return null;
+                return false;
         }
         for (var i = 0; i < rightText.Length; i += 2)
         {
             if (!TryEnqueue(right, rightText[i + 1], rightText[i]))
-                return null;
+                return false;
         }
-        return (left, right);
+        return true;
     }
 
     /// <summary>Whether the wave text is valid. A check for designers; recounts the arrows as a side effect.</summary>

@@ -29,7 +29,10 @@ public class Reward
     }
 
     /// <summary>A reward made in code; the identifier is upper-cased whatever the player's language.</summary>
-    public Reward(string id, double amount, bool isScaled, bool bonus)
+    public Reward(string id, double amount, bool isScaled, bool bonus) => Set(id, amount, isScaled, bonus);
+
+    /// <summary>Makes this reward over, as the constructor makes one (a kept reward used again).</summary>
+    public void Set(string id, double amount, bool isScaled, bool bonus)
     {
         this.id = id.ToUpper(CultureInfo.InvariantCulture);
         this.amount = amount;

@@ -104,24 +104,36 @@ public class UIManager : Singleton<UIManager>
 
     private static readonly Func<Transform, RewardItem> TileWithBg = parent => UiKit.RewardTile(parent, withBg: true);
 
-    private static RewardsPopup BuildRewardsPopup(RectTransform canvas, RectTransform safe)
+    // The tiles of a popup in rows, centred, the grid as tall as its rows.
+    private static RectTransform RewardGrid(RectTransform panel, float y)
     {
-        var parts = UiKit.Popup<RewardsPopup>(safe, "RewardsPopup", Language.GetString(RewardsTitleKey), new Vector2(1240f, 760f));
-        var panel = parts.popup.cg.rectTransform;
         var grid = UiObject.Create("Grid", panel);
-        UiKit.Place(grid, 0.5f, 0.5f, new Vector2(0f, 20f), new Vector2(1120f, 0f));
+        UiKit.Place(grid, 0.5f, 0.5f, new Vector2(0f, y), new Vector2(1120f, 0f));
         var layout = grid.sceneObject.AddComponent<GridLayout>();
         layout.cellSize = UiKit.TileSize;
         layout.spacing = new Vector2(28f, 28f);
         layout.childAlignment = UiAlignment.Center;
         grid.sceneObject.AddComponent<SizeFitter>().verticalFit = FitMode.PreferredSize;
+        return grid;
+    }
+
+    // A press on the backdrop does what the close control does.
+    private static void CloseBy(Image fader, CustomButton control, Action close)
+    {
+        control.onClick.AddListener(close);
+        var backdrop = fader.sceneObject.AddComponent<CustomButton>(b => b.hasScaleAnimation = false);
+        backdrop.onClick.AddListener(close);
+    }
+
+    private static RewardsPopup BuildRewardsPopup(RectTransform canvas, RectTransform safe)
+    {
+        var parts = UiKit.Popup<RewardsPopup>(safe, "RewardsPopup", Language.GetString(RewardsTitleKey), new Vector2(1240f, 760f));
+        var panel = parts.popup.cg.rectTransform;
+        var grid = RewardGrid(panel, 20f);
         var close = UiKit.Button<CustomButton>(panel, "Close", Language.GetString(TapToContinueKey), UiKit.Accent, new Vector2(520f, 110f), out _);
         UiKit.Place(close.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(520f, 110f));
         var popup = parts.popup;
-        close.onClick.AddListener(popup.TryClose);
-        // A press on the backdrop does what the close control does.
-        var backdrop = parts.fader.sceneObject.AddComponent<CustomButton>(b => b.hasScaleAnimation = false);
-        backdrop.onClick.AddListener(popup.TryClose);
+        CloseBy(parts.fader, close, popup.TryClose);
         popup.canvasRt = canvas;
         popup.rewardItemParent = grid;
         popup.rewardItemTemplate = TileWithBg;
@@ -142,9 +154,7 @@ public class UIManager : Singleton<UIManager>
         var ok = UiKit.Button<CustomButton>(panel, "Close", Language.GetString(OkKey), UiKit.Accent, new Vector2(360f, 100f), out _);
         UiKit.Place(ok.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 100f));
         var popup = parts.popup;
-        ok.onClick.AddListener(popup.Close);
-        var backdrop = parts.fader.sceneObject.AddComponent<CustomButton>(b => b.hasScaleAnimation = false);
-        backdrop.onClick.AddListener(popup.Close);
+        CloseBy(parts.fader, ok, popup.Close);
         popup.rewardItem = tile;
         popup.nameTmp = parts.title;
         popup.infoTmp = info;
@@ -155,19 +165,11 @@ public class UIManager : Singleton<UIManager>
     {
         var parts = UiKit.Popup<MultiRewardInfoPopup>(safe, "MultiRewardInfoPopup", Language.GetString(RewardsTitleKey), new Vector2(1240f, 600f));
         var panel = parts.popup.cg.rectTransform;
-        var grid = UiObject.Create("Grid", panel);
-        UiKit.Place(grid, 0.5f, 0.5f, new Vector2(0f, 10f), new Vector2(1120f, 0f));
-        var layout = grid.sceneObject.AddComponent<GridLayout>();
-        layout.cellSize = UiKit.TileSize;
-        layout.spacing = new Vector2(28f, 28f);
-        layout.childAlignment = UiAlignment.Center;
-        grid.sceneObject.AddComponent<SizeFitter>().verticalFit = FitMode.PreferredSize;
+        var grid = RewardGrid(panel, 10f);
         var ok = UiKit.Button<CustomButton>(panel, "Close", Language.GetString(OkKey), UiKit.Accent, new Vector2(360f, 100f), out _);
         UiKit.Place(ok.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 100f));
         var popup = parts.popup;
-        ok.onClick.AddListener(popup.Close);
-        var backdrop = parts.fader.sceneObject.AddComponent<CustomButton>(b => b.hasScaleAnimation = false);
-        backdrop.onClick.AddListener(popup.Close);
+        CloseBy(parts.fader, ok, popup.Close);
         popup.canvasRt = canvas;
         popup.scaleRt = panel;
         popup.rewardItemParent = grid;

@@ -28,7 +28,9 @@ public readonly record struct HeadlessVoice(AudioVoice voice, AudioClip clip, Au
 /// </summary>
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
-    private readonly List<HeadlessVoice> _voices = new();
+    // Room for a source's one-shots at their cap and as many more voices besides, so a run that overlaps more sounds
+    // than the last does not grow the list in play.
+    private readonly List<HeadlessVoice> _voices = new(2 * AudioSource.MaxOneShots);
     private readonly List<AudioRequest> _requests = new();
     private readonly bool _record;
     private int _nextId;

@@ -762,7 +762,17 @@ public sealed partial class World : IDisposable
                 return;
             }
             if (_count == _entries.Length)
-                Array.Resize(ref _entries, _count * 2);
+            {
+                // Full of holes left by moves to the end (pooled objects taken again): sweep them rather than grow,
+                // so the room a list needs follows the behaviours it holds, not how they came and went.
+                if (_holes * 8 >= _count)
+                {
+                    Sweep();
+                    index = IndexAfter(order - 1);
+                }
+                else
+                    Array.Resize(ref _entries, _count * 2);
+            }
             Array.Copy(_entries, index, _entries, index + 1, _count - index);
             _entries[index] = new Entry(order, b);
             _count++;

@@ -16,12 +16,19 @@ public static class ResourcePath
             if (c == '\\' || c == ':' || c == '\0')
                 return false;
         }
-        foreach (var segment in path.Split('/'))
+        // Segment by segment in place: every load checks its path, so this makes nothing.
+        var start = 0;
+        while (true)
         {
-            if (segment.Length == 0 || segment == "." || segment == "..")
+            var slash = path.IndexOf('/', start);
+            var end = slash < 0 ? path.Length : slash;
+            var segment = path.AsSpan(start, end - start);
+            if (segment.Length == 0 || segment is "." or "..")
                 return false;
+            if (slash < 0)
+                return true;
+            start = slash + 1;
         }
-        return true;
     }
 
     /// <summary>The last segment: a record's name.</summary>

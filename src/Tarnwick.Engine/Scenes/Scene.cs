@@ -3,13 +3,17 @@ namespace Tarnwick.Engine.Scenes;
 /// <summary>A loaded scene: a name and its root objects in order (a later root draws on top).</summary>
 public sealed class Scene
 {
-    internal Scene(string name) => this.name = name;
+    internal Scene(string name, int rootRoom = 0)
+    {
+        this.name = name;
+        roots = new List<SceneObject>(rootRoom);
+    }
 
     public string name { get; }
 
     public bool isLoaded { get; internal set; }
 
-    public readonly List<SceneObject> roots = new();
+    public readonly List<SceneObject> roots;
 
     public override string ToString() => name;
 

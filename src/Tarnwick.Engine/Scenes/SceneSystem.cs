@@ -20,6 +20,10 @@ public sealed class SceneSystem
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneOperation> _operations = new();
     private readonly Dictionary<SceneOperation, int> _loadFramesDone = new();
+
+    // The room each scene's root list last grew to: a scene loaded again (a run played again) starts with it, so
+    // pooled objects joining its roots in play do not grow the list a second time.
+    private readonly Dictionary<string, int> _rootRoom = new(StringComparer.Ordinal);
     private Scene? _building;
     private Scene? _active;
 
@@ -204,7 +208,7 @@ public sealed class SceneSystem
     {
         if (Find(name) != null)
             throw new InvalidOperationException($"Scene '{name}' is already loaded.");
-        var scene = new Scene(name) { isLoaded = true };
+        var scene = new Scene(name, _rootRoom.GetValueOrDefault(name)) { isLoaded = true };
         _loaded.Add(scene);
         _world.time.timeScale = 1f;
         var outer = _building;
@@ -225,6 +229,7 @@ public sealed class SceneSystem
 
     private void UnloadNow(Scene scene)
     {
+        _rootRoom[scene.name] = Math.Max(_rootRoom.GetValueOrDefault(scene.name), scene.roots.Capacity);
         for (var i = scene.roots.Count - 1; i >= 0; i--)
         {
             if (i >= scene.roots.Count)

@@ -149,6 +149,23 @@ public class EventScopeTests
             w["A"].react = null;
             w.bus.Notify(Hit, 2);
         }, "A1 | A2 B2"),
+        ["a notification begun inside one after an owner left skips it too, and the chain closes up after both"] = (w =>
+        {
+            var a = w.Add("A");
+            w.Add("B");
+            w.Add("C");
+            a.react = () =>
+            {
+                a.react = null;
+                w["B"].sceneObject.SetActive(false);
+                w.bus.Notify(Hit, 9);
+            };
+            w.bus.Notify(Hit, 1);
+            w.Mark();
+            w.bus.Notify(Hit, 2);
+            w["B"].sceneObject.SetActive(true);
+            w.bus.Notify(Hit, 3);
+        }, "A1 A9 C9 C1 | A2 C2 A3 C3 B3"),
         ["a scope stopped by its own handler hears nothing more of the notification under way"] = (w =>
         {
             var a = w.Add("A");
@@ -211,6 +228,32 @@ public class EventScopeTests
         using var world = new World();
         script(world);
         Assert.Equal(expected, string.Join(" ", world.journal));
+    }
+
+    [Fact]
+    public void LeavingInTheKeysOwnNotificationAllocatesNothingOnceWarm()
+    {
+        // As a reflected arrow is put away by the boss fight's start: its scope leaves the chain being called.
+        using var world = new World();
+        var a = world.Add("A");
+        var pooled = world.Add("B");
+        world.Add("C");
+        a.quiet = pooled.quiet = world["C"].quiet = true;
+        a.react = () => pooled.sceneObject.SetActive(false);
+        void Round(int i)
+        {
+            world.bus.Notify(Hit, i);
+            pooled.sceneObject.SetActive(true);
+        }
+        Round(0);
+        Round(0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            Round(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

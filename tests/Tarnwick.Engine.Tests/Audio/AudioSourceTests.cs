@@ -33,6 +33,23 @@ public class AudioSourceTests : IDisposable
         Assert.DoesNotContain(_backend.requests, r => r.kind == AudioRequestKind.SetPitch);
     }
 
+    [Fact]
+    public void ASourceAtItsCapOfOneShotsWithItsMusicPlayingGrowsNoVoiceListOfADeviceWithoutSound()
+    {
+        var quiet = new HeadlessAudioBackend(recordRequests: false);
+        _host.world.audio.backend = quiet;
+        _source.clip = Silence("Song", 10f);
+        _source.Play();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2 * AudioSource.MaxOneShots; i++)
+            _source.PlayOneShot(_half);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(AudioSource.MaxOneShots + 1, quiet.voices.Count);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(1f, 0.4, true)]
     [InlineData(1f, 0.6, false)]

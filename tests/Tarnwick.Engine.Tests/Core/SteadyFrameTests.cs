@@ -38,4 +38,31 @@ public class SteadyFrameTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void BehavioursMovedToTheEndOfTheOrderAgainAndAgainGrowNoHookList()
+    {
+        // As pooled objects taken again do: each move leaves a hole in the hook lists and joins at their end.
+        using var host = new HeadlessHost();
+        var movers = new List<SceneObject>();
+        for (var i = 0; i < 100; i++)
+        {
+            var obj = new SceneObject("Obj");
+            obj.AddComponent<Mover>();
+            movers.Add(obj);
+        }
+        movers[0].MoveToEndOfUpdateOrder(); // warm-up: the world's lists for walking an object
+        host.StepFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 20; round++)
+        {
+            for (var i = 0; i < movers.Count; i += 7)
+                movers[(i + round) % movers.Count].MoveToEndOfUpdateOrder();
+            host.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

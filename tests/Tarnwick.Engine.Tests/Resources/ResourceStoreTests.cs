@@ -80,6 +80,31 @@ public class ResourceStoreTests
     }
 
     [Theory]
+    [InlineData("Arenas/...")]
+    [InlineData("Arenas/.A")]
+    [InlineData("Arenas/A..B/C.")]
+    public void DotsInsideASegmentAreAPath(string path)
+    {
+        using var fixture = new ResourceStoreFixture((path, """{"kind":"Camera","zoom":4}"""));
+
+        Assert.Equal(4, fixture.store.Load<CameraRecord>(path)!.zoom);
+    }
+
+    [Fact]
+    public void LoadingACachedRecordAllocatesNothing()
+    {
+        using var fixture = new ResourceStoreFixture(("Stages/Meadow/Camera", """{"kind":"Camera","zoom":4}"""));
+        var camera = fixture.store.Load<CameraRecord>("Stages/Meadow/Camera");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = fixture.store.Load<CameraRecord>("Stages/Meadow/Camera");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(camera, again);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("/Arenas/A")]
     [InlineData("C:/Arenas/A")]
@@ -89,6 +114,8 @@ public class ResourceStoreTests
     [InlineData("./Arenas/A")]
     [InlineData("Arenas/../Secrets")]
     [InlineData("..")]
+    [InlineData("Arenas/.")]
+    [InlineData("Arenas/")]
     public void RefusedPathsAreArgumentErrorsInCodeAndNamedErrorsInData(string path)
     {
         var escaped = path.Replace("\\", "\\\\");

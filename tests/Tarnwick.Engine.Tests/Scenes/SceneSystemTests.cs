@@ -171,6 +171,37 @@ public class SceneSystemTests
     }
 
     [Fact]
+    public void ASceneLoadedAgainTakesAsManyRootsAsItLastHeldWithoutGrowing()
+    {
+        using var host = HostWithScenes();
+        var loose = new List<SceneObject>();
+        for (var i = 0; i < 40; i++)
+            loose.Add(new SceneObject("Loose" + i));
+
+        void MoveAllIn(Tarnwick.Engine.Scenes.Scene scene)
+        {
+            foreach (var root in loose)
+            {
+                if (root.scene != scene)
+                    host.world.scenes.MoveToScene(root, scene);
+            }
+        }
+
+        MoveAllIn(host.LoadScene("Game"));
+        foreach (var root in loose)
+            host.world.scenes.MoveToPersistent(root);
+        host.world.scenes.Unload("Game");
+        var again = host.LoadScene("Game");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MoveAllIn(again);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(41, again.roots.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void OnlyARootMovesAndOnlyIntoALoadedScene()
     {
         using var host = HostWithScenes();

@@ -27,8 +27,8 @@ public class Boss : Enemy
     // Heard from each activation until the boss dies.
     private readonly EventScope _missedBoss;
 
-    /// <summary>Room made with the boss for its reactions: its sets and the longest intense pattern's attacks and gaps.</summary>
-    private const int ReservedSets = 4;
+    /// <summary>Room made with the boss for its reactions: its sets (the tyrant has seven) and the longest intense pattern's attacks and gaps.</summary>
+    private const int ReservedSets = 8;
     private const int ReservedReactions = 16;
 
     public Boss()

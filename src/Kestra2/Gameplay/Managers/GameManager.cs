@@ -44,7 +44,15 @@ public class GameManager : Singleton<GameManager>
     public Enemy? Boss { get; private set; }
 
     /// <summary>The merged rewards of the finished run.</summary>
-    public List<Reward> GameOverRewards { get; private set; } = new();
+    public List<Reward> GameOverRewards { get; } = new(RewardRoom);
+
+    // The run's end grants from lists and rewards made with the run scene, so the end of play allocates nothing:
+    // room for the gold, the keys earned and the arena's first-clear rewards, then the merged entries.
+    private const int RewardRoom = 8;
+    private readonly List<Reward> _workingRewards = new(RewardRoom);
+    private readonly Dictionary<string, Reward> _mergedRewards = new(RewardRoom, StringComparer.Ordinal);
+    private readonly List<Reward> _spareRewards = NewRewards(2 * RewardRoom);
+    private int _sparesUsed;
 
     private GameState _state = GameState.None;
     private double _stateStartTime;
@@ -241,25 +249,28 @@ public class GameManager : Singleton<GameManager>
 
     private void GainGameOverRewards()
     {
-        GameOverRewards = new List<Reward>();
-        var working = new List<Reward>();
-        var merged = new Dictionary<string, Reward>(StringComparer.Ordinal);
+        GameOverRewards.Clear();
+        var working = _workingRewards;
+        var merged = _mergedRewards;
+        working.Clear();
+        merged.Clear();
+        _sparesUsed = 0;
         var enemies = EnemyManager.instance;
         var economy = SaveLoadManager.GetSavable<EconomyData>()!;
 
         var gold = enemies.KillCount + 2 * enemies.HorseKillCount;
         if (gold > 0)
-            working.Add(new Reward(EconomyID.Currency.Gold, gold, true, false));
+            working.Add(SpareReward(EconomyID.Currency.Gold, gold, true));
 
         economy.Gain(EconomyID.Key.SilverKeyProgress, enemies.KillCount, false, false, false);
         economy.Gain(EconomyID.Key.GoldKeyProgress, enemies.KillCount, false, false, false);
         while (economy.TrySpend(EconomyID.Key.SilverKeyProgress, Formulas.GetKeyProgressRequirement(0), false))
-            working.Add(new Reward(EconomyID.Key.SilverKey, 1, false, false));
+            working.Add(SpareReward(EconomyID.Key.SilverKey, 1, false));
         while (economy.TrySpend(EconomyID.Key.GoldKeyProgress, Formulas.GetKeyProgressRequirement(1), false))
-            working.Add(new Reward(EconomyID.Key.GoldKey, 1, false, false));
+            working.Add(SpareReward(EconomyID.Key.GoldKey, 1, false));
 
         if ((float)enemies.KillCount / enemies.GetVisualEnemyRequirement() >= 1f)
-            working.AddRange(GameData.GetStageRewards());
+            GameData.AddStageRewards(working);
 
         var goldGain = GetStatValue(Stat.GoldGain);
         foreach (var reward in working)
@@ -273,12 +284,30 @@ public class GameManager : Singleton<GameManager>
                 entry.Add(amount);
             else
             {
-                entry = new Reward(reward.id, amount, false, false);
+                entry = SpareReward(reward.id, amount, false);
                 merged.Add(reward.id, entry);
                 GameOverRewards.Add(entry);
             }
         }
         economy.Gain(GameOverRewards, false, false);
+    }
+
+    private static List<Reward> NewRewards(int count)
+    {
+        var rewards = new List<Reward>(count);
+        for (var i = 0; i < count; i++)
+            rewards.Add(new Reward());
+        return rewards;
+    }
+
+    /// <summary>A reward of the run's end, one of the spares while they last (a revived run ends again with fresh ones).</summary>
+    private Reward SpareReward(string id, double amount, bool isScaled)
+    {
+        if (_sparesUsed == _spareRewards.Count)
+            _spareRewards.Add(new Reward());
+        var reward = _spareRewards[_sparesUsed++];
+        reward.Set(id, amount, isScaled, false);
+        return reward;
     }
 
     private void OnBossFightStarted(Boss boss, bool isZoomed)

@@ -481,6 +481,9 @@ public class BossFightUI : Behaviour
         WidgetUi.Box(template.rectTransform, "Arrow", 0f, 0f, markHeight * 0.62f, markHeight * 0.62f, Color.white, chevron);
         template.sceneObject.SetActive(false);
         cg.sceneObject.SetActive(false);
+        // A struck mark moves onto the bar, and back onto the track at the next fight: both have room for every mark.
+        bar.ReserveChildren(bar.childCount + ReservedMarks);
+        marks.ReserveChildren(marks.childCount + ReservedMarks);
 
         return root.sceneObject.AddComponent<BossFightUI>(ui =>
         {

@@ -47,6 +47,26 @@ public class HealthBar : Behaviour
     private float _spacing;
     private Sequence _loseHpSequence;
 
+    // Made once: a hit plays the sequence again, and a hit that allocates is a stutter in the run.
+    private readonly Func<float> _getShineAlpha;
+    private readonly Action<float> _setShineAlpha;
+    private readonly Func<Vector3> _getPosition;
+    private readonly Action<Vector3> _setPosition;
+    private readonly Func<Vector3> _getScale;
+    private readonly Action<Vector3> _setScale;
+    private readonly Action _hideShine;
+
+    public HealthBar()
+    {
+        _getShineAlpha = () => shine.alpha;
+        _setShineAlpha = a => shine.alpha = a;
+        _getPosition = () => new Vector3(rt.anchoredPosition, 0f);
+        _setPosition = o => rt.anchoredPosition = new Vector2(o.X, o.Y);
+        _getScale = () => rt.localScale;
+        _setScale = v => rt.localScale = v;
+        _hideShine = () => shine.sceneObject.SetActive(false);
+    }
+
     public int padding => _padding;
 
     public float spacing => _spacing;
@@ -124,11 +144,10 @@ public class HealthBar : Behaviour
             _loseHpSequence.Kill();
         }
         _loseHpSequence = Tween.Sequence()
-            .Append(Tween.To(() => shine.alpha, a => shine.alpha = a, 0f, 0.4f))
-            .Join(Tween.Shake(() => (Vector3)new Vector3(rt.anchoredPosition, 0f), o => rt.anchoredPosition = new Vector2(o.X, o.Y),
-                0.25f, new Vector3(10f, 10f, 0f), 30, 90f, false, true))
-            .Insert(0.1f, Tween.To(() => rt.localScale, s => rt.localScale = s, new Vector3(1.5f, 1.5f, 1f), 0.3f))
-            .OnComplete(() => shine.sceneObject.SetActive(false))
+            .Append(Tween.To(_getShineAlpha, _setShineAlpha, 0f, 0.4f))
+            .Join(Tween.Shake(_getPosition, _setPosition, 0.25f, new Vector3(10f, 10f, 0f), 30, 90f, false, true))
+            .Insert(0.1f, Tween.To(_getScale, _setScale, new Vector3(1.5f, 1.5f, 1f), 0.3f))
+            .OnComplete(_hideShine)
             .WithEase(Ease.InSine)
             .LinkTo(sceneObject);
     }

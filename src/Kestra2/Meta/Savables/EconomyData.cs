@@ -22,6 +22,8 @@ public class EconomyData : Savable
 
     [NonSerialized] private readonly Dictionary<string, double> _unflowedBalanceDictionary = new(StringComparer.Ordinal);
 
+    [NonSerialized] private readonly Dictionary<string, BalanceKeys> _balanceKeys = new(StringComparer.Ordinal);
+
     // At this load: balances dropped as unusable, and whether some could not even be read (those are simply missing).
     [NonSerialized] private HashSet<string>? _droppedBalances;
     [NonSerialized] private bool _unreadableBalances;
@@ -81,22 +83,25 @@ public class EconomyData : Savable
         // Authored rewards keep their identifier as written; credit it where every lookup finds it.
         if (!IsUpper(reward.id))
             reward = new Reward(reward.id, reward.amount, reward.isScaled, reward.Bonus);
+        Credit(reward.id, reward.GetAmount(), reward, openRewardPopup, forceUpdate);
+    }
 
-        var amount = reward.GetAmount();
+    private void Credit(string id, double amount, Reward? reward, bool openRewardPopup, bool forceUpdate)
+    {
         if (amount == 0d)
             return;
 
-        var id = reward.id;
         var balance = (_balanceDictionary.TryGetValue(id, out var current) ? current : 0d) + amount;
         _balanceDictionary[id] = balance;
 
         var bus = ObserverService.instance;
-        bus.Notify(id + ObserverEvent.OnEconomy.BalanceChanged, balance);
-        bus.Notify(id + ObserverEvent.OnEconomy.BalanceGained, amount);
+        var keys = KeysOf(id);
+        bus.Notify(keys.changed, balance);
+        bus.Notify(keys.gained, amount);
         if (openRewardPopup || forceUpdate)
         {
             if (openRewardPopup)
-                bus.Notify(ObserverEvent.OnEconomy.RewardsGained, reward);
+                bus.Notify(ObserverEvent.OnEconomy.RewardsGained, reward!);
             bus.Notify(ObserverEvent.Flow.OnForceUpdate);
         }
         else
@@ -113,8 +118,21 @@ public class EconomyData : Savable
             Gain(reward, openRewardPopup, forceUpdate);
     }
 
-    public void Gain(string id, double amount, bool openRewardPopup, bool forceUpdate, bool isScaled) =>
-        Gain(new Reward(id, amount, isScaled, false), openRewardPopup, forceUpdate);
+    /// <summary>As <see cref="Gain(IEnumerable{Reward}, bool, bool)"/>, walking the list without an enumerator object.</summary>
+    public void Gain(List<Reward> rewards, bool openRewardPopup, bool forceUpdate)
+    {
+        foreach (var reward in rewards)
+            Gain(reward, openRewardPopup, forceUpdate);
+    }
+
+    public void Gain(string id, double amount, bool openRewardPopup, bool forceUpdate, bool isScaled)
+    {
+        // A plain amount needs no reward object: only the popup takes one, and only scaling reads one.
+        if (openRewardPopup || isScaled)
+            Gain(new Reward(id, amount, isScaled, false), openRewardPopup, forceUpdate);
+        else
+            Credit(Upper(id), amount, null, false, forceUpdate);
+    }
 
     /// <summary>
     /// Spends the absolute <paramref name="amount"/> when the balance suffices and answers true. Otherwise announces the
@@ -139,7 +157,7 @@ public class EconomyData : Savable
         if (showToast)
             bus.Notify(ObserverEvent.UI.OnToast,
                 string.Format(CultureInfo.InvariantCulture, Language.GetString(NotEnoughToastKey), Language.GetString(DisplayNamePrefix + id)));
-        bus.Notify(id + ObserverEvent.OnEconomy.BalanceNotEnough);
+        bus.Notify(KeysOf(id).notEnough);
         return false;
     }
 
@@ -151,10 +169,30 @@ public class EconomyData : Savable
             _unflowedBalanceDictionary[id] = 0d;
 
         var bus = ObserverService.instance;
-        bus.Notify(id + ObserverEvent.OnEconomy.BalanceChanged, balance);
-        bus.Notify(id + ObserverEvent.OnEconomy.BalanceSpent, amount);
+        var keys = KeysOf(id);
+        bus.Notify(keys.changed, balance);
+        bus.Notify(keys.spent, amount);
         bus.Notify(ObserverEvent.Flow.OnForceUpdate);
         SetDirty();
+    }
+
+    /// <summary>The event names of an identifier's balance, made once (every gain and spend announces under them).</summary>
+    private BalanceKeys KeysOf(string id)
+    {
+        if (!_balanceKeys.TryGetValue(id, out var keys))
+        {
+            keys = new BalanceKeys(id);
+            _balanceKeys.Add(id, keys);
+        }
+        return keys;
+    }
+
+    private sealed class BalanceKeys(string id)
+    {
+        public readonly string changed = id + ObserverEvent.OnEconomy.BalanceChanged;
+        public readonly string gained = id + ObserverEvent.OnEconomy.BalanceGained;
+        public readonly string spent = id + ObserverEvent.OnEconomy.BalanceSpent;
+        public readonly string notEnough = id + ObserverEvent.OnEconomy.BalanceNotEnough;
     }
 
     private static string Upper(string id) => IsUpper(id) ? id : id.ToUpperInvariant();

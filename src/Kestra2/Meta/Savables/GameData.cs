@@ -164,14 +164,20 @@ public class GameData : Savable
     /// </summary>
     public List<Reward> GetStageRewards()
     {
-        if (!_claimedIndices.Add(CurrentIndex))
-            return new List<Reward>();
-        SetDirty();
-        var rewards = GetCurrentArenaSetting().rewards;
-        var copies = new List<Reward>(rewards.Count);
-        foreach (var reward in rewards)
-            copies.Add(new Reward { id = reward.id, amount = reward.amount, isScaled = reward.isScaled, Bonus = reward.Bonus });
+        var copies = new List<Reward>();
+        AddStageRewards(copies);
         return copies;
+    }
+
+    /// <summary>As <see cref="GetStageRewards"/>, adding the copies to <paramref name="rewards"/> (nothing is made once claimed).</summary>
+    public void AddStageRewards(List<Reward> rewards)
+    {
+        if (!_claimedIndices.Add(CurrentIndex))
+            return;
+        SetDirty();
+        var authored = GetCurrentArenaSetting().rewards;
+        foreach (var reward in authored)
+            rewards.Add(new Reward { id = reward.id, amount = reward.amount, isScaled = reward.isScaled, Bonus = reward.Bonus });
     }
 
     public bool TrySetHighScore(int currentScore)

@@ -65,12 +65,26 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
     private Tween _hudFadeTween;
     private Tween _flashTween;
     private Sequence _actionTextSequence;
+    // The text the action-text sequence shows at its first step, and its steps made once: showing one makes no closure.
+    private string _actionText = "";
+    private ActionTextColor _actionTextColor;
+    private readonly Action _putUpActionText;
+    private readonly Action _enableDequeue;
+    private readonly Action _popActionTextIn;
     private HudNumbers _numbers = null!;
     private readonly HudNumbers.Shortened _score = new(1);
     private readonly HudNumbers.Shortened _highScore = new(1);
 
     public GameplayUIManager()
     {
+        _putUpActionText = PutUpActionText;
+        _enableDequeue = () => _dequeueDisabled = false;
+        // As Tweens.Appear does, at twice the size.
+        _popActionTextIn = () =>
+        {
+            actionTextImage.transform.localScale = new Vector3(2f);
+            actionTextImage.sceneObject.SetActive(true);
+        };
         new EventScope(this)
             .On(EventKeys.Gameplay.OnGameStateChanged, OnGameStateChanged)
             .On(EventKeys.Gameplay.OnScoreChanged, OnScoreChanged)
@@ -219,22 +233,30 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
     private void Show(string text, ActionTextColor color)
     {
         ((Tween)_actionTextSequence).Kill();
-        var image = actionTextImage;
         // The first step runs at the sequence's first update: a second text in the same frame takes this one's place.
+        _actionText = text;
+        _actionTextColor = color;
         _actionTextSequence = Tween.Sequence()
-            .AppendCallback(() =>
-            {
-                _dequeueDisabled = true;
-                actionTextCg.alpha = 1f;
-                actionTextTmp.text = text;
-                if (actionTextSpriteDict.TryGetValue(color, out var plate))
-                    image.sprite = plate;
-                image.SetNativeSize();
-            })
-            .Append(Tweens.Appear(image.sceneObject, ActionTextAppearDuration, 2f))
-            .AppendCallback(() => _dequeueDisabled = false)
+            .AppendCallback(_putUpActionText)
+            .Append(Tween.Sequence()
+                .AppendCallback(_popActionTextIn)
+                .Join(actionTextImage.transform.ScaleTo(1f, ActionTextAppearDuration))
+                .WithEase(Ease.OutBack)
+                .LinkTo(actionTextImage.sceneObject))
+            .AppendCallback(_enableDequeue)
             .AppendInterval(ActionTextHold)
             .Append(actionTextCg.FadeTo(0f, ActionTextFadeDuration))
             .LinkTo(this);
+    }
+
+    private void PutUpActionText()
+    {
+        _dequeueDisabled = true;
+        actionTextCg.alpha = 1f;
+        actionTextTmp.text = _actionText;
+        var image = actionTextImage;
+        if (actionTextSpriteDict.TryGetValue(_actionTextColor, out var plate))
+            image.sprite = plate;
+        image.SetNativeSize();
     }
 }
