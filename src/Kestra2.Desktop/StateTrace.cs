@@ -1,28 +1,40 @@
 using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Kestra2.Enums;
-using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 
 namespace Tarnwick.Kestra2.Desktop;
 
 /// <summary>
-/// Writes "state &lt;name&gt;" for each state the application enters, "MENU_INTERACTIVE" at the start of the first
-/// frame that the menu takes input in (the frame after it was entered), and "input &lt;left|right&gt; frame &lt;n&gt;"
-/// for each tap that reaches the run, with the world's frame number, "popup &lt;type&gt;" for each popup that opens and
-/// "popups &lt;n&gt;" for each change of the open count, so a test or a benchmark outside the process can
-/// follow the road and time the clicks.
+/// Writes the road the application takes to a text stream, a line each, so a test or a benchmark outside the process
+/// can wait for what it needs instead of for a time, and time the clicks: "state &lt;name&gt;" for each state the
+/// application enters, "run &lt;state&gt;" for each state of a run (Starting, Started, GameOver), "MENU_INTERACTIVE" at
+/// the start of the first frame that the menu takes input in (the frame after it was entered), "input &lt;left|right&gt;
+/// frame &lt;n&gt;" for each tap that reaches the run, "popup &lt;type&gt;" for each popup that opens, "popups &lt;n&gt;"
+/// for each change of the open count, and "frame &lt;n&gt;" at the start of each frame. Frames are the world's numbers
+/// (the first is 1); once "frame n" is written, frame n-1 is on the screen.
 /// </summary>
 public sealed class StateTrace : IFrameSystem
 {
     public const string MenuInteractive = "MENU_INTERACTIVE";
 
+    /// <summary>The start of a frame's line; the frame's number follows.</summary>
+    public const string FramePrefix = "frame ";
+
+    public const string RunPrefix = "run ";
+
     private readonly TextWriter _output;
+    // Written into in place: a traced frame allocates nothing more than an untraced one.
+    private readonly char[] _frameLine = new char[FramePrefix.Length + 11];
     private bool _menuEntered;
     private bool _menuReported;
 
-    private StateTrace(TextWriter output) => _output = output;
+    private StateTrace(TextWriter output)
+    {
+        _output = output;
+        FramePrefix.CopyTo(_frameLine);
+    }
 
     public static StateTrace Attach(World world, TextWriter output)
     {
@@ -30,28 +42,42 @@ public sealed class StateTrace : IFrameSystem
         var bus = ObserverService.instance;
         foreach (var state in Enum.GetValues<MetaState>())
         {
-            var line = "state " + state;
             var isMenu = state == MetaState.MainMenu;
-            bus.Subscribe(EventKeys.OnMetaStateBegin.For(state), () =>
-            {
-                output.WriteLine(line);
-                trace._menuEntered |= isMenu;
-            });
+            trace.Line(EventKeys.OnMetaStateBegin.For(state), "state " + state, () => trace._menuEntered |= isMenu);
         }
-        bus.Subscribe(CustomPopup.OnPopupOpen, popup => output.WriteLine("popup " + popup.GetType().Name));
-        bus.Subscribe(EventKeys.UI.OnOpenPopupCountChanged, count => output.WriteLine("popups " + count.ToString(CultureInfo.InvariantCulture)));
+        var runLines = Enum.GetValues<GameState>().ToDictionary(state => state, state => RunPrefix + state);
+        bus.Subscribe(EventKeys.Gameplay.OnGameStateChanged, state => trace.Write(runLines[state]));
+        bus.Subscribe(CustomPopup.OnPopupOpen, popup => trace.Write("popup " + popup.GetType().Name));
+        bus.Subscribe(EventKeys.UI.OnOpenPopupCountChanged, count => trace.Write("popups " + count.ToString(CultureInfo.InvariantCulture)));
         bus.Subscribe(EventKeys.Input, side =>
-            output.WriteLine((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
+            trace.Write((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
         world.AddSystem(FramePhase.BeforeUpdate, trace);
         return trace;
     }
 
+    /// <summary>Writes <paramref name="line"/> at each notification of <paramref name="key"/>, after <paramref name="also"/>.</summary>
+    private void Line(EventKey key, string line, Action? also = null) =>
+        ObserverService.instance.Subscribe(key, () =>
+        {
+            also?.Invoke();
+            Write(line);
+        });
+
+    private void Write(string line)
+    {
+        _output.WriteLine(line);
+        _output.Flush();
+    }
+
     public void Tick(World world)
     {
-        if (!_menuEntered || _menuReported)
-            return;
-        _menuReported = true;
-        _output.WriteLine(MenuInteractive);
+        world.time.frameCount.TryFormat(_frameLine.AsSpan(FramePrefix.Length), out var digits);
+        _output.WriteLine(_frameLine, 0, FramePrefix.Length + digits);
+        if (_menuEntered && !_menuReported)
+        {
+            _menuReported = true;
+            _output.WriteLine(MenuInteractive);
+        }
         _output.Flush();
     }
 }

@@ -15,11 +15,18 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// second run; then the save on disk, and a second start that reads it back. The pictures are kept under
 /// "screenshots/road-*.png".
 /// </summary>
+[Collection(nameof(ApplicationRoadWindowTests))]
 public class ApplicationRoadWindowTests
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(30);
+    private const string RunStarted = StateTrace.RunPrefix + "Started";
+
+    // Frames drawn after a traced moment before its picture is taken: the first tweens of the scene have moved on.
+    private const int PictureFrames = 10;
+
+    // Generous: a fresh machine under load starts the program and its software drawing slowly.
+    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(60);
 
     private readonly ITestOutputHelper _output;
 
@@ -49,27 +56,29 @@ public class ApplicationRoadWindowTests
 
             Assert.True(program.WaitForLine("state Gameplay", StateTimeout), "A fresh start did not go into the run:\n" + program.log);
             Assert.Equal(0, program.Count("state MainMenu"));
-            Thread.Sleep(1500);
+            // The run's start follows its fade-in; a few frames later its stage and fighter are on the screen.
+            program.WaitForLineAndFrames(RunStarted, PictureFrames, StateTimeout);
             Assert.True(Shoot(display, "2-run").LooksDrawn(), $"The run shows nothing; see {ShotPath("2-run")}");
 
-            // Clicks on each half in turn until the first run ends, won or lost.
+            // Clicks on each half in turn, one every few frames (a slow machine's run gets as many), until the first run
+            // ends, won or lost.
             using (var pointer = XPointer.Open(display.name))
             {
                 var clock = Stopwatch.StartNew();
                 var side = 1;
-                while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(90))
+                while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(240))
                 {
                     // A death offers a revive: "No thanks" ends the run.
                     if (program.Count("popup RevivePopup") > 0)
                     {
-                        Thread.Sleep(800);
+                        Frames(program, 48);
                         pointer.Click(Width / 2, 557, TimeSpan.FromMilliseconds(100));
-                        Thread.Sleep(500);
+                        Frames(program, 30);
                         continue;
                     }
                     pointer.Click(side > 0 ? Width * 3 / 4 : Width / 4, 560, TimeSpan.FromMilliseconds(100));
                     side = -side;
-                    Thread.Sleep(120);
+                    program.WaitForFrames(7, StateTimeout);
                 }
             }
             Assert.True(program.Count("state GameOverMenu") == 1, "The first run did not end:\n" + program.log);
@@ -77,21 +86,20 @@ public class ApplicationRoadWindowTests
             Assert.True(program.WaitForLine("popup EndGamePopup", StateTimeout), "No end-of-run popup:\n" + program.log);
             using (var pointer = XPointer.Open(display.name))
             {
-                Thread.Sleep(500);
+                Frames(program, 30);
                 pointer.Click(Width / 2, 60, TimeSpan.FromMilliseconds(100));
-                Thread.Sleep(500);
+                Frames(program, 30);
                 pointer.Click(ContinueX(), ContinueY(), TimeSpan.FromMilliseconds(100));
             }
             Assert.True(program.WaitForLine("state MainMenu", StateTimeout), "No menu after the run:\n" + program.log);
-            Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout));
-            Thread.Sleep(300);
+            program.WaitForLineAndFrames(StateTrace.MenuInteractive, PictureFrames, StateTimeout);
             var menu = Shoot(display, "3-menu");
             Assert.True(menu.LooksDrawn(), $"The menu shows nothing; see {ShotPath("3-menu")}");
 
             using (var pointer = XPointer.Open(display.name))
                 pointer.Click(PlayButtonX(), PlayButtonY(), TimeSpan.FromMilliseconds(100));
             Assert.True(program.WaitForLine("state Gameplay", StateTimeout, times: 2), "Play did not start a second run:\n" + program.log);
-            Thread.Sleep(1500);
+            program.WaitForLineAndFrames(RunStarted, PictureFrames, StateTimeout, times: 2);
             Assert.True(Shoot(display, "4-second-run").LooksDrawn());
 
             program.Stop();
@@ -112,7 +120,7 @@ public class ApplicationRoadWindowTests
             var first = won ? "state MainMenu" : "state Gameplay";
             Assert.True(again.WaitForLine(first, StateTimeout), $"The second start did not reach {first}:\n" + again.log);
             Assert.Equal(0, again.Count(won ? "state Gameplay" : "state MainMenu"));
-            Thread.Sleep(300);
+            again.WaitForLineAndFrames(won ? StateTrace.MenuInteractive : RunStarted, PictureFrames, StateTimeout);
             Shoot(display, "5-second-start");
             again.Stop();
             Assert.Equal(0, again.exitCode);
@@ -121,6 +129,10 @@ public class ApplicationRoadWindowTests
         Assert.Equal(20d, Energy(reread));
         Assert.Equal(won ? 1 : 0, (int)reread[SaveLoadManager.GetPrefix<GameData>()]!["CurrentIndex"]!);
     }
+
+    /// <summary>Lets the program draw <paramref name="frames"/> frames: at most 60 a second, so its popups have moved on at least frames/60 seconds.</summary>
+    private static void Frames(DesktopProgram program, int frames) =>
+        Assert.True(program.WaitForFrames(frames, StateTimeout), $"The program stopped drawing:\n{program.log}");
 
     private static double Energy(JObject save) =>
         (double)save[SaveLoadManager.GetPrefix<EconomyData>()]!["_balanceDictionary"]!["CURRENCY_ENERGY"]!;

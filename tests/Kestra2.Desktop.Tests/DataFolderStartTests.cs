@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Tarnwick.Kestra2.Desktop.Tests;
 
 /// <summary>The built program started with a data folder it cannot make: it needs no display to say so.</summary>
+[Collection(nameof(DataFolderStartTests))]
 public class DataFolderStartTests
 {
     [Theory]

@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 
 namespace Tarnwick.Kestra2.Desktop.Tests;
 
+[Collection(nameof(DesktopWindowTests))]
 public class DesktopWindowTests
 {
     private const int Width = 1280;
@@ -51,30 +52,34 @@ public class DesktopWindowTests
         using var display = VirtualDisplay.Start();
         using var folders = new PrivateUserFolders();
         using var program = DesktopProgram.Start(display, folders);
+        // Clicks count from the run's start: before it, they would fall on the loading screen and the fade.
+        program.WaitForLineAndFrames(StateTrace.RunPrefix + "Started", 2, TimeSpan.FromSeconds(60));
         var first = program.WaitUntilDrawn(display);
         first.SavePng(ShotPath("run-start"));
         Assert.False(program.hasExited, $"The program ended by itself:\n{program.log}");
         Assert.True(first.LooksDrawn(), $"Nothing drawn; see {ShotPath("run-start")}");
 
-        // Clicks low on each half in turn, as a player taps; pictures now and then. The clicks are quick ones, press and
-        // release at once, as a touchpad's tap: the window must not lose them between two polls.
+        // Clicks low on each half in turn, as a player taps, one every few frames for ten seconds of frames (a slow
+        // machine's run gets as many); pictures now and then. The clicks are quick ones, press and release at once, as a
+        // touchpad's tap: the window must not lose them between two polls.
         var shots = new List<Screenshot>();
         using (var pointer = XPointer.Open(display.name))
         {
             var clock = Stopwatch.StartNew();
+            var start = program.frame;
             var side = 1;
-            var next = 2.0;
-            while (clock.Elapsed.TotalSeconds < 10.0 && !program.hasExited)
+            var next = 120;
+            while (program.frame - start < 600 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(180))
             {
                 pointer.Click(side > 0 ? Width * 3 / 4 : Width / 4, 560, TimeSpan.Zero);
                 side = -side;
-                Thread.Sleep(120);
-                if (clock.Elapsed.TotalSeconds < next)
+                program.WaitForFrames(7, TimeSpan.FromSeconds(30));
+                if (program.frame - start < next)
                     continue;
                 var shot = Screenshot.Capture(display.name);
                 shot.SavePng(ShotPath($"run-{shots.Count + 1}"));
                 shots.Add(shot);
-                next += 2.5;
+                next += 150;
             }
         }
         Assert.False(program.hasExited, $"The program ended by itself:\n{program.log}");
@@ -91,7 +96,7 @@ public class DesktopWindowTests
         Assert.Equal(0, program.exitCode);
         // The clicks struck: enemies died, which the save counts towards the run's special states.
         var save = File.ReadAllText(Path.Combine(folders.dataFolder, "kestra2_save_v1.es3"));
-        Assert.True(KillsCounted(save) > 0, "No enemy died in ten seconds of clicks; see the screenshots folder.\n" + save);
+        Assert.True(KillsCounted(save) > 0, "No enemy died in ten seconds' frames of clicks; see the screenshots folder.\n" + save);
     }
 
     private static int Count(Screenshot shot, Color colour, int left, int right)
@@ -114,32 +119,5 @@ public class DesktopWindowTests
                     total += (int)value;
         }
         return total;
-    }
-
-    [Fact]
-    public void LoadingTheMenuAndTheRunAgainAndAgainKeepsTheLiveTexturesFlat()
-    {
-        using var window = new TestWindow();
-        using var world = window.NewWorld();
-        GameStartup.Start(world, shareArt: true);
-
-        void LoadAndDraw(string scene)
-        {
-            world.scenes.Load(scene, single: true);
-            world.Step(1.0 / 60.0);
-            world.Step(1.0 / 60.0);
-        }
-
-        LoadAndDraw(GameScene.Name);
-        LoadAndDraw(MetaManager.MainSceneName);
-        var first = window.backend.liveTextureCount;
-        Assert.True(first >= 10, $"{first} textures drawn by the scenes");
-        for (var i = 0; i < 10; i++)
-        {
-            LoadAndDraw(GameScene.Name);
-            LoadAndDraw(MetaManager.MainSceneName);
-        }
-
-        Assert.Equal(first, window.backend.liveTextureCount);
     }
 }

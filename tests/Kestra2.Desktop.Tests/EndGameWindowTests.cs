@@ -16,6 +16,7 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// end-of-run popup, whose continue button leads back to the menu. The pictures are kept under
 /// "screenshots/endgame-*.png".
 /// </summary>
+[Collection(nameof(EndGameWindowTests))]
 public class EndGameWindowTests
 {
     private const int Width = 1280;
@@ -23,7 +24,8 @@ public class EndGameWindowTests
     private const string Arena = "A07_ForestEdge";
     private const int ArenaIndex = 7;
     private const string Phase = "A00_FirstSteps_P1";
-    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(30);
+    // Generous: a fresh machine under load starts the program and its software drawing slowly.
+    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(60);
 
     private readonly ITestOutputHelper _output;
 
@@ -47,14 +49,14 @@ public class EndGameWindowTests
 
         using var program = DesktopProgram.Start(display, folders, trace: true);
         Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
-        Thread.Sleep(300);
+        Frames(program, 18);
         using var pointer = XPointer.Open(display.name);
         var play = Pixel(MainScene.PlayButtonAnchor);
         pointer.Click(play.x, play.y, TimeSpan.FromMilliseconds(100));
         Assert.True(program.WaitForLine("state Gameplay", StateTimeout), "Play did not start the run:\n" + program.log);
 
         var clock = Stopwatch.StartNew();
-        while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
+        while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(240))
         {
             // The fall offers a revive: "No thanks" (the revive popup's lower button) ends the run.
             if (program.Count("popup RevivePopup") > 0)
@@ -65,16 +67,16 @@ public class EndGameWindowTests
                 continue;
             }
             pointer.Click(Width * 3 / 4, 560, TimeSpan.FromMilliseconds(80));
-            Thread.Sleep(250);
+            Frames(program, 15);
         }
         Assert.True(program.Count("state GameOverMenu") == 1, "The run did not end:\n" + program.log);
-        Assert.True(program.WaitForLine("popup EndGamePopup", TimeSpan.FromSeconds(10)), "No end-of-run popup:\n" + program.log);
+        Assert.True(program.WaitForLine("popup EndGamePopup", StateTimeout), "No end-of-run popup:\n" + program.log);
 
         // Mid-way through its rows, then played out by a click anywhere.
-        Thread.Sleep(1600);
+        Frames(program, 96);
         Shoot(display, name + "-1-rows");
         pointer.Click(Width / 2, 60, TimeSpan.FromMilliseconds(80));
-        Thread.Sleep(600);
+        Frames(program, 36);
         var end = Shoot(display, name + "-2-end");
         Assert.True(end.LooksDrawn());
         // The popup waits for its button: nothing has left the run.
@@ -127,4 +129,11 @@ public class EndGameWindowTests
     }
 
     private static (int x, int y) Pixel(Vector2 anchor) => ((int)(anchor.X * Width), (int)((1f - anchor.Y) * Height));
+
+    /// <summary>
+    /// Lets the program draw <paramref name="frames"/> frames: at most 60 a second, so what it shows has moved on at
+    /// least frames/60 seconds, however slow the machine.
+    /// </summary>
+    private static void Frames(DesktopProgram program, int frames) =>
+        Assert.True(program.WaitForFrames(frames, StateTimeout), $"The program stopped drawing:\n{program.log}");
 }

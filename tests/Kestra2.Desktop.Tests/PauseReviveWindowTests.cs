@@ -17,7 +17,8 @@ public class PauseReviveWindowTests
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(30);
+    // Generous: a fresh machine under load starts the program and its software drawing slowly.
+    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan Press = TimeSpan.FromMilliseconds(100);
 
     // Arena 8 of the data, the first without a tutorial, whose steps refuse a pause.
@@ -54,40 +55,40 @@ public class PauseReviveWindowTests
 
         using var program = DesktopProgram.Start(display, folders, trace: true);
         Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
-        Thread.Sleep(500);
+        Frames(program, 30);
         using var pointer = XPointer.Open(display.name);
         using var keyboard = XKeyboard.Open(display.name);
         pointer.Click((int)(MainScene.PlayButtonAnchor.X * Width), (int)((1f - MainScene.PlayButtonAnchor.Y) * Height), Press);
         Assert.True(program.WaitForLine("state Gameplay", StateTimeout), "Play started no run:\n" + program.log);
-        Thread.Sleep(2500);
+        Frames(program, 150);
         var run = Shoot(display, "1-run");
 
         keyboard.Press(XKeyboard.Escape, Width / 2, Height / 2, Press);
-        Assert.True(program.WaitForLine("popup PausePopup", TimeSpan.FromSeconds(5)), "Escape did not pause:\n" + program.log);
-        Thread.Sleep(800);
+        Assert.True(program.WaitForLine("popup PausePopup", StateTimeout), "Escape did not pause:\n" + program.log);
+        Frames(program, 48);
         var paused = Shoot(display, "2-paused");
-        Thread.Sleep(1000);
+        Frames(program, 60);
         // Time stands still behind the popup.
         Assert.False(Differs(paused, Shoot(display, "2-paused-later"), threshold: 0.002), $"The run moved while paused; see {ShotPath("2-paused-later")}");
         Assert.True(Differs(run, paused), $"No pause popup; see {ShotPath("2-paused")}");
 
         pointer.Click(ContinueX, ContinueY, Press);
-        Thread.Sleep(1200);
+        Frames(program, 72);
         Shoot(display, "3-countdown");
-        Assert.True(program.WaitForLine("popups 0", TimeSpan.FromSeconds(6)), "The countdown did not end:\n" + program.log);
+        Assert.True(program.WaitForLine("popups 0", StateTimeout), "The countdown did not end:\n" + program.log);
         Assert.Equal(1, program.Count("popup PausePopup"));
 
         // The fighter, left alone, is struck down; the run offers its revive.
         var waited = Stopwatch.StartNew();
         Assert.True(program.WaitForLine("popup RevivePopup", TimeSpan.FromSeconds(60)), "No revive popup:\n" + program.log);
         _output.WriteLine($"revive offered after {waited.Elapsed.TotalSeconds:0} s");
-        Thread.Sleep(800);
+        Frames(program, 48);
         var revive = Shoot(display, "4-revive");
         Assert.True(revive.DominantShare() < 0.9, $"The revive popup shows nothing; see {ShotPath("4-revive")}");
 
         pointer.Click(DeclineX, DeclineY, Press);
         Assert.True(program.WaitForLine("state GameOverMenu", StateTimeout), "Declining the revive did not end the run:\n" + program.log);
-        Thread.Sleep(500);
+        Frames(program, 30);
         Shoot(display, "5-declined");
 
         program.Stop();
@@ -107,4 +108,11 @@ public class PauseReviveWindowTests
         }
         return changed > threshold * (a.rgb.Length / 3);
     }
+
+    /// <summary>
+    /// Lets the program draw <paramref name="frames"/> frames: at most 60 a second, so what it shows has moved on at
+    /// least frames/60 seconds, however slow the machine.
+    /// </summary>
+    private static void Frames(DesktopProgram program, int frames) =>
+        Assert.True(program.WaitForFrames(frames, StateTimeout), $"The program stopped drawing:\n{program.log}");
 }

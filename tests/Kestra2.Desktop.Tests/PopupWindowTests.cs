@@ -12,11 +12,13 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// claimed daily reward, then the information popup of the arena's rewards with a tile's tooltip. The pictures are
 /// kept under "screenshots/popups-*.png".
 /// </summary>
+[Collection(nameof(PopupWindowTests))]
 public class PopupWindowTests
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(30);
+    // Generous: a fresh machine under load starts the program and its software drawing slowly.
+    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan Press = TimeSpan.FromMilliseconds(100);
 
     private readonly ITestOutputHelper _output;
@@ -43,32 +45,32 @@ public class PopupWindowTests
 
         using var program = DesktopProgram.Start(display, folders, trace: true);
         Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
-        Thread.Sleep(500);
+        Frames(program, 30);
         var menu = Shoot(display, "1-menu");
 
         using (var pointer = XPointer.Open(display.name))
         {
             pointer.Click(X(MainScene.DailyButtonAnchor.X), Y(MainScene.DailyButtonAnchor.Y), Press);
-            Thread.Sleep(2000);
+            Frames(program, 120);
             var rewards = Shoot(display, "2-rewards");
             Assert.True(rewards.DominantShare() < 0.9, $"The rewards popup shows nothing; see {ShotPath("2-rewards")}");
             Assert.True(Differs(menu, rewards), $"The daily reward opened no popup; see {ShotPath("2-rewards")}\n{program.log}");
 
             // The backdrop closes it (the first press would only skip tiles still coming).
             pointer.Click(60, Height / 2, Press);
-            Thread.Sleep(400);
+            Frames(program, 24);
             pointer.Click(60, Height / 2, Press);
-            Thread.Sleep(800);
+            Frames(program, 48);
             var closed = Shoot(display, "3-closed");
             Assert.False(Differs(menu, closed, threshold: 0.02), $"The rewards popup did not close; see {ShotPath("3-closed")}");
 
             pointer.Click(X(MainScene.RewardsButtonAnchor.X), Y(MainScene.RewardsButtonAnchor.Y), Press);
-            Thread.Sleep(1000);
+            Frames(program, 60);
             Assert.True(Differs(menu, Shoot(display, "4-info")), $"No information popup; see {ShotPath("4-info")}");
 
             // A tile's tooltip: the first of the arena's two tiles, left of the middle.
             pointer.Click(Width / 2 - 76, 350, Press);
-            Thread.Sleep(800);
+            Frames(program, 48);
             Shoot(display, "5-tooltip");
         }
 
@@ -76,6 +78,13 @@ public class PopupWindowTests
         _output.WriteLine(program.log);
         Assert.Equal(0, program.exitCode);
     }
+
+    /// <summary>
+    /// Lets the program draw <paramref name="frames"/> frames: at most 60 a second, so its popups have moved on at least
+    /// frames/60 seconds, however slow the machine.
+    /// </summary>
+    private static void Frames(DesktopProgram program, int frames) =>
+        Assert.True(program.WaitForFrames(frames, StateTimeout), $"The program stopped drawing:\n{program.log}");
 
     private static int X(float anchor) => (int)(anchor * Width);
 

@@ -1,17 +1,23 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Tarnwick.Engine.Raylib.Tests.Fixtures;
 
 namespace Tarnwick.Kestra2.Desktop.Tests.Fixtures;
 
 /// <summary>
-/// The built desktop program, started on a display with its data in private folders, its output collected. Disposing
-/// stops it (SIGTERM, then a kill if it hangs).
+/// The built desktop program, started on a display with its data in private folders, its output collected (each line
+/// with the time since the start and the frame it came in) and its trace followed. Disposing stops it (SIGTERM, then a
+/// kill if it hangs).
 /// </summary>
 public sealed class DesktopProgram : IDisposable
 {
     private readonly Process _process;
     private readonly StringBuilder _log = new();
+    private readonly List<string> _lines = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private int _frame;
+    private bool _ended;
 
     private DesktopProgram(Process process) => _process = process;
 
@@ -28,8 +34,9 @@ public sealed class DesktopProgram : IDisposable
         }
     }
 
-    /// <param name="trace">Asks the program to write the states it enters, for <see cref="WaitForLine"/>.</param>
-    public static DesktopProgram Start(VirtualDisplay display, PrivateUserFolders folders, bool trace = false)
+    /// <param name="trace">Asks the program to write the states it enters and its frames (<see cref="StateTrace"/>), for
+    /// <see cref="WaitForLine"/> and <see cref="WaitForFrames"/>.</param>
+    public static DesktopProgram Start(VirtualDisplay display, PrivateUserFolders folders, bool trace = true)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Kestra2.Desktop.dll");
         if (!File.Exists(app))
@@ -57,17 +64,18 @@ public sealed class DesktopProgram : IDisposable
     }
 
     /// <summary>
-    /// Waits a few seconds, then keeps looking until the screen shows something (slow machines), at most 20 s more;
-    /// answers the last picture taken.
+    /// Waits until the program has drawn a frame of its first scene (by its trace), then keeps looking until the screen
+    /// shows something, at most <paramref name="timeout"/> in all (30 s unless given); answers the last picture taken.
     /// </summary>
-    public Screenshot WaitUntilDrawn(VirtualDisplay display)
+    public Screenshot WaitUntilDrawn(VirtualDisplay display, TimeSpan? timeout = null)
     {
-        Thread.Sleep(3000);
-        var shot = Screenshot.Capture(display.name);
         var waited = Stopwatch.StartNew();
-        while (!shot.LooksDrawn() && !hasExited && waited.Elapsed < TimeSpan.FromSeconds(20))
+        var limit = timeout ?? TimeSpan.FromSeconds(30);
+        WaitForFrames(2, limit);
+        var shot = Screenshot.Capture(display.name);
+        while (!shot.LooksDrawn() && !hasExited && waited.Elapsed < limit)
         {
-            Thread.Sleep(500);
+            WaitForFrames(1, limit - waited.Elapsed);
             shot = Screenshot.Capture(display.name);
         }
         return shot;
@@ -77,28 +85,47 @@ public sealed class DesktopProgram : IDisposable
     /// Waits until the program has written <paramref name="line"/> <paramref name="times"/> times in all; false when it
     /// did not within <paramref name="timeout"/>, or ended first.
     /// </summary>
-    public bool WaitForLine(string line, TimeSpan timeout, int times = 1)
+    public bool WaitForLine(string line, TimeSpan timeout, int times = 1) => WaitFor(() => Count(line) >= times, timeout);
+
+    /// <summary>
+    /// Waits until the program has begun <paramref name="frames"/> frames more than it had when called (so the last but
+    /// one of them is on the screen); false when it did not within <paramref name="timeout"/>, or ended first.
+    /// </summary>
+    public bool WaitForFrames(int frames, TimeSpan timeout)
+    {
+        int target;
+        lock (_log)
+            target = _frame + frames;
+        return WaitFor(() => _frame >= target, timeout);
+    }
+
+    /// <summary>
+    /// <see cref="WaitForLine"/>, then <paramref name="frames"/> frames more: the frames a picture needs after what the
+    /// line says (a fade, a first tween). Fails the test, with the program's output, when either does not come.
+    /// </summary>
+    public void WaitForLineAndFrames(string line, int frames, TimeSpan timeout, int times = 1)
     {
         var waited = Stopwatch.StartNew();
-        while (waited.Elapsed < timeout)
-        {
-            if (Count(line) >= times)
-                return true;
-            if (hasExited)
-                return Count(line) >= times;
-            Thread.Sleep(50);
-        }
-        return Count(line) >= times;
+        Assert.True(WaitForLine(line, timeout, times), $"The program did not write \"{line}\" {times} time(s) in {timeout.TotalSeconds:F0} s:\n{log}");
+        Assert.True(WaitForFrames(frames, timeout - waited.Elapsed + TimeSpan.FromSeconds(10)),
+            $"The program drew fewer than {frames} frames after \"{line}\" (at frame {frame}):\n{log}");
     }
 
     /// <summary>How many of the program's lines read exactly <paramref name="line"/>.</summary>
     public int Count(string line)
     {
-        var count = 0;
-        foreach (var written in log.Split('\n'))
-            if (written.TrimEnd('\r') == line)
-                count++;
-        return count;
+        lock (_log)
+            return _lines.Count(written => written == line);
+    }
+
+    /// <summary>The number of the last frame the program began (0 before the first, or without the trace).</summary>
+    public int frame
+    {
+        get
+        {
+            lock (_log)
+                return _frame;
+        }
     }
 
     /// <summary>Asks the program to stop, as the desktop does on log-out, and waits for it.</summary>
@@ -117,10 +144,39 @@ public sealed class DesktopProgram : IDisposable
         _process.Dispose();
     }
 
+    // Frame lines only move the count: the log stays readable in a failure's message.
     private void Append(string? line)
     {
         lock (_log)
-            _log.AppendLine(line);
+        {
+            if (line != null && line.StartsWith(StateTrace.FramePrefix, StringComparison.Ordinal)
+                && int.TryParse(line.AsSpan(StateTrace.FramePrefix.Length), out var number))
+                _frame = number;
+            else if (line != null)
+            {
+                _log.Append(CultureInfo.InvariantCulture, $"[{_clock.Elapsed.TotalSeconds:F2} s, frame {_frame}] ").AppendLine(line);
+                _lines.Add(line.TrimEnd('\r'));
+            }
+            Monitor.PulseAll(_log);
+        }
+    }
+
+    private bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var waited = Stopwatch.StartNew();
+        lock (_log)
+        {
+            while (!condition())
+            {
+                var left = timeout - waited.Elapsed;
+                if (left <= TimeSpan.Zero || _ended)
+                    return condition();
+                // Woken by each line; the program's end is only seen by looking, so a second at most.
+                Monitor.Wait(_log, left < TimeSpan.FromSeconds(1) ? left : TimeSpan.FromSeconds(1));
+                _ended = _process.HasExited;
+            }
+            return true;
+        }
     }
 
     private static string DotnetHost()

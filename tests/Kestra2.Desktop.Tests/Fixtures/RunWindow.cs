@@ -1,3 +1,4 @@
+using Kestra2.Tests.Fixtures;
 using Raylib_cs;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Raylib;
@@ -5,7 +6,6 @@ using Tarnwick.Engine.Raylib.Tests.Fixtures;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Gameplay;
-using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.RemoteSettings;
 using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
@@ -83,27 +83,22 @@ public sealed class RunWindow : IDisposable
     public static HeadlessHost StartRun(RenderSystem drawer, ITextMeasurer textMeasurer, string dataFolder, int width, int height,
         MemoryResourceSource files, string arena, int seed, string gameData = "")
     {
-        var host = new HeadlessHost(width, height);
+        var build = TestGame.Build().Screen(width, height).DataFolder(dataFolder).Files(files).Seed(seed)
+            .SaveAtArena(arena, gameData.TrimStart(',', ' ') is { Length: > 0 } more ? more : null)
+            .BeforeStart(world =>
+            {
+                world.rendering.textMeasurer = textMeasurer;
+                world.drawer = drawer;
+            });
+        var game = build.Run();
         try
         {
-            var world = host.world;
-            world.dataFolder = dataFolder;
-            world.rendering.textMeasurer = textMeasurer;
-            world.drawer = drawer;
-            GameStartup.Configure(world, extraFiles: files, shareArt: true);
-            GameStartup.LoadBoot(world);
-            var index = Resource.LoadAll<ArenaSetting>(GameData.ArenaFolder).FindIndex(a => a.name == arena);
-            File.WriteAllText(Path.Combine(dataFolder, "kestra2_save_v1.es3"),
-                $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": {index}, \"LastUnlockedIndex\": {index}{gameData}}}}}");
-            GameStartup.LoadSave(world);
-            world.random.InitState(seed);
-            host.LoadScene(GameScene.Name);
-            host.StepUntil(() => GameManager.instance.IsGameStarted(), 200);
-            return host;
+            game.host.StepUntil(() => GameManager.instance.IsGameStarted(), 200);
+            return game.host;
         }
         catch
         {
-            host.Dispose();
+            game.Dispose();
             throw;
         }
     }

@@ -1,8 +1,6 @@
-using System.Globalization;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Resources;
-using Tarnwick.Kestra2;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Ads;
@@ -21,54 +19,41 @@ namespace Kestra2.Tests.Fixtures;
 /// </summary>
 public sealed class AppFixture : IDisposable
 {
-    private readonly SaveFolder? _ownFolder;
-    private readonly ManualReachability _reachability = new();
+    private TestGame _game = null!;
 
     /// <param name="save">The save file's text; null starts without one.</param>
     /// <param name="before">Runs before the application starts: listen to events, script failures, go offline.</param>
     public AppFixture(string? save = null, SaveFolder? folder = null, MemoryResourceSource? files = null, Action<AppFixture>? before = null)
     {
-        if (folder == null)
-            folder = _ownFolder = new SaveFolder();
-        this.folder = folder;
-        host = new HeadlessHost(1920, 1080);
-        host.world.dataFolder = folder.path;
-        host.world.reachability = _reachability;
-        clock = new ManualWallClock(ClockWorld.Start);
-        host.world.wallClock = clock;
-        host.world.random.InitState(7);
+        var build = TestGame.Build().Clock(ClockWorld.Start).Seed(7).Services();
+        build = folder == null ? build.OwnFolder() : build.Folder(folder);
         if (save != null)
-            File.WriteAllText(folder.file, save);
-
-        var platform = PlatformServices.current;
-        ads = new LocalAdSdk();
-        cloud = new LocalCloudServices(folder.path, platform.log);
-        platform.ads = ads;
-        platform.cloud = cloud;
-
-        GameStartup.Configure(host.world, extraFiles: files, shareArt: true);
-        GameStartup.LoadBoot(host.world);
-        before?.Invoke(this);
-        host.world.scenes.Load(LoadingScene.Name);
+            build.Save(save);
+        if (files != null)
+            build.Files(files);
+        // Set before the application starts, so that the test's own preparation can reach the game.
+        build.Application(game =>
+        {
+            _game = game;
+            before?.Invoke(this);
+        });
     }
 
     /// <summary>A save whose game module plays arena <paramref name="index"/>, with more of its entries after it.</summary>
-    public static string SaveAt(int index, string? moreEntries = null) =>
-        string.Format(CultureInfo.InvariantCulture, "{{\"v1_{0}\": {{\"CurrentIndex\": {1}, \"LastUnlockedIndex\": {1}}}{2}}}",
-            typeof(GameData).FullName, index, moreEntries == null ? "" : ", " + moreEntries);
+    public static string SaveAt(int index, string? moreEntries = null) => TestGameBuilder.SaveAt(index, moreEntries: moreEntries);
 
-    public HeadlessHost host { get; }
+    public HeadlessHost host => _game.host;
 
-    public SaveFolder folder { get; }
+    public SaveFolder folder => _game.folder!;
 
     /// <summary>The wall clock, standing still unless a test moves it.</summary>
-    public ManualWallClock clock { get; }
+    public ManualWallClock clock => _game.clock!;
 
-    public LocalAdSdk ads { get; }
+    public LocalAdSdk ads => _game.ads!;
 
-    public LocalCloudServices cloud { get; }
+    public LocalCloudServices cloud => _game.cloud!;
 
-    public List<string> journal { get; } = new();
+    public Journal journal => _game.journal;
 
     public ObserverService bus => ObserverService.instance;
 
@@ -82,8 +67,8 @@ public sealed class AppFixture : IDisposable
 
     public bool online
     {
-        get => _reachability.reachability != NetworkReachability.NotReachable;
-        set => _reachability.reachability = value ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        get => _game.online;
+        set => _game.online = value;
     }
 
     public T Module<T>() where T : Savable =>
@@ -108,20 +93,16 @@ public sealed class AppFixture : IDisposable
         return this;
     }
 
-    public void Listen(string key) => bus.Subscribe(key, () => journal.Add(key));
+    public void Listen(string key) => journal.Listen(key);
 
-    public void Listen<T>(string key) => bus.Subscribe<T>(key, value => journal.Add(key + " " + value));
+    public void Listen<T>(string key) => journal.Listen<T>(key);
 
-    /// <summary>Journals the entry of every state, and the input block's changes with their direction.</summary>
+    /// <summary>Journals the entry of every state.</summary>
     public void ListenToStates()
     {
         foreach (var state in Enum.GetValues<MetaState>())
             Listen(MetaManager.StateBeginKey(state));
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        _ownFolder?.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -18,18 +18,14 @@ public sealed class ClockWorld : MemoryGame<ClockWorld>
     /// <summary>The instant every test starts at: a Tuesday, noon.</summary>
     public static readonly DateTime Start = new(2026, 3, 10, 12, 0, 0);
 
-    private readonly ManualReachability _reachability = new();
     private readonly bool _designerData;
 
     /// <param name="designerData">The game's own records under the test's; else only the test's.</param>
     public ClockWorld(SaveFolder? folder = null, DateTime? now = null, MemoryResourceSource? files = null, bool designerData = false)
-        : base(folder?.path, files, designerData)
+        : base(folder?.path, files, designerData, now ?? Start)
     {
         this.folder = folder;
         _designerData = designerData;
-        clock = new ManualWallClock(now ?? Start);
-        host.world.wallClock = clock;
-        host.world.reachability = _reachability;
         if (files == null)
         {
             Texts("\"Toast/RefreshesIn\": \"Refreshes in {0}\", \"Toast/NoConnection\": \"No internet connection\", "
@@ -37,7 +33,7 @@ public sealed class ClockWorld : MemoryGame<ClockWorld>
         }
     }
 
-    public ManualWallClock clock { get; }
+    public ManualWallClock clock => game.clock!;
 
     public SaveFolder? folder { get; }
 
@@ -45,8 +41,8 @@ public sealed class ClockWorld : MemoryGame<ClockWorld>
 
     public bool online
     {
-        get => _reachability.reachability != NetworkReachability.NotReachable;
-        set => _reachability.reachability = value ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        get => game.online;
+        set => game.online = value;
     }
 
     public void Advance(TimeSpan delta) => clock.Advance(delta);
@@ -78,14 +74,7 @@ public sealed class ClockWorld : MemoryGame<ClockWorld>
     }
 
     /// <summary>Loads one module from the save file (fresh without an entry) and runs its load hooks.</summary>
-    public T Load<T>() where T : Savable, new()
-    {
-        var file = SaveLoadManager.saveFile;
-        file.ReadIntoCache(SaveLoadManager.GetSaveFileSettings(true));
-        var module = SaveLoadManager.LoadSavable<T>(false);
-        file.ClearCache();
-        return module;
-    }
+    public T Load<T>() where T : Savable, new() => SaveGame.LoadModuleAlone<T>();
 
     public double Balance(string id) => economy.GetBalance(id);
 

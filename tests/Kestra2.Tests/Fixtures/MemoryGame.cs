@@ -1,7 +1,5 @@
-using System.Globalization;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Resources;
-using Tarnwick.Kestra2;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.ObserverSystem;
@@ -9,30 +7,31 @@ using Tarnwick.ObserverSystem;
 namespace Kestra2.Tests.Fixtures;
 
 /// <summary>
-/// A headless game started through the game's start-up up to its boot scene, whose settings records are written in
-/// the test: the files, the event journal and the module look-ups the progression fixtures share. No objective of an
+/// A headless game started (by <see cref="TestGameBuilder"/>) up to its boot scene, whose settings records are written
+/// in the test: the files, the event journal and the module look-ups the progression fixtures share. No objective of an
 /// earlier test's world listens.
 /// </summary>
 public abstract class MemoryGame<TSelf> : IDisposable where TSelf : MemoryGame<TSelf>
 {
     /// <param name="overDesignerData">Serves the files in front of the game's own resources instead of alone.</param>
-    protected MemoryGame(string? dataFolder, MemoryResourceSource? files, bool overDesignerData = false)
+    /// <param name="now">Starts the game on a hand-set wall clock at this time.</param>
+    protected MemoryGame(string? dataFolder, MemoryResourceSource? files, bool overDesignerData = false, DateTime? now = null)
     {
         this.files = files ?? new MemoryResourceSource();
-        host = new HeadlessHost();
-        host.world.dataFolder = dataFolder;
-        if (overDesignerData)
-            GameStartup.Configure(host.world, extraFiles: this.files, shareArt: true);
-        else
-            GameStartup.Configure(host.world, this.files, shareArt: true);
-        GameStartup.LoadBoot(host.world);
+        var build = TestGame.Build().DataFolder(dataFolder).Files(this.files, alone: !overDesignerData);
+        if (now is { } time)
+            build.Clock(time);
+        game = build.Boot();
     }
+
+    /// <summary>The started game under this fixture.</summary>
+    protected TestGame game { get; }
 
     protected MemoryResourceSource files { get; }
 
-    public HeadlessHost host { get; }
+    public HeadlessHost host => game.host;
 
-    public List<string> journal { get; } = new();
+    public Journal journal => game.journal;
 
     public ObserverService bus => ObserverService.instance;
 
@@ -53,20 +52,12 @@ public abstract class MemoryGame<TSelf> : IDisposable where TSelf : MemoryGame<T
         File("Localization/English", "{\"kind\":\"StringTable\",\"texts\":{" + members + "}}");
 
     /// <summary>Writes each notification of <paramref name="key"/> (no payload) to the journal.</summary>
-    public void Listen(string key) => bus.Subscribe(key, () => journal.Add(key));
+    public void Listen(string key) => journal.Listen(key);
 
     /// <summary>Writes each notification of <paramref name="key"/> to the journal with its payload.</summary>
-    public void Listen<T>(string key) => bus.Subscribe<T>(key, value => journal.Add(key + " " + Format(value)));
+    public void Listen<T>(string key) => journal.Listen<T>(key);
 
-    public void Listen<T1, T2>(string key) =>
-        bus.Subscribe<T1, T2>(key, (a, b) => journal.Add(key + " " + Format(a) + " " + Format(b)));
+    public void Listen<T1, T2>(string key) => journal.Listen<T1, T2>(key);
 
-    public virtual void Dispose() => host.Dispose();
-
-    protected static string Format(object? value) => value switch
-    {
-        IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
-        null => "null",
-        _ => value.ToString() ?? "",
-    };
+    public virtual void Dispose() => game.Dispose();
 }

@@ -14,50 +14,39 @@ using Tarnwick.ObserverSystem;
 namespace Kestra2.Tests.Fixtures;
 
 /// <summary>
-/// One run of the real game scene, headless: a save that plays the chosen arena, one seed for every draw, 1/60 s
-/// frames, and taps fed by hand or by <see cref="RunBot"/>. Events named with <see cref="Listen"/> are journalled.
+/// One run of the real game scene, headless (started by <see cref="TestGameBuilder"/>): a save that plays the chosen
+/// arena, one seed for every draw, 1/60 s frames, and taps fed by hand or by <see cref="RunBot"/>. Events named with <see cref="Listen"/> are journalled.
 /// </summary>
 public sealed class RunFixture : IDisposable
 {
     /// <summary>An arena that spawns nothing and never ends (its goal is 100000 kills), for placing hostiles by hand.</summary>
     public const string EmptyArena = "Z_Empty";
 
-    private readonly SaveFolder _folder = new();
+    private readonly TestGame _game;
 
     private RunFixture(int seed, string? arenaFile, int? arenaIndex, MemoryResourceSource? files, string? saveEntries, bool? reviveAnswer, string? gameData,
         Action<World>? beforeStart = null)
     {
-        host = new HeadlessHost(1920, 1080, 1.0 / 60.0);
-        beforeStart?.Invoke(host.world);
-        host.world.dataFolder = _folder.path;
         files ??= new MemoryResourceSource();
         if (!files.TryReadText("RemoteConfigSettings/Arenas/" + EmptyArena + ".json", out _))
             EmptyArenaFiles(files: files);
-        GameStartup.Configure(host.world, extraFiles: files, shareArt: true);
-        GameStartup.LoadBoot(host.world);
-
-        var index = arenaIndex ?? 0;
+        var build = TestGame.Build().OwnFolder().Files(files).Seed(seed).BeforeStart(beforeStart);
         if (arenaFile != null)
-            index = ArenaIndexOf(arenaFile);
-        var entries = $"\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": {index}, \"LastUnlockedIndex\": {index}{(gameData == null ? "" : ", " + gameData)}}}";
-        if (saveEntries != null)
-            entries += "," + saveEntries;
-        File.WriteAllText(_folder.file, "{" + entries + "}");
-        GameStartup.LoadSave(host.world);
-
-        if (reviveAnswer is { } answer)
-            bus.Subscribe(ObserverEvent.Gameplay.OnRevivePopup, () => _pendingRevive = answer);
-
-        // Seeded last: the start-up's own draws (the daily missions) do not shift the run's.
-        host.world.random.InitState(seed);
-        host.LoadScene(GameScene.Name);
+            build.SaveAtArena(arenaFile, gameData, saveEntries);
+        else
+            build.SaveAtArena(arenaIndex ?? 0, gameData, saveEntries);
+        _game = build.Run(game =>
+        {
+            if (reviveAnswer is { } answer)
+                game.bus.Subscribe(ObserverEvent.Gameplay.OnRevivePopup, () => _pendingRevive = answer);
+        });
     }
 
     private bool? _pendingRevive;
 
-    public HeadlessHost host { get; }
+    public HeadlessHost host => _game.host;
 
-    public List<string> journal { get; } = new();
+    public Journal journal => _game.journal;
 
     public ObserverService bus => ObserverService.instance;
 
@@ -134,36 +123,16 @@ public sealed class RunFixture : IDisposable
         return hostile;
     }
 
-    public void Listen(string key) => bus.Subscribe(key, () => journal.Add(key));
+    public void Listen(string key) => journal.Listen(key);
 
-    public void Listen<T>(string key) => bus.Subscribe<T>(key, value => journal.Add(key + " " + Format(value)));
+    public void Listen<T>(string key) => journal.Listen<T>(key);
 
-    public void Listen<T1, T2>(string key) =>
-        bus.Subscribe<T1, T2>(key, (a, b) => journal.Add(key + " " + Format(a) + " " + Format(b)));
+    public void Listen<T1, T2>(string key) => journal.Listen<T1, T2>(key);
 
     /// <summary>The index of an arena file in the arena list.</summary>
-    public static int ArenaIndexOf(string arenaFile)
-    {
-        var arenas = Tarnwick.Engine.Resources.Resource.LoadAll<ArenaSetting>(GameData.ArenaFolder);
-        var index = arenas.FindIndex(a => a.name == arenaFile);
-        if (index < 0)
-            throw new ArgumentException("No arena " + arenaFile);
-        return index;
-    }
+    public static int ArenaIndexOf(string arenaFile) => TestGameBuilder.ArenaIndexOf(arenaFile);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        _folder.Dispose();
-    }
-
-    private static string Format(object? value) => value switch
-    {
-        IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
-        Tarnwick.Engine.Component component => component.GetType().Name,
-        null => "null",
-        _ => value.ToString() ?? "",
-    };
+    public void Dispose() => _game.Dispose();
 
     /// <summary>
     /// The empty arena's records: nothing spawns, and its goal is <paramref name="goal"/> kills (far more than a test

@@ -52,7 +52,7 @@ public sealed class RunPopups : IDisposable
 
     public RecordingAnalytics analytics { get; } = new();
 
-    public List<string> journal => run.journal;
+    public Journal journal => run.journal;
 
     public double Gems => run.Economy.GetBalance(EconomyID.Currency.Gem);
 

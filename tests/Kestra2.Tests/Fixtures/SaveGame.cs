@@ -14,17 +14,20 @@ namespace Kestra2.Tests.Fixtures;
 /// </summary>
 public sealed class SaveGame : IDisposable
 {
+    private readonly TestGame _game;
+
+    /// <param name="resources">Records in memory served alone; null serves the game's own.</param>
     public SaveGame(SaveFolder? folder, MemoryResourceSource? resources = null)
     {
-        host = new HeadlessHost();
-        host.world.dataFolder = folder?.path;
-        GameStartup.Configure(host.world, resources, shareArt: true);
-        GameStartup.LoadBoot(host.world);
+        var build = TestGame.Build().Folder(folder);
+        if (resources != null)
+            build.Files(resources, alone: true);
+        _game = build.Boot();
         bus = ObserverService.instance;
         manager = SaveLoadManager.instance;
     }
 
-    public HeadlessHost host { get; }
+    public HeadlessHost host => _game.host;
 
     public ObserverService bus { get; }
 
@@ -44,13 +47,17 @@ public sealed class SaveGame : IDisposable
     public EconomyData economy => Module<EconomyData>();
 
     /// <summary>Loads one module by itself from the file, as the full start would.</summary>
-    public T LoadAlone<T>() where T : Savable, new()
+    public T LoadAlone<T>() where T : Savable, new() => LoadModuleAlone<T>();
+
+    /// <summary>Loads one module of the current world by itself from the save file (fresh without an entry) and runs its load hooks.</summary>
+    public static T LoadModuleAlone<T>() where T : Savable, new()
     {
-        SaveLoadManager.saveFile.ReadIntoCache(SaveLoadManager.GetSaveFileSettings(true));
+        var file = SaveLoadManager.saveFile;
+        file.ReadIntoCache(SaveLoadManager.GetSaveFileSettings(true));
         var module = SaveLoadManager.LoadSavable<T>(false);
-        SaveLoadManager.saveFile.ClearCache();
+        file.ClearCache();
         return module;
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _game.Dispose();
 }

@@ -9,6 +9,8 @@ namespace Tarnwick.Engine.Raylib.Tests.Fixtures;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    private static int _starts;
+
     private readonly Process _server;
     private bool _stopped;
 
@@ -29,7 +31,8 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = FindOnPath("Xvfb")
                    ?? throw new InvalidOperationException(
                        "Xvfb is not installed; the window tests run on a display of their own (apt-get install xvfb).");
-        var first = 90 + Environment.ProcessId % 100;
+        // Displays started side by side in one process try different numbers first.
+        var first = 90 + Environment.ProcessId % 100 + Interlocked.Increment(ref _starts) % 30;
         for (var number = first; number < first + 60; number++)
         {
             if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
@@ -49,9 +52,10 @@ public sealed class VirtualDisplay : IDisposable
             server.BeginErrorReadLine();
             var socket = $"/tmp/.X11-unix/X{number}";
             var waited = Stopwatch.StartNew();
-            while (!server.HasExited && !File.Exists(socket) && waited.Elapsed < TimeSpan.FromSeconds(10))
+            while (!server.HasExited && !File.Exists(socket) && waited.Elapsed < TimeSpan.FromSeconds(30))
                 Thread.Sleep(50);
-            if (!server.HasExited && File.Exists(socket))
+            // The socket may be another server's that took the number a moment earlier: the lock file names the winner.
+            if (!server.HasExited && File.Exists(socket) && LockHolder(number) == server.Id)
                 return new VirtualDisplay($":{number}", server);
             // Another server took the number first, or this one failed: try the next.
             Stop(server);
@@ -78,6 +82,18 @@ public sealed class VirtualDisplay : IDisposable
             server.WaitForExit();
         }
         server.Dispose();
+    }
+
+    private static int? LockHolder(int number)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out var pid) ? pid : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private static string? FindOnPath(string program)

@@ -99,7 +99,7 @@ public class RelicDataTests
 
     // Each case: what is done with two slots (FortuneCommon, FortuneRare, Shield and the curse Greed owned; ReachCommon
     // not), and the journal: answers, then what was reported and announced, in order.
-    private static readonly Dictionary<string, (Action<ProgressionWorld, List<string>> script, string expected)> EquipRules = new()
+    private static readonly Dictionary<string, (Action<ProgressionWorld, Journal> script, string expected)> EquipRules = new()
     {
         ["an owned relic takes the first empty slot"] = ((w, j) =>
             j.Add("slot " + w.relics.EquipRelic(FortuneCommon)), "EquipXRelics 1 | RELIC_FORTUNE_COMMONUI_OnEquipped | slot 0"),
