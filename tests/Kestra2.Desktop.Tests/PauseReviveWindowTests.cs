@@ -57,13 +57,12 @@ public class PauseReviveWindowTests
         Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
         Frames(program, 30);
         using var pointer = XPointer.Open(display.name);
-        using var keyboard = XKeyboard.Open(display.name);
         pointer.Click((int)(MainScene.PlayButtonAnchor.X * Width), (int)((1f - MainScene.PlayButtonAnchor.Y) * Height), Press);
         Assert.True(program.WaitForLine("state Gameplay", StateTimeout), "Play started no run:\n" + program.log);
         Frames(program, 150);
         var run = Shoot(display, "1-run");
 
-        keyboard.Press(XKeyboard.Escape, Width / 2, Height / 2, Press);
+        pointer.PressKey(XPointer.Escape, Width / 2, Height / 2, Press);
         Assert.True(program.WaitForLine("popup PausePopup", StateTimeout), "Escape did not pause:\n" + program.log);
         Frames(program, 48);
         var paused = Shoot(display, "2-paused");

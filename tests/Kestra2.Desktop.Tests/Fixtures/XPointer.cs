@@ -3,11 +3,14 @@ using System.Runtime.InteropServices;
 namespace Tarnwick.Kestra2.Desktop.Tests.Fixtures;
 
 /// <summary>
-/// The mouse of an X display, moved and clicked through the XTest extension as a real mouse would be: the program
-/// under test cannot tell these clicks from a person's.
+/// The mouse and keyboard of an X display, moved, clicked and pressed through the XTest extension as real ones would
+/// be: the program under test cannot tell these from a person's. Without a window manager the keyboard focus follows
+/// the pointer, so a key is pressed with the pointer put over the window.
 /// </summary>
 public sealed class XPointer : IDisposable
 {
+    public const ulong Escape = 0xff1b;
+
     private const uint LeftButton = 1;
 
     private IntPtr _display;
@@ -47,6 +50,18 @@ public sealed class XPointer : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Presses and releases the key of <paramref name="keysym"/>, held for <paramref name="hold"/>, with the pointer at (x, y).</summary>
+    public void PressKey(ulong keysym, int x, int y, TimeSpan hold)
+    {
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        var code = XKeysymToKeycode(_display, keysym);
+        XTestFakeKeyEvent(_display, code, 1, 0);
+        XFlush(_display);
+        Thread.Sleep(hold);
+        XTestFakeKeyEvent(_display, code, 0, 0);
+        XFlush(_display);
+    }
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero)
@@ -69,4 +84,10 @@ public sealed class XPointer : IDisposable
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
+
+    [DllImport("libX11.so.6")]
+    private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
 }
