@@ -3,6 +3,7 @@ using Tarnwick.Engine.Hosting;
 
 namespace Tarnwick.Engine.Tests.Audio;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class AudioSourceTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

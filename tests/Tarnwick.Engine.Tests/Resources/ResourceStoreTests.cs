@@ -4,6 +4,7 @@ using Record = Tarnwick.Engine.Resources.Record;
 
 namespace Tarnwick.Engine.Tests.Resources;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class ResourceStoreTests
 {
     [Fact]

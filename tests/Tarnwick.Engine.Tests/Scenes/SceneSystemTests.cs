@@ -3,6 +3,7 @@ using Tarnwick.Engine.Tests.Fixtures;
 
 namespace Tarnwick.Engine.Tests.Scenes;
 
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
 public class SceneSystemTests
 {
     private readonly List<string> _journal = new();
