@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text;
 using Tarnwick.Engine.Platform;
+using Tarnwick.Engine.Tests.Fixtures;
 
 namespace Tarnwick.Engine.Tests.Platform;
 
@@ -67,13 +67,13 @@ public sealed class RegularFileTests : IDisposable
                 Directory.CreateDirectory(path);
                 break;
             case Entry.Pipe:
-                MakeFifo(path);
+                NamedPipe.Make(path);
                 break;
         }
 
         byte[]? bytes;
         string? skipped;
-        using (var watchdog = new PipeWatchdog(entry == Entry.Pipe ? path : null))
+        using (var watchdog = new PipeWatchdog(entry == Entry.Pipe ? path : null, TimeSpan.FromSeconds(5)))
         {
             bytes = RegularFile.TryRead(path, Limit, out skipped);
             Assert.False(watchdog.fired, "The read waited on the pipe until something wrote to it.");
@@ -89,43 +89,5 @@ public sealed class RegularFileTests : IDisposable
             Assert.Null(skipped);
             Assert.Equal(content, Encoding.UTF8.GetString(bytes!));
         }
-    }
-
-    /// <summary>Writes to a pipe after a few seconds, so a reader stuck on it fails the test instead of hanging it.</summary>
-    private sealed class PipeWatchdog : IDisposable
-    {
-        private readonly CancellationTokenSource _stop = new();
-
-        public PipeWatchdog(string? pipe)
-        {
-            if (pipe == null)
-                return;
-            Task.Run(async () =>
-            {
-                try
-                {
-                    await Task.Delay(TimeSpan.FromSeconds(5), _stop.Token);
-                }
-                catch (OperationCanceledException)
-                {
-                    return;
-                }
-                fired = true;
-                using var writer = new FileStream(pipe, FileMode.Open, FileAccess.Write);
-            });
-        }
-
-        public bool fired { get; private set; }
-
-        public void Dispose() => _stop.Cancel();
-    }
-
-    /// <summary>A named pipe, made by the system's own tool.</summary>
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })
-                           ?? throw new InvalidOperationException("mkfifo did not start.");
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 }

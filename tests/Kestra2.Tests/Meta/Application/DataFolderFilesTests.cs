@@ -1,10 +1,9 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Text;
 using Kestra2.Tests.Fixtures;
 using Newtonsoft.Json.Linq;
 using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Engine.Tests.Fixtures;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Gameplay;
 using Tarnwick.Kestra2.Meta;
@@ -154,7 +153,7 @@ public class DataFolderFilesTests
         switch (stranger)
         {
             case Stranger.Pipe:
-                MakeFifo(energy);
+                NamedPipe.Make(energy);
                 break;
             case Stranger.LinkToTheZeroDevice:
                 File.CreateSymbolicLink(energy, "/dev/zero");
@@ -165,7 +164,7 @@ public class DataFolderFilesTests
         }
         File.WriteAllText(Path.Combine(texts, "LinkSettings.json"), """{"chatInviteUrl": "https://example.org/elsewhere"}""");
 
-        using (var watchdog = new PipeWatchdog(stranger == Stranger.Pipe ? energy : null))
+        using (var watchdog = new PipeWatchdog(stranger == Stranger.Pipe ? energy : null, TimeSpan.FromSeconds(10), "{}"))
         {
             using var app = new AppFixture(folder: folder).Until(MetaState.Gameplay);
             Assert.False(watchdog.fired, "The start waited on the pipe until something wrote to it.");
@@ -208,42 +207,4 @@ public class DataFolderFilesTests
 
     private static List<string> Told(LogCapture log) =>
         log.Lines(LogLevel.Error).Where(line => line.StartsWith("[Cloud]") && line.Contains("could not be stored")).ToList();
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })
-                           ?? throw new InvalidOperationException("mkfifo did not start.");
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
-
-    /// <summary>Writes to a pipe after a while, so a start stuck on it fails the test instead of hanging it.</summary>
-    private sealed class PipeWatchdog : IDisposable
-    {
-        private readonly CancellationTokenSource _stop = new();
-
-        public PipeWatchdog(string? pipe)
-        {
-            if (pipe == null)
-                return;
-            Task.Run(async () =>
-            {
-                try
-                {
-                    await Task.Delay(TimeSpan.FromSeconds(10), _stop.Token);
-                }
-                catch (OperationCanceledException)
-                {
-                    return;
-                }
-                fired = true;
-                using var writer = new FileStream(pipe, FileMode.Open, FileAccess.Write);
-                writer.Write(Encoding.UTF8.GetBytes("{}"));
-            });
-        }
-
-        public bool fired { get; private set; }
-
-        public void Dispose() => _stop.Cancel();
-    }
 }
