@@ -69,13 +69,8 @@ public class ApplicationRoadWindowTests
                 while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(240))
                 {
                     // A death offers a revive: "No thanks" ends the run.
-                    if (program.Count("popup RevivePopup") > 0)
-                    {
-                        Frames(program, 48);
-                        pointer.Click(Width / 2, 557, TimeSpan.FromMilliseconds(100));
-                        Frames(program, 30);
+                    if (program.DeclineReviveIfOffered(pointer, StateTimeout))
                         continue;
-                    }
                     pointer.Click(side > 0 ? Width * 3 / 4 : Width / 4, 560, TimeSpan.FromMilliseconds(100));
                     side = -side;
                     program.WaitForFrames(7, StateTimeout);
@@ -86,9 +81,9 @@ public class ApplicationRoadWindowTests
             Assert.True(program.WaitForLine("popup EndGamePopup", StateTimeout), "No end-of-run popup:\n" + program.log);
             using (var pointer = XPointer.Open(display.name))
             {
-                Frames(program, 30);
+                program.Frames(30, StateTimeout);
                 pointer.Click(Width / 2, 60, TimeSpan.FromMilliseconds(100));
-                Frames(program, 30);
+                program.Frames(30, StateTimeout);
                 pointer.Click(ContinueX(), ContinueY(), TimeSpan.FromMilliseconds(100));
             }
             Assert.True(program.WaitForLine("state MainMenu", StateTimeout), "No menu after the run:\n" + program.log);
@@ -131,8 +126,6 @@ public class ApplicationRoadWindowTests
     }
 
     /// <summary>Lets the program draw <paramref name="frames"/> frames: at most 60 a second, so its popups have moved on at least frames/60 seconds.</summary>
-    private static void Frames(DesktopProgram program, int frames) =>
-        Assert.True(program.WaitForFrames(frames, StateTimeout), $"The program stopped drawing:\n{program.log}");
 
     private static double Energy(JObject save) =>
         (double)save[SaveLoadManager.GetPrefix<EconomyData>()]!["_balanceDictionary"]!["CURRENCY_ENERGY"]!;

@@ -49,7 +49,7 @@ public class EndGameWindowTests
 
         using var program = DesktopProgram.Start(display, folders, trace: true);
         Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
-        Frames(program, 18);
+        program.Frames(18, StateTimeout);
         using var pointer = XPointer.Open(display.name);
         var play = Pixel(MainScene.PlayButtonAnchor);
         pointer.Click(play.x, play.y, TimeSpan.FromMilliseconds(100));
@@ -58,25 +58,20 @@ public class EndGameWindowTests
         var clock = Stopwatch.StartNew();
         while (program.Count("state GameOverMenu") == 0 && !program.hasExited && clock.Elapsed < TimeSpan.FromSeconds(240))
         {
-            // The fall offers a revive: "No thanks" (the revive popup's lower button) ends the run.
-            if (program.Count("popup RevivePopup") > 0)
-            {
-                Thread.Sleep(800);
-                pointer.Click(Width / 2, 557, TimeSpan.FromMilliseconds(100));
-                Thread.Sleep(500);
+            // The fall offers a revive: "No thanks" ends the run.
+            if (program.DeclineReviveIfOffered(pointer, StateTimeout))
                 continue;
-            }
             pointer.Click(Width * 3 / 4, 560, TimeSpan.FromMilliseconds(80));
-            Frames(program, 15);
+            program.Frames(15, StateTimeout);
         }
         Assert.True(program.Count("state GameOverMenu") == 1, "The run did not end:\n" + program.log);
         Assert.True(program.WaitForLine("popup EndGamePopup", StateTimeout), "No end-of-run popup:\n" + program.log);
 
         // Mid-way through its rows, then played out by a click anywhere.
-        Frames(program, 96);
+        program.Frames(96, StateTimeout);
         Shoot(display, name + "-1-rows");
         pointer.Click(Width / 2, 60, TimeSpan.FromMilliseconds(80));
-        Frames(program, 36);
+        program.Frames(36, StateTimeout);
         var end = Shoot(display, name + "-2-end");
         Assert.True(end.LooksDrawn());
         // The popup waits for its button: nothing has left the run.
@@ -134,6 +129,4 @@ public class EndGameWindowTests
     /// Lets the program draw <paramref name="frames"/> frames: at most 60 a second, so what it shows has moved on at
     /// least frames/60 seconds, however slow the machine.
     /// </summary>
-    private static void Frames(DesktopProgram program, int frames) =>
-        Assert.True(program.WaitForFrames(frames, StateTimeout), $"The program stopped drawing:\n{program.log}");
 }

@@ -24,9 +24,8 @@ public class PauseReviveWindowTests
     // Arena 8 of the data, the first without a tutorial, whose steps refuse a pause.
     private const int Arena = 7;
 
-    // The pause popup's continue button and the revive popup's "No thanks", in window pixels from the top-left.
+    // The pause popup's continue button, in window pixels from the top-left.
     private const int ContinueX = Width / 2, ContinueY = 340;
-    private const int DeclineX = Width / 2, DeclineY = 557;
 
     private readonly ITestOutputHelper _output;
 
@@ -55,24 +54,24 @@ public class PauseReviveWindowTests
 
         using var program = DesktopProgram.Start(display, folders, trace: true);
         Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
-        Frames(program, 30);
+        program.Frames(30, StateTimeout);
         using var pointer = XPointer.Open(display.name);
         pointer.Click((int)(MainScene.PlayButtonAnchor.X * Width), (int)((1f - MainScene.PlayButtonAnchor.Y) * Height), Press);
         Assert.True(program.WaitForLine("state Gameplay", StateTimeout), "Play started no run:\n" + program.log);
-        Frames(program, 150);
+        program.Frames(150, StateTimeout);
         var run = Shoot(display, "1-run");
 
         pointer.PressKey(XPointer.Escape, Width / 2, Height / 2, Press);
         Assert.True(program.WaitForLine("popup PausePopup", StateTimeout), "Escape did not pause:\n" + program.log);
-        Frames(program, 48);
+        program.Frames(48, StateTimeout);
         var paused = Shoot(display, "2-paused");
-        Frames(program, 60);
+        program.Frames(60, StateTimeout);
         // Time stands still behind the popup.
         Assert.False(Differs(paused, Shoot(display, "2-paused-later"), threshold: 0.002), $"The run moved while paused; see {ShotPath("2-paused-later")}");
         Assert.True(Differs(run, paused), $"No pause popup; see {ShotPath("2-paused")}");
 
         pointer.Click(ContinueX, ContinueY, Press);
-        Frames(program, 72);
+        program.Frames(72, StateTimeout);
         Shoot(display, "3-countdown");
         Assert.True(program.WaitForLine("popups 0", StateTimeout), "The countdown did not end:\n" + program.log);
         Assert.Equal(1, program.Count("popup PausePopup"));
@@ -81,13 +80,13 @@ public class PauseReviveWindowTests
         var waited = Stopwatch.StartNew();
         Assert.True(program.WaitForLine("popup RevivePopup", TimeSpan.FromSeconds(60)), "No revive popup:\n" + program.log);
         _output.WriteLine($"revive offered after {waited.Elapsed.TotalSeconds:0} s");
-        Frames(program, 48);
+        program.Frames(48, StateTimeout);
         var revive = Shoot(display, "4-revive");
         Assert.True(revive.DominantShare() < 0.9, $"The revive popup shows nothing; see {ShotPath("4-revive")}");
 
-        pointer.Click(DeclineX, DeclineY, Press);
+        pointer.Click(DesktopProgram.ReviveDeclineX, DesktopProgram.ReviveDeclineY, Press);
         Assert.True(program.WaitForLine("state GameOverMenu", StateTimeout), "Declining the revive did not end the run:\n" + program.log);
-        Frames(program, 30);
+        program.Frames(30, StateTimeout);
         Shoot(display, "5-declined");
 
         program.Stop();
@@ -112,6 +111,4 @@ public class PauseReviveWindowTests
     /// Lets the program draw <paramref name="frames"/> frames: at most 60 a second, so what it shows has moved on at
     /// least frames/60 seconds, however slow the machine.
     /// </summary>
-    private static void Frames(DesktopProgram program, int frames) =>
-        Assert.True(program.WaitForFrames(frames, StateTimeout), $"The program stopped drawing:\n{program.log}");
 }

@@ -45,32 +45,32 @@ public class PopupWindowTests
 
         using var program = DesktopProgram.Start(display, folders, trace: true);
         Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
-        Frames(program, 30);
+        program.Frames(30, StateTimeout);
         var menu = Shoot(display, "1-menu");
 
         using (var pointer = XPointer.Open(display.name))
         {
             pointer.Click(X(MainScene.DailyButtonAnchor.X), Y(MainScene.DailyButtonAnchor.Y), Press);
-            Frames(program, 120);
+            program.Frames(120, StateTimeout);
             var rewards = Shoot(display, "2-rewards");
             Assert.True(rewards.DominantShare() < 0.9, $"The rewards popup shows nothing; see {ShotPath("2-rewards")}");
             Assert.True(Differs(menu, rewards), $"The daily reward opened no popup; see {ShotPath("2-rewards")}\n{program.log}");
 
             // The backdrop closes it (the first press would only skip tiles still coming).
             pointer.Click(60, Height / 2, Press);
-            Frames(program, 24);
+            program.Frames(24, StateTimeout);
             pointer.Click(60, Height / 2, Press);
-            Frames(program, 48);
+            program.Frames(48, StateTimeout);
             var closed = Shoot(display, "3-closed");
             Assert.False(Differs(menu, closed, threshold: 0.02), $"The rewards popup did not close; see {ShotPath("3-closed")}");
 
             pointer.Click(X(MainScene.RewardsButtonAnchor.X), Y(MainScene.RewardsButtonAnchor.Y), Press);
-            Frames(program, 60);
+            program.Frames(60, StateTimeout);
             Assert.True(Differs(menu, Shoot(display, "4-info")), $"No information popup; see {ShotPath("4-info")}");
 
             // A tile's tooltip: the first of the arena's two tiles, left of the middle.
             pointer.Click(Width / 2 - 76, 350, Press);
-            Frames(program, 48);
+            program.Frames(48, StateTimeout);
             Shoot(display, "5-tooltip");
         }
 
@@ -83,8 +83,6 @@ public class PopupWindowTests
     /// Lets the program draw <paramref name="frames"/> frames: at most 60 a second, so its popups have moved on at least
     /// frames/60 seconds, however slow the machine.
     /// </summary>
-    private static void Frames(DesktopProgram program, int frames) =>
-        Assert.True(program.WaitForFrames(frames, StateTimeout), $"The program stopped drawing:\n{program.log}");
 
     private static int X(float anchor) => (int)(anchor * Width);
 

@@ -99,6 +99,27 @@ public sealed class DesktopProgram : IDisposable
         return WaitFor(() => _frame >= target, timeout);
     }
 
+    /// <summary><see cref="WaitForFrames"/>, failing the test with the program's output when the frames do not come.</summary>
+    public void Frames(int frames, TimeSpan timeout) =>
+        Assert.True(WaitForFrames(frames, timeout), $"The program stopped drawing:\n{log}");
+
+    /// <summary>"No thanks", the revive popup's lower button, in pixels from the top-left of a 1280x720 window.</summary>
+    public const int ReviveDeclineX = 640, ReviveDeclineY = 557;
+
+    /// <summary>
+    /// When the run has offered a revive, declines it with a click on "No thanks" once the popup has opened, and says
+    /// so; a run played by clicks then ends.
+    /// </summary>
+    public bool DeclineReviveIfOffered(XPointer pointer, TimeSpan timeout)
+    {
+        if (Count("popup RevivePopup") == 0)
+            return false;
+        Frames(48, timeout);
+        pointer.Click(ReviveDeclineX, ReviveDeclineY, TimeSpan.FromMilliseconds(100));
+        Frames(30, timeout);
+        return true;
+    }
+
     /// <summary>
     /// <see cref="WaitForLine"/>, then <paramref name="frames"/> frames more: the frames a picture needs after what the
     /// line says (a fade, a first tween). Fails the test, with the program's output, when either does not come.
