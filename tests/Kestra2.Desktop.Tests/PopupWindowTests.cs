@@ -50,7 +50,7 @@ public class PopupWindowTests
 
         using (var pointer = XPointer.Open(display.name))
         {
-            pointer.Click(X(MainScene.DailyButtonAnchor.X), Y(MainScene.DailyButtonAnchor.Y), Press);
+            pointer.Click(X(MenuScene.DailyButtonAnchor.X), Y(MenuScene.DailyButtonAnchor.Y), Press);
             program.Frames(120, StateTimeout);
             var rewards = Shoot(display, "2-rewards");
             Assert.True(rewards.DominantShare() < 0.9, $"The rewards popup shows nothing; see {ShotPath("2-rewards")}");
@@ -62,9 +62,11 @@ public class PopupWindowTests
             pointer.Click(60, Height / 2, Press);
             program.Frames(48, StateTimeout);
             var closed = Shoot(display, "3-closed");
-            Assert.False(Differs(menu, closed, threshold: 0.02), $"The rewards popup did not close; see {ShotPath("3-closed")}");
+            // The scenery drifts behind the menu, so the closed popup shows in the light: its dark backdrop has gone.
+            Assert.True(Math.Abs(Brightness(closed) - Brightness(menu)) < 0.1 * Brightness(menu),
+                $"The rewards popup did not close; see {ShotPath("3-closed")}");
 
-            pointer.Click(X(MainScene.RewardsButtonAnchor.X), Y(MainScene.RewardsButtonAnchor.Y), Press);
+            pointer.Click(X(MenuScene.RewardsButtonAnchor.X), Y(MenuScene.RewardsButtonAnchor.Y), Press);
             program.Frames(60, StateTimeout);
             Assert.True(Differs(menu, Shoot(display, "4-info")), $"No information popup; see {ShotPath("4-info")}");
 
@@ -88,6 +90,15 @@ public class PopupWindowTests
 
     // Screen pixels count from the top; anchors from the bottom.
     private static int Y(float anchor) => (int)((1f - anchor) * Height);
+
+    /// <summary>The mean of every channel of every pixel, 0 to 255.</summary>
+    private static double Brightness(Screenshot shot)
+    {
+        long sum = 0;
+        foreach (var channel in shot.rgb)
+            sum += channel;
+        return (double)sum / shot.rgb.Length;
+    }
 
     /// <summary>True when more than <paramref name="threshold"/> of the pixels changed clearly.</summary>
     private static bool Differs(Screenshot a, Screenshot b, double threshold = 0.1)

@@ -28,6 +28,9 @@ public sealed partial class World
     /// <summary>Network reachability; the desktop has no real check yet and reads as online.</summary>
     public IReachabilitySource reachability = new ManualReachability();
 
+    /// <summary>Opens web addresses; it only records them until a desktop host sets the system's opener.</summary>
+    public ILinkOpener linkOpener = new RecordingLinkOpener();
+
     /// <summary>The per-user data folder, set by the host; null in tests that write nothing.</summary>
     public string? dataFolder;
 
