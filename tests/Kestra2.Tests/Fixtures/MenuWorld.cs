@@ -17,6 +17,10 @@ public static class MenuWorld
     public static string SaveAhead(int current, int unlocked) =>
         $"{{\"v1_{typeof(Tarnwick.Kestra2.Meta.Savables.GameData).FullName}\": {{\"CurrentIndex\": {current}, \"LastUnlockedIndex\": {unlocked}}}}}";
 
+    /// <summary>A save playing arena <paramref name="index"/> with every feature but the leaderboards unlocked: no unlock popup waits.</summary>
+    public static string SaveWithFeatures(int index) =>
+        AppFixture.SaveAt(index, $"\"v1_{typeof(Tarnwick.Kestra2.Meta.Savables.FeatureData).FullName}\": {{\"_unlockedFeatures\": [0, 1, 2, 3, 4]}}");
+
     public static MenuUIManager menu => MenuUIManager.instance;
 
     public static TopBar topBar => MenuUIManager.instance.topBar;
