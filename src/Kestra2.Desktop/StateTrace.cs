@@ -12,8 +12,8 @@ namespace Tarnwick.Kestra2.Desktop;
 /// Writes the road the application takes to a text stream, a line each, so a test or a benchmark outside the process
 /// can wait for what it needs instead of for a time, and time the clicks: "state &lt;name&gt;" for each state the
 /// application enters, "run &lt;state&gt;" for each state of a run (Starting, Started, GameOver), "MENU_INTERACTIVE" at
-/// the start of the first frame that the menu takes input in (its panels rest, its queue of actions has run out, no
-/// popup is open and nothing blocks the input), "input &lt;left|right&gt;
+/// the start of the first frame that the menu takes input in, each time it is entered (its panels rest, its queue of
+/// actions has run out, no popup is open and nothing blocks the input), "input &lt;left|right&gt;
 /// frame &lt;n&gt;" for each tap that reaches the run, "popup &lt;type&gt;" for each popup that opens, "popups &lt;n&gt;"
 /// for each change of the open count, and "frame &lt;n&gt;" at the start of each frame. Frames are the world's numbers
 /// (the first is 1); once "frame n" is written, frame n-1 is on the screen.
@@ -46,7 +46,12 @@ public sealed class StateTrace : IFrameSystem
         foreach (var state in Enum.GetValues<MetaState>())
         {
             var isMenu = state == MetaState.MainMenu;
-            trace.Line(EventKeys.OnMetaStateBegin.For(state), "state " + state, () => trace._menuEntered |= isMenu);
+            trace.Line(EventKeys.OnMetaStateBegin.For(state), "state " + state, () =>
+            {
+                // Once each time the menu is entered.
+                if (isMenu)
+                    (trace._menuEntered, trace._menuReported) = (true, false);
+            });
         }
         var runLines = Enum.GetValues<GameState>().ToDictionary(state => state, state => RunPrefix + state);
         bus.Subscribe(EventKeys.Gameplay.OnGameStateChanged, state => trace.Write(runLines[state]));

@@ -465,10 +465,10 @@ public static class MenuScene
         shade.sprite = MenuArt.EdgeShade();
         shade.raycastTarget = false;
 
-        Counter<CurrencyEnergy>(top, EconomyID.Currency.Energy, 0.33f, withPlus: false, out _);
-        Counter<CurrencyItem>(top, EconomyID.Currency.Gold, 0.51f, withPlus: true, out var goldPlus);
-        Counter<CurrencyItem>(top, EconomyID.Currency.Gem, 0.67f, withPlus: false, out _);
-        Counter<CurrencyItem>(top, EconomyID.Currency.Ether, 0.83f, withPlus: true, out var etherPlus);
+        Counter<CurrencyEnergy>(top, EconomyID.Currency.Energy, -420f, withPlus: false, out _);
+        Counter<CurrencyItem>(top, EconomyID.Currency.Gold, -110f, withPlus: true, out var goldPlus);
+        Counter<CurrencyItem>(top, EconomyID.Currency.Gem, 200f, withPlus: false, out _);
+        Counter<CurrencyItem>(top, EconomyID.Currency.Ether, 510f, withPlus: true, out var etherPlus);
 
         var settings = IconButton(top, "Settings", MenuArt.Gear(), new Vector2(1f, 1f), new Vector2(-80f, -70f));
         settings.onClick.AddListener(settingsPopup.Open);
@@ -491,17 +491,18 @@ public static class MenuScene
         return bar;
     }
 
+    /// <summary>A counter <paramref name="x"/> reference units right of the top's middle: a fixed spacing keeps them apart on narrow screens.</summary>
     private static T Counter<T>(RectTransform top, string id, float x, bool withPlus, out CustomButton? plus) where T : CurrencyItem, new()
     {
         var pill = UiKit.Panel(top, id, new Color(0.08f, 0.09f, 0.15f, 0.82f));
-        UiKit.Place(pill.rectTransform, new Vector2(x, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(270f, 76f));
+        UiKit.Place(pill.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(x, -70f), new Vector2(240f, 76f));
         pill.raycastTarget = false;
         var icon = UiObject.Create<Image>("Icon", pill.rectTransform);
         UiKit.Place(icon.rectTransform, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(4f, 0f), new Vector2(96f, 96f));
         icon.sprite = Resource.Load<Sprite>(RewardItem.IconPathPrefix + id);
         icon.raycastTarget = false;
         var amount = UiKit.Text(pill.rectTransform, "Amount", "0", UiKit.BodySize + 4f, UiKit.Ink);
-        UiKit.Place(amount.rectTransform, 0.5f, 0.5f, new Vector2(18f, 0f), new Vector2(160f, 60f));
+        UiKit.Place(amount.rectTransform, 0.5f, 0.5f, new Vector2(10f, 0f), new Vector2(140f, 60f));
         plus = null;
         if (withPlus)
         {
