@@ -10,7 +10,7 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 
 /// <summary>
 /// The run's heads-up display, the pause popup and its settings in windows of other shapes than 16:9, kept under
-/// "screenshots/aspect-*.png": what is drawn stays inside the window and keeps its proportions.
+/// "screenshots/aspect-*.png": nothing drawn is cut by the window's edge.
 /// </summary>
 public class AspectWindowTests
 {
