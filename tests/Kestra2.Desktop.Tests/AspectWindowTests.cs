@@ -9,7 +9,7 @@ using Xunit.Abstractions;
 namespace Tarnwick.Kestra2.Desktop.Tests;
 
 /// <summary>
-/// The run's heads-up display, the pause popup and its settings in windows of other shapes than 16:9, kept under
+/// The run's heads-up display, the pause popup and its settings in windows of 16:9, 4:3 and 7:3, kept under
 /// "screenshots/aspect-*.png": nothing drawn is cut by the window's edge.
 /// </summary>
 public class AspectWindowTests
