@@ -196,6 +196,9 @@ public sealed class RaylibHost : IDisposable
         var down = RL.IsMouseButtonDown(MouseButton.Left);
         input.ReportPointer(down, position);
         MakeUpForLostPresses(pressed, down, position);
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel.X != 0f || wheel.Y != 0f)
+            input.ReportScroll(new Vector2(wheel.X, wheel.Y));
 
         var keys = KeyMap.pairs;
         for (var i = 0; i < keys.Length; i++)

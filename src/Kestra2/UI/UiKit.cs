@@ -38,13 +38,16 @@ public static class UiKit
     public const int TransitionOrder = 600;
     public const int AdvertOrder = 1000;
 
-    /// <summary>A root canvas drawn at <paramref name="order"/>, scaled from the reference size, with a safe-area child.</summary>
+    /// <summary>
+    /// A root canvas drawn at <paramref name="order"/>, scaled from the reference size (by the width, by the height on
+    /// screens wider than 1.9, see <see cref="CustomCanvasScaler"/>), with a safe-area child.
+    /// </summary>
     public static RectTransform NewCanvas(string name, int order, out RectTransform safeArea)
     {
         var root = UiObject.Create(name);
         var scaler = root.sceneObject.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1920f, 1080f);
-        scaler.matchWidthOrHeight = 0.5f;
+        root.sceneObject.AddComponent<CustomCanvasScaler>(c => c.cs = scaler);
         root.sceneObject.AddComponent<Canvas>().sortingOrder = order;
         safeArea = UiObject.Create("Safe Area", root);
         safeArea.sceneObject.AddComponent<SafeArea>();

@@ -26,6 +26,7 @@ public sealed class InputState
     private readonly char[] _typed = new char[64];
     private int _typedRawCount;
     private int _typedCount;
+    private Vector2 _scrollRaw;
 
     /// <summary>Touches of this frame; the mouse is finger 0.</summary>
     public int touchCount => _touchCount;
@@ -46,6 +47,12 @@ public sealed class InputState
     public bool pointerPressedThisFrame { get; private set; }
 
     public bool pointerReleasedThisFrame { get; private set; }
+
+    /// <summary>
+    /// The mouse wheel's movement since the last frame, in notches: y above 0 is rolled away from the player (back up
+    /// a list), x above 0 is tilted left (back towards a strip's start).
+    /// </summary>
+    public Vector2 scrollDelta { get; private set; }
 
     /// <summary>Characters typed since the last frame, in order (text entry; keys that type nothing are not here).</summary>
     public ReadOnlySpan<char> typedThisFrame => new(_typed, 0, _typedCount);
@@ -92,6 +99,13 @@ public sealed class InputState
             _typedRaw[_typedRawCount++] = character;
     }
 
+    /// <summary>Host side: the wheel moved by this many notches; movements add up until the next frame.</summary>
+    public void ReportScroll(Vector2 notches)
+    {
+        if (float.IsFinite(notches.X) && float.IsFinite(notches.Y))
+            _scrollRaw += notches;
+    }
+
     /// <summary>Host side: a key's raw state now.</summary>
     public void ReportKey(Key key, bool down)
     {
@@ -107,6 +121,8 @@ public sealed class InputState
         Array.Copy(_typedRaw, _typed, _typedRawCount);
         _typedCount = _typedRawCount;
         _typedRawCount = 0;
+        scrollDelta = _scrollRaw;
+        _scrollRaw = Vector2.Zero;
 
         var previous = _pointerPosition;
         var wasDown = _pointerDown;

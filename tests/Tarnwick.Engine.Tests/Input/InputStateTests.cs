@@ -62,4 +62,17 @@ public class InputStateTests
         host.Step();
         Assert.True(host.world.input.GetKeyUp(Key.Escape));
     }
+
+    [Fact]
+    public void WheelNotchesBetweenFramesAddUpAndLastOneFrame()
+    {
+        using var host = new HeadlessHost();
+        host.Scroll(new Vector2(0f, 1f));
+        host.Scroll(new Vector2(0.5f, 2f));
+        host.world.input.ReportScroll(new Vector2(float.NaN, 1f));    // a broken report is dropped, not spread
+        host.Step();
+        Assert.Equal(new Vector2(0.5f, 3f), host.world.input.scrollDelta);
+        host.Step();
+        Assert.Equal(Vector2.Zero, host.world.input.scrollDelta);
+    }
 }
