@@ -19,7 +19,7 @@ namespace Kestra2.Tests.Fixtures;
 /// <summary>
 /// The whole application at its menu with the menu's energy popup and a copy of the login calendar on a popup canvas
 /// of the test's own, built closed. Energy: 300 s a point, a cap of 25, 10 for a refill, 40 gems a refill, three
-/// advert refills. The calendar has two weeks of seven days; day d of week w pays (w + 1) * 100 + d gold. The wall
+/// advert refills. The calendar has two weeks of seven days unless told otherwise; day d of week w pays (w + 1) * 100 + d gold. The wall
 /// clock stands still unless the test moves it; buttons are found by name and pressed through the canvas.
 /// </summary>
 public sealed class MenuPopups : IDisposable
@@ -29,14 +29,17 @@ public sealed class MenuPopups : IDisposable
     public const int Cap = 25;
     public const int SecondsPerEnergy = 300;
 
-    public MenuPopups()
+    /// <param name="daysPerWeek">The calendar's weeks by their numbers of days; two weeks of seven without.</param>
+    public MenuPopups(params int[] daysPerWeek)
     {
+        if (daysPerWeek.Length == 0)
+            daysPerWeek = [DailyLoginData.MaxDays, DailyLoginData.MaxDays];
         var files = new MemoryResourceSource();
         files.Add(EnergyData.SettingsPath + ".json", string.Format(CultureInfo.InvariantCulture,
             "{{\"kind\":\"EnergySettings\",\"secondsPerEnergy\":{0},\"energyCap\":{1},\"energyPerPlay\":5,\"initialEnergy\":{1},"
             + "\"adEnergyAmount\":{2},\"energyGemPrice\":{3}}}", SecondsPerEnergy, Cap, RefillAmount, GemPrice));
         files.Add("RemoteConfigSettings/AdSettings/EnergyAdSettings.json", "{\"kind\":\"TimedAttemptSettings\",\"cooldown\":1800,\"maxAttempt\":3}");
-        var weeks = Enumerable.Range(0, 2).Select(w => "{\"days\":[" + string.Join(",", Enumerable.Range(0, DailyLoginData.MaxDays).Select(d =>
+        var weeks = daysPerWeek.Select((days, w) => "{\"days\":[" + string.Join(",", Enumerable.Range(0, days).Select(d =>
             $"{{\"rewards\":[{{\"id\":\"{EconomyID.Currency.Gold}\",\"amount\":{(w + 1) * 100 + d},\"isScaled\":false,\"Bonus\":false}}]}}")) + "]}");
         files.Add(DailyLoginData.SettingsPath + ".json",
             "{\"kind\":\"DailyLoginSettings\",\"enabled\":true,\"weeks\":[" + string.Join(",", weeks) + "]}");

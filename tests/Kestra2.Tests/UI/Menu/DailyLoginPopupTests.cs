@@ -2,6 +2,7 @@ using Kestra2.Tests.Fixtures;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Meta.Economy;
+using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.Structs;
 using Tarnwick.Kestra2.UI;
 using Tarnwick.Kestra2.UI.Menu.DailyLogin;
@@ -23,7 +24,9 @@ public class DailyLoginPopupTests
         return !item.sceneObject.activeSelf ? "-" : check ? "C" : highlight ? "H" : ".";
     }));
 
-    private static string Amounts(DailyLoginPopup popup) => string.Join(" ", popup.items.Select(item => item.amountTmp.text));
+    /// <summary>The amounts the shown days' tiles read.</summary>
+    private static string Amounts(DailyLoginPopup popup) =>
+        string.Join(" ", popup.items.Where(item => item.sceneObject.activeSelf).Select(item => item.amountTmp.text));
 
     private const string WeekOne = "100 101 102 103 104 105 106";
     private const string WeekTwo = "200 201 202 203 204 205 206";
@@ -65,6 +68,24 @@ public class DailyLoginPopupTests
         Assert.Equal(amounts, Amounts(popups.login));
         Assert.Equal(Enumerable.Range(1, 7).Select(d => "Day " + d), popups.login.items.Select(i => i.dayTmp.text));
         Assert.All(popups.login.items, item => Assert.Equal(item.highlight!.sceneObject.activeSelf ? UiKit.Accent : UiKit.Dim, item.dayTmp.color));
+    }
+
+    [Fact]
+    public void AShorterWeekLeavesOutTheDaysItDoesNotHave()
+    {
+        using var popups = new MenuPopups(7, 3);
+        for (var day = 0; day < DailyLoginData.MaxDays; day++)
+        {
+            Assert.True(popups.loginData.TryClaim(day));
+            popups.DismissRewards();
+            popups.app.clock.Advance(TimeSpan.FromDays(1));
+        }
+
+        var copy = DailyLoginPopup.template.Instantiate<DailyLoginPopup>(popups.popupCanvas);
+        popups.Open(copy);
+
+        Assert.Equal("H..----", States(copy));
+        Assert.Equal("200 201 202", Amounts(copy));
     }
 
     [Fact]

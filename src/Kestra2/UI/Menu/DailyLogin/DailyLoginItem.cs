@@ -32,7 +32,7 @@ public class DailyLoginItem : RewardItem
         _day = day;
         _data = SaveLoadManager.GetSavable<DailyLoginData>()
             ?? throw new InvalidOperationException("The daily login module is not loaded.");
-        // A shorter week leaves its later tiles out rather than showing the rewards another week put there.
+        // A shorter week leaves its later tiles out rather than showing empty ones (or the rewards another week put there).
         sceneObject.SetActive(day < _data.GetDayCount());
         Initialize(_data.GetRewards(day));
         dayTmp.text = string.Format(CultureInfo.InvariantCulture, DayFormat, day + 1);
