@@ -36,7 +36,7 @@ public class DailyLoginPopupTests
     [Theory]
     [InlineData("", "H......", WeekOne)]
     [InlineData("c", "C......", WeekOne)]                       // claimed: nothing more today
-    [InlineData("cd", "CH.....", WeekOne)]                      // the next day opens the next day
+    [InlineData("cd", "CH.....", WeekOne)]                      // the day after, day 2 is the one to claim
     [InlineData("cddd", "CH.....", WeekOne)]                    // a missed day does not break the calendar
     [InlineData("cdcdcdcdcdcd", "CCCCCCH", WeekOne)]            // the seventh day
     [InlineData("cdcdcdcdcdcdc", "CCCCCCC", WeekOne)]           // the week is done; nothing before tomorrow
