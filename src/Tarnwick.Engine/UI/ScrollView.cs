@@ -60,6 +60,7 @@ public class ScrollView : UiBehaviour, IDragHandler
     public readonly UiEvent onDragStarted = new();
 
     /// <summary>Content speed in canvas units per second.</summary>
+    [NotCopied]
     public Vector2 velocity { get; set; }
 
     public bool isDragging { get; private set; }
@@ -67,6 +68,7 @@ public class ScrollView : UiBehaviour, IDragHandler
     /// <summary>The rectangle content is shown through.</summary>
     public RectTransform viewRect => viewport ?? rectTransform;
 
+    [NotCopied]
     public Vector2 normalizedPosition
     {
         get => new(GetNormalized(0), GetNormalized(1));
@@ -77,12 +79,14 @@ public class ScrollView : UiBehaviour, IDragHandler
         }
     }
 
+    [NotCopied]
     public float horizontalNormalizedPosition
     {
         get => GetNormalized(0);
         set => SetNormalized(0, value);
     }
 
+    [NotCopied]
     public float verticalNormalizedPosition
     {
         get => GetNormalized(1);
