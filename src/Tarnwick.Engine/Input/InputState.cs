@@ -189,8 +189,8 @@ public sealed class InputState
                 continue;
             }
             _keyHeld[i] += unscaledDelta;
-            // A hair of tolerance: a key held for exactly the delay in 1/60 s frames repeats on that frame.
-            while (_keyHeld[i] >= _keyNextRepeat[i] - 1e-9)
+            // Frame times arrive in single precision: a key held for exactly the delay repeats on that frame.
+            while (_keyHeld[i] >= _keyNextRepeat[i] - 1e-6)
             {
                 _keyPresses[i]++;
                 _keyNextRepeat[i] += RepeatInterval;
