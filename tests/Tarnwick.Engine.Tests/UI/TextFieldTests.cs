@@ -271,3 +271,34 @@ public class TextFieldTests
         Assert.Equal(26 - 11, t.input.caretPosition);
     }
 }
+
+[Collection(RunsAlone.Collection)] // counts its thread's allocations
+public class TextFieldSteadyFrameTests
+{
+    [Fact]
+    public void AFocusedFieldWaitingForKeysAllocatesNothing()
+    {
+        using var f = new UiFixture();
+        var box = UiFixture.Image("Name", f.root, new Vector2(100f, 100f), new Vector2(400f, 60f));
+        var field = box.sceneObject.AddComponent<TextField>();
+        var label = UiObject.Create<Label>("Text", box.transform);
+        label.rectTransform.Stretch(10f, 5f, 10f, 5f);
+        label.fontSize = 40f;
+        field.textLabel = label;
+        field.text = "The Wanderer of the Northern Marches";   // scrolled
+        f.host.Step();
+        field.Focus();
+        f.host.KeyDown(Key.LeftShift);
+        f.host.KeyDown(Key.Left);
+        f.host.StepFrames(5);
+        f.host.KeyUp(Key.Left);
+        f.host.StepFrames(30);
+        Assert.True(field.selectedText.Length > 0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.host.StepFrames(100);                                   // the caret blinks, the shift stays held
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+    }
+}
