@@ -29,7 +29,19 @@ public static class ObjectCopy
 
     /// <summary>Copies <paramref name="original"/>'s tree under <paramref name="parent"/> (the scene's root when null).</summary>
     /// <exception cref="ArgumentException">The original is destroyed, or of a world that is not current.</exception>
-    public static SceneObject Copy(SceneObject original, Transform? parent = null)
+    public static SceneObject Copy(SceneObject original, Transform? parent = null) =>
+        (SceneObject)CopyTree(original, parent).map[original];
+
+    /// <summary>Copies the tree of <paramref name="original"/>'s object and answers the copy's counterpart of it.</summary>
+    public static T Copy<T>(T original, Transform? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.isDestroyed)
+            throw new ArgumentException($"A {original.GetType().Name} that is destroyed cannot be copied.", nameof(original));
+        return (T)CopyTree(original.sceneObject, parent).map[original];
+    }
+
+    private static TreeCopy CopyTree(SceneObject original, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (!SceneObject.Exists(original))
@@ -41,11 +53,10 @@ public static class ObjectCopy
             throw new ArgumentException("The parent is destroyed or of another world.", nameof(parent));
 
         var copy = new TreeCopy();
-        SceneObject? root = null;
         world.BeginBatch();
         try
         {
-            root = copy.Objects(original, null);
+            copy.Objects(original, null);
             copy.Members();
             Place((Transform)copy.map[original.transform], original.transform, parent);
             if (copy.bindings.Count > 0)
@@ -53,24 +64,16 @@ public static class ObjectCopy
         }
         catch
         {
-            if (root != null)
-                SceneObject.Destroy(root);
+            // Nothing half made stays behind.
+            if (copy.root != null)
+                SceneObject.Destroy(copy.root);
             throw;
         }
         finally
         {
             world.EndBatch();
         }
-        return root;
-    }
-
-    /// <summary>Copies the tree of <paramref name="original"/>'s object and answers the copy's counterpart of it.</summary>
-    public static T Copy<T>(T original, Transform? parent = null) where T : Component
-    {
-        ArgumentNullException.ThrowIfNull(original);
-        var root = Copy(original.sceneObject, parent);
-        var index = original.sceneObject.components.IndexOf(original);
-        return (T)root.components[index];
+        return copy;
     }
 
     /// <summary>Runs the bindings whose components have been through their creation hooks.</summary>
@@ -182,6 +185,7 @@ public static class ObjectCopy
     {
         public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
         public readonly List<Binding> bindings = new();
+        public SceneObject? root;
         private readonly List<(Component from, Component to)> _components = new();
         private readonly Dictionary<object, object> _closures = new(ReferenceEqualityComparer.Instance);
 
@@ -191,6 +195,7 @@ public static class ObjectCopy
             var from = original.transform;
             var transform = from is RectTransform ? new RectTransform() : new Transform();
             var made = new SceneObject(original.name, transform);
+            root ??= made;
             map[original] = made;
             map[from] = transform;
             if (!original.activeSelf)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Tests.UI;
 using Tarnwick.Engine.UI;
@@ -34,6 +35,20 @@ public class ObjectCopyTests
 
         [NotCopied]
         public int running { get; set; }
+    }
+
+    /// <summary>Takes a value through its setter only before it is created: a copy's setter refuses it.</summary>
+    public sealed class Fussy : Behaviour
+    {
+        private int _level;
+
+        public int level
+        {
+            get => _level;
+            set => _level = value <= 3 ? value : throw new InvalidOperationException("too high a level");
+        }
+
+        public void Raise() => _level = 9;
     }
 
     private sealed class Scene : IDisposable
@@ -189,6 +204,22 @@ public class ObjectCopyTests
         Assert.Equal((new Vector2(3f, 4f), "shop", 0, false), (copy.offset, copy.title, copy.running, copy.enabled));
         copy.callback!();
         Assert.Equal((0, 1), (s.marker.hits, label.GetComponent<Marker>()!.hits));
+    }
+
+    [Fact]
+    public void ACopyThatFailsLeavesNothingBehind()
+    {
+        using var s = new Scene();
+        var fussy = s.label.sceneObject.AddComponent<Fussy>();
+        fussy.Raise();
+
+        var error = Assert.Throws<TargetInvocationException>(() => ObjectCopy.Copy(s.button, s.overlay));
+        Assert.Equal("too high a level", error.InnerException!.Message);
+        s.f.host.Step();
+
+        var buttons = new List<CountingButton>();
+        s.f.world.FindAll(buttons, includeInactive: true);
+        Assert.Equal(new[] { s.button }, buttons);
     }
 
     [Fact]
