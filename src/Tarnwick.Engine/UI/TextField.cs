@@ -57,6 +57,7 @@ public class TextField : UiBehaviour, IPointerDownHandler, IDragHandler
     /// <summary>Raised with the text whenever editing ends (Enter, a press elsewhere, deactivation).</summary>
     public readonly UiEvent<string> onEndEdit = new();
 
+    /// <summary>The text; setting it from code puts the caret at its end (and raises <see cref="onValueChanged"/> when it changed).</summary>
     public string text
     {
         get => _text;
@@ -200,15 +201,7 @@ public class TextField : UiBehaviour, IPointerDownHandler, IDragHandler
         if (input.GetKeyDown(Key.End))
             MoveCaret(_text.Length, shift);
 
-        var changed = !string.Equals(textBefore, _text, StringComparison.Ordinal);
-        if (changed)
-            onValueChanged.Invoke(_text);
-        if (input.GetKeyDown(Key.Enter))
-        {
-            onSubmit.Invoke(_text);
-            Unfocus();
-            return;
-        }
+        // Shown first, so listeners read what the player sees.
         if (_caret != caretBefore || _anchor != anchorBefore || !ReferenceEquals(textBefore, _text))
             CaretMoved();
         else if (ShownLayoutStale())
@@ -216,7 +209,14 @@ public class TextField : UiBehaviour, IPointerDownHandler, IDragHandler
         else
             _blink = (_blink + sceneObject.world.time.unscaledDeltaTime) % BlinkPeriod;
         if (caret != null)
-            caret.enabled = _blink < BlinkPeriod * 0.5f;
+            caret.enabled = isFocused && _blink < BlinkPeriod * 0.5f;
+        if (!string.Equals(textBefore, _text, StringComparison.Ordinal))
+            onValueChanged.Invoke(_text);
+        if (input.GetKeyDown(Key.Enter) && isFocused)
+        {
+            onSubmit.Invoke(_text);
+            Unfocus();
+        }
     }
 
     private bool HasSelection => _caret != _anchor;
