@@ -14,7 +14,7 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// <summary>
 /// The main menu in the real program's window: photographed at 16:9, then with the window resized to 4:3 and 7:3;
 /// its play button starts a run, which is won, and the menu comes back with the advance to the next arena and the
-/// winnings flying to the top bar. The pictures are kept under "screenshots/menu-*.png".
+/// winnings flying to the top bar. The pictures are kept under "screenshots/mainmenu-*.png".
 /// </summary>
 [Collection(nameof(MenuWindowTests))]
 public class MenuWindowTests
@@ -116,7 +116,7 @@ public class MenuWindowTests
         File.WriteAllText(Path.Combine(remote, Phase + ".json"), "{\"spawnString\": \"-0A\", \"completeCondition\": \"SpawnCount\"}");
     }
 
-    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "menu-" + name + ".png");
+    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "mainmenu-" + name + ".png");
 
     /// <summary>The window, at the display's top-left corner, <paramref name="width"/> pixels wide.</summary>
     private Screenshot Shoot(VirtualDisplay display, string name, int width)

@@ -26,8 +26,8 @@ public class MainMenuBenchmarks
         _system = new RenderSystem(new RecordingRenderBackend());
         _game.world.drawer = _system;
         _game.host.StepUntil(() => Component.Exists(MenuUIManager.instance) && MenuUIManager.instance.IsIdle, 1200);
-        // Past the first second's marker refresh and every first draw of the menu's art.
-        _game.host.StepFrames(120);
+        // Past the application's one-offs of its first seconds and every first draw of the menu's art.
+        _game.host.StepSeconds(6);
     }
 
     [GlobalCleanup]

@@ -31,6 +31,9 @@ public sealed partial class World
     /// <summary>Opens web addresses; it only records them until a desktop host sets the system's opener.</summary>
     public ILinkOpener linkOpener = new RecordingLinkOpener();
 
+    /// <summary>The clipboard text fields copy to and paste from; a window's host puts the system's in place.</summary>
+    public IClipboard clipboard = new MemoryClipboard();
+
     /// <summary>The per-user data folder, set by the host; null in tests that write nothing.</summary>
     public string? dataFolder;
 

@@ -67,7 +67,7 @@ public class FeatureUnlockPopup : CustomPopup
     private static void Build(SceneObject rootObject)
     {
         var root = (RectTransform)rootObject.transform;
-        var parts = UiKit.PopupOn<FeatureUnlockPopup>(root, "", new Vector2(1000f, 720f));
+        var parts = UiKit.Popup<FeatureUnlockPopup>(root, "", new Vector2(1000f, 720f));
         var panel = parts.popup.cg.rectTransform;
 
         var glow = UiObject.Create<Image>("Glow", panel);

@@ -3,6 +3,7 @@ using Tarnwick.Engine.Timing;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.ObserverSystem;
 
 namespace Tarnwick.Kestra2.UI.Menu;
 
@@ -17,6 +18,16 @@ public class MenuNotificationManager : Behaviour
     public FeatureNotification? relicNotification;
 
     private float _timeSinceLastCheck;
+
+    public MenuNotificationManager()
+    {
+        // A claim in the calendar or a popup it opened: the daily marker is looked at again once they have closed.
+        new EventScope(this).On(EventKeys.UI.OnOpenPopupCountChanged, count =>
+        {
+            if (count <= 0)
+                UpdateDailyLoginNotification();
+        });
+    }
 
     protected override void OnActivate()
     {

@@ -13,6 +13,8 @@ using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.UI.Buttons;
 using Tarnwick.Kestra2.UI.Gameplay;
+using Tarnwick.Kestra2.UI.Menu.DailyLogin;
+using Tarnwick.Kestra2.UI.Menu.Energy;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
@@ -100,6 +102,7 @@ public static class MenuScene
         // ---- Popups, the top bar over them, the flying icons over all ----
         UiKit.NewCanvas("MenuPopups", PopupCanvasOrder, out var popupCanvas);
         var settingsPopup = GameplayPopups.BuildSettingsPopup(popupCanvas);
+        var energyPopup = EnergyPopup.Build(popupCanvas);
         UiKit.NewCanvas("MenuTopBar", TopBarCanvasOrder, out var topSafe);
         var top = UiObject.Create("Top", topSafe);
         top.Stretch();
@@ -136,7 +139,9 @@ public static class MenuScene
             m.flashSr = flash;
             m.mainCamera = camera;
             m.cameraRestZ = CameraStart.Z;
+            m.energyPopup = energyPopup;
             m.featureUnlockPopup = FeatureUnlockPopup.template;
+            m.dailyLoginPopup = DailyLoginPopup.template;
         });
         daily.onClick.AddListener(() =>
         {
@@ -240,11 +245,6 @@ public static class MenuScene
         glow.type = ImageType.Sliced;
         glow.raycastTarget = false;
         glow.sceneObject.SetActive(false);
-        var shadow = UiObject.Create<Image>("Shadow", frame);
-        shadow.rectTransform.Stretch(-16f, -24f, -16f, -8f);
-        shadow.sprite = UiArt.Glow(World.current!.rendering.sprites, "UiKit/Shadow", 96, 24f, 20f, new Color(0f, 0f, 0f, 0.45f));
-        shadow.type = ImageType.Sliced;
-        shadow.raycastTarget = false;
         var picture = UiObject.Create<Image>("Picture", frame);
         picture.rectTransform.Stretch(8f, 8f, 8f, 8f);
         var border = UiObject.Create<Image>("Border", frame);
@@ -486,8 +486,8 @@ public static class MenuScene
         });
         back.onClick.AddListener(bar.OnClickBack);
         home.onClick.AddListener(bar.OnClickHome);
-        goldPlus.onClick.AddListener(bar.OnClickGold);
-        etherPlus.onClick.AddListener(bar.OnClickEther);
+        goldPlus!.onClick.AddListener(bar.OnClickGold);
+        etherPlus!.onClick.AddListener(bar.OnClickEther);
         return bar;
     }
 
