@@ -19,10 +19,14 @@ namespace Kestra2.Tests.Fixtures;
 /// </summary>
 public sealed class MenuScreens : IDisposable
 {
-    public MenuScreens(MemoryResourceSource? files = null)
+    /// <param name="folder">A data folder shared with other sessions (its save is kept once there is one); a folder of its own without.</param>
+    public MenuScreens(MemoryResourceSource? files = null, SaveFolder? folder = null)
     {
-        app = new AppFixture(AppFixture.SaveAt(1), files: files).Until(MetaState.MainMenu);
-        app.host.StepUntil(() => app.cloud.isSignedIn && app.cloud.addScoreCount > 0, 120);
+        var save = folder != null && File.Exists(folder.file) ? null : AppFixture.SaveAt(1);
+        app = new AppFixture(save, folder, files).Until(MetaState.MainMenu);
+        // Signed in, with the entry a first sign-in sends.
+        app.host.StepUntil(() => app.cloud.isSignedIn
+            && app.cloud.leaderboards.Find(MetaManager.LeaderboardId, app.cloud.playerId!, false) != null, 120);
         app.StepFrames(3);
         cloud = new ScriptedCloud(app.cloud);
         Tarnwick.Kestra2.Meta.PlatformServices.current.cloud = cloud;
