@@ -169,4 +169,27 @@ public class MissionsPopupTests
         Assert.Equal(gems + 50d, economy.GetBalance(EconomyID.Currency.Gem));
         Assert.Equal(gold + 600d, economy.GetBalance(EconomyID.Currency.Gold));
     }
+
+    [Fact]
+    public void ACopyOfTheFirstRowStandsOnItAndAClaimThereUpdatesAndMovesTheRealRow()
+    {
+        using var screens = new MenuScreens(Files());
+        Progress("AAAAAAAAAABW");
+        var popup = screens.Open<MissionsPopup>(MissionsPopup.template);
+        var overlay = Tarnwick.Kestra2.UI.UiKit.NewCanvas("Overlay", 350, out var safe);
+        _ = overlay;
+        var source = popup.missionItems[0];
+
+        var copy = popup.GetMissionItemClone(safe)!;
+        screens.app.Step();
+        Assert.Equal(source.rectTransform.worldCenter.X, copy.rectTransform.worldCenter.X, 0.5f);
+        Assert.Equal(source.rectTransform.worldCenter.Y, copy.rectTransform.worldCenter.Y, 0.5f);
+        Assert.Equal(source.rectTransform.rect.width, copy.rectTransform.rect.width, 0.5f);
+        Assert.Equal("Arrow Breaker", copy.title.text);
+
+        screens.PressAt(copy.claimButton.transform);
+
+        Assert.Equal("Completed", copy.buttonTmp.text);
+        Assert.Equal("Champion:Go now:1/2 | Supporter:Go now:1/4 | Arrow Breaker:Completed:10/10", Rows(popup));
+    }
 }

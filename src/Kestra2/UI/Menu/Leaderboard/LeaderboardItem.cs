@@ -123,8 +123,6 @@ public class LeaderboardItem : PooledScrollRectItem
         return relics != null && (relics.GetRelic(id) != null || relics.GetCurse(id) != null);
     }
 
-    private static bool Exists(Component? component) => Component.Exists(component);
-
     private static readonly Color[] MedalColors =
     [
         new(1f, 0.8f, 0.25f),
