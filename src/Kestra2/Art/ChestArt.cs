@@ -44,6 +44,9 @@ public static class ChestArt
     /// <summary>Soft rays round a bright centre, white so that the image tints them.</summary>
     public static Sprite Rays() => Sprites().Get("Chest/Rays", RaysSize, RaysSize, PaintRays);
 
+    /// <summary>A round glow fading to nothing at its edge, white so that the image tints it.</summary>
+    public static Sprite Glow() => Sprites().Get("Chest/Glow", 128, 128, c => c.FillSoftDisc(64f, 64f, 63f, 1f, Color.white));
+
     /// <summary>The colour of a kind's sparks and rays.</summary>
     public static Color LightOf(ChestType type) => LookOf(type).light;
 

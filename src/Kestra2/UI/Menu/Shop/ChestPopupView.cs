@@ -125,16 +125,16 @@ public static class ChestPopupView
         ps.bursts = [new ParticleBurst(0f, 48)];
         ps.lifetime = new ValueRange(0.45f, 0.9f);
         ps.speed = new ValueRange(500f, 1150f);
-        ps.size = new ValueRange(8f, 16f);
+        ps.size = new ValueRange(5f, 10f);
         ps.endSize = 0.3f;
         ps.direction = 90f;
         ps.spread = 150f;
         ps.emitRadius = 40f;
         ps.gravity = new Vector3(0f, -1300f, 0f);
-        ps.velocityStretch = 0.03f;
+        ps.velocityStretch = 0.025f;
         var light = ChestArt.LightOf(type);
-        ps.startColor = Color.Lerp(light, Color.white, 0.5f);
-        ps.endColor = light.WithAlpha(0f);
+        ps.startColor = Color.Lerp(light, Color.white, 0.7f);
+        ps.endColor = light.WithAlpha(0.2f);
         return ps;
     }
 }

@@ -125,10 +125,9 @@ public class ChestShopItem : Behaviour
         UiKit.Place(title.rectTransform, 0.5f, 1f, new Vector2(0f, -24f), new Vector2(Size.X - 40f, 80f));
 
         var glow = UiObject.Create<Image>("Glow", rt);
-        UiKit.Place(glow.rectTransform, 0.5f, 1f, new Vector2(0f, -110f), new Vector2(420f, 420f));
-        glow.rectTransform.pivot = new Vector2(0.5f, 1f);
-        glow.sprite = ChestArt.Rays();
-        glow.color = ChestArt.LightOf(type).WithAlpha(0.35f);
+        UiKit.Place(glow.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -310f), new Vector2(460f, 380f));
+        glow.sprite = ChestArt.Glow();
+        glow.color = ChestArt.LightOf(type).WithAlpha(0.3f);
         glow.raycastTarget = false;
         var chest = UiObject.Create<Image>("Chest", rt);
         UiKit.Place(chest.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(ChestArt.Width, ChestArt.Height));
