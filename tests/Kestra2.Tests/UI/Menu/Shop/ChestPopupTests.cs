@@ -64,6 +64,30 @@ public class ChestPopupTests
     }
 
     [Fact]
+    public void EscapeDoesWhatATapDoes()
+    {
+        using var shop = new ChestShopWorld(gems: 100);
+        shop.silver.OnOpenOne();
+        var popup = shop.popup!;
+        shop.StepSeconds(0.5);
+
+        PressEscape(shop);
+        AssertPlayedOut(popup);
+        Assert.True(shop.PopupShown);
+        PressEscape(shop);
+        shop.StepSeconds(0.5);
+        Assert.False(shop.PopupShown);
+    }
+
+    private static void PressEscape(ChestShopWorld shop)
+    {
+        shop.host.KeyDown(Tarnwick.Engine.Input.Key.Escape);
+        shop.Step();
+        shop.host.KeyUp(Tarnwick.Engine.Input.Key.Escape);
+        shop.Step();
+    }
+
+    [Fact]
     public void TheOpeningShakesSquashesAndBurstsOnTimeWithTheRewardsComingOutAfter()
     {
         using var shop = new ChestShopWorld(gems: 100);
