@@ -153,9 +153,15 @@ public static class UiKit
     /// A popup of the kit over the whole of <paramref name="parent"/>: a dark backdrop that takes every press, and a
     /// centred panel of <paramref name="panelSize"/> with a title at its top. Built inactive, to be opened.
     /// </summary>
-    public static PopupParts<T> Popup<T>(Transform parent, string name, string title, Vector2 panelSize) where T : CustomPopup, new()
+    public static PopupParts<T> Popup<T>(Transform parent, string name, string title, Vector2 panelSize) where T : CustomPopup, new() =>
+        Popup<T>(UiObject.Create(name, parent), title, panelSize);
+
+    /// <summary>
+    /// <see cref="Popup{T}(Transform, string, string, Vector2)"/> on a root already made (a template's copy), which it
+    /// stretches over its parent.
+    /// </summary>
+    public static PopupParts<T> Popup<T>(RectTransform root, string title, Vector2 panelSize) where T : CustomPopup, new()
     {
-        var root = UiObject.Create(name, parent);
         root.Stretch();
         // Stops presses on the whole popup, backdrop included, once it begins to close.
         root.sceneObject.AddComponent<CanvasGroup>();
