@@ -140,7 +140,8 @@ public sealed class RelicScreen : IDisposable
         return string.Join(", ", held) + " | curse " + (relics.GetEquippedCurse()?.FullID ?? "-");
     }
 
-    public bool Choosing => popup.selectSlotObjects.All(o => o.activeSelf);
+    /// <summary>Whether the screen shows its choosing markers.</summary>
+    public bool Choosing => popup.selectSlotObjects.Any(o => o.activeSelf);
 
     public static CustomButton ButtonIn(SceneObject holder) =>
         holder.GetComponentInChildren<CustomButton>(includeInactive: true) ?? throw new Xunit.Sdk.XunitException(holder.name + " holds no button.");

@@ -137,6 +137,8 @@ public class RelicPopup : CustomPopup
         foreach (var marker in selectSlotObjects)
             marker.SetActive(true);
         var relics = Relics();
+        for (var i = relics.SlotCount; i < slots.Length; i++)
+            slots[i].chooseMarker?.SetActive(false);
         for (var i = 0; i < slots.Length && i < relics.SlotCount; i++)
         {
             var index = i;

@@ -59,7 +59,8 @@ public static class RelicPopupView
         {
             var x = -210f + (i - (SlotObjects - 1) / 2f) * 210f;
             slots[i] = Slot<RelicSlot>(panel, "Slot" + i, new Vector2(x, -250f), SlotSprite("Relics/SlotBg", SlotTone));
-            markers.Add(SlotMarker(slots[i]));
+            slots[i].chooseMarker = SlotMarker(slots[i]);
+            markers.Add(slots[i].chooseMarker!);
         }
         var curseCaption = UiKit.Text(panel, "CurseCaption", Language.GetString(CurseKey), UiKit.SmallSize, CurseAccent);
         UiKit.Place(curseCaption.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(400f, -116f), new Vector2(300f, 34f));
@@ -77,7 +78,7 @@ public static class RelicPopupView
         var caption = UiKit.Text(panel, "CollectionCaption", Language.GetString(CollectionKey), UiKit.SmallSize, UiKit.Dim, UiAlignment.Left);
         UiKit.Place(caption.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -370f), new Vector2(600f, 34f));
         var well = UiKit.Panel(panel, "Collection", new Color(0.1f, 0.12f, 0.21f));
-        UiKit.Place(well.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(PanelSize.X - 80f, 550f));
+        UiKit.Place(well.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(PanelSize.X - 80f, 520f));
         var view = UiObject.Create("View", well.rectTransform);
         view.Stretch(10f, 10f, 10f, 10f);
         view.sceneObject.AddComponent<RectMask>();

@@ -21,6 +21,9 @@ public class RelicSlot : Behaviour
     public Image icon = null!;
     public CustomButton button = null!;
 
+    /// <summary>The slot's part of the relic screen's choosing markers; a locked slot keeps it hidden.</summary>
+    public SceneObject? chooseMarker;
+
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>Clears the run-time handlers, then shows the slot's state.</summary>

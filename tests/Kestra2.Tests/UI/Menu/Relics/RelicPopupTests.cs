@@ -84,6 +84,7 @@ public class RelicPopupTests
         screen.PressEquip();
         screen.StepSeconds(0.5);
         Assert.True(screen.Choosing);
+        Assert.Equal(new[] { true, true, false }, screen.popup.slots.Select(s => s.chooseMarker!.activeSelf));
 
         screen.Press(screen.popup.slots[1].button);
         Assert.Equal(1, screen.Flying());
