@@ -275,4 +275,25 @@ public class RelicPopupTests
         Assert.True(content.anchoredPosition.Y > start + 100f, "the content moved up by " + (content.anchoredPosition.Y - start));
         Assert.False(screen.info.IsOpen);
     }
+
+    [Fact]
+    public void AnItemsCloneStandsOnItAndOpensTheSameRelic()
+    {
+        using var screen = new RelicScreen();
+        screen.Own(GloryCommon);
+        screen.Open();
+        var item = screen.popup.RelicItemTutorial!;
+        Assert.Equal(GloryCommon, item.relic!.FullID);
+
+        var clone = item.Clone(screen.popup.transform);
+        screen.host.Step();
+
+        Assert.Equal(item.rectTransform.worldCenter, clone.rectTransform.worldCenter);
+        Assert.Equal(1f, clone.cg.alpha);
+        screen.Press(clone.customButton);
+        screen.StepSeconds(0.5);
+        Assert.True(screen.info.IsOpen);
+        Assert.Equal(GloryCommon, screen.info.relic!.FullID);
+        Assert.True(screen.info.EquipGo.activeSelf);
+    }
 }
