@@ -130,10 +130,12 @@ public static class RelicPopupView
         alert.sprite = EquippedMark();
         alert.raycastTarget = false;
         alert.sceneObject.SetActive(false);
+        var hover = Hover(rect);
         var button = root.AddComponent<CustomButton>(b =>
         {
             b.scaleGo = icon.sceneObject;
             b.mainImage = bg;
+            b.hoverGo = hover;
         });
         root.SetActive(false);
         root.AddComponent<RelicItem>(item =>
@@ -279,7 +281,12 @@ public static class RelicPopupView
         lockImage.sprite = LockSprite();
         lockImage.raycastTarget = false;
         lockImage.sceneObject.SetActive(false);
-        var button = holder.sceneObject.AddComponent<CustomButton>(b => b.scaleGo = holder.sceneObject);
+        var hover = Hover(holder);
+        var button = holder.sceneObject.AddComponent<CustomButton>(b =>
+        {
+            b.scaleGo = holder.sceneObject;
+            b.hoverGo = hover;
+        });
         return holder.sceneObject.AddComponent<T>(s =>
         {
             s.bg = bg;
@@ -287,6 +294,19 @@ public static class RelicPopupView
             s.lockGo = lockImage.sceneObject;
             s.button = button;
         });
+    }
+
+    // The lighter layer a control shows under the mouse, as the kit's buttons do.
+    private static SceneObject Hover(RectTransform parent)
+    {
+        var hover = UiObject.Create<Image>("Hover", parent);
+        hover.rectTransform.Stretch(3f, 3f, 3f, 3f);
+        hover.sprite = UiKit.PanelSprite();
+        hover.type = ImageType.Sliced;
+        hover.color = new Color(1f, 1f, 1f, 0.14f);
+        hover.raycastTarget = false;
+        hover.sceneObject.SetActive(false);
+        return hover.sceneObject;
     }
 
     // A warm glow behind a slot while the player picks one.
