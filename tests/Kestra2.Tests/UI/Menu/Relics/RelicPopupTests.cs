@@ -40,7 +40,16 @@ public class RelicPopupTests
             "-, - | curse RELIC_ASSASSIN_CURSED", "-, -, locked | curse RELIC_ASSASSIN_CURSED", false },
         { "a second curse swaps with the first", 2, Fragility, Assassin,
             "-, - | curse RELIC_ASSASSIN_CURSED", "-, -, locked | curse RELIC_ASSASSIN_CURSED", false },
+        { "an owned relic outside the data is refused, with no flight", 2, "", "RELIC_STRANGER_COMMON",
+            "-, - | curse -", "-, -, locked | curse -", false },
+        { "an owned curse outside the data is refused, with no flight", 2, "", "RELIC_STRANGER_CURSED",
+            "-, - | curse -", "-, -, locked | curse -", false },
     };
+
+    // A relic the data set does not hold, as a stale save or a remote record could name one: only the economy knows it.
+    private static Relic Stranger(string id) => id.EndsWith("_CURSED", StringComparison.Ordinal)
+        ? new StatRelic { name = "X_Relic_Stranger", rarity = RelicRarity.Cursed }
+        : new StatRelic { name = "C_Relic_Stranger", rarity = RelicRarity.Common };
 
     [Theory]
     [MemberData(nameof(EquipDecisions))]
@@ -61,11 +70,20 @@ public class RelicPopupTests
         }
         screen.Open();
 
-        screen.OpenRelic(pressed);
+        if (screen.popup.relicItems.ContainsKey(pressed))
+            screen.OpenRelic(pressed);
+        else
+        {
+            screen.popup.InitializeAndOpenRelic(Stranger(pressed));
+            screen.StepSeconds(0.5);
+        }
+        Assert.True(screen.info.equipGo.activeSelf);
         screen.PressEquip();
         screen.StepSeconds(0.5);
 
         Assert.True(held == screen.Equipped(), rule + ": holds " + screen.Equipped());
+        // Also what no slot can show: an identifier in a slot that names no relic.
+        Assert.Equal(held.Contains(pressed, StringComparison.Ordinal), screen.relics.IsEquipped(pressed));
         Assert.True(shown == screen.Slots(), rule + ": shows " + screen.Slots());
         Assert.Equal(choosing, screen.Choosing);
         Assert.False(screen.info.IsOpen);
@@ -101,26 +119,6 @@ public class RelicPopupTests
         screen.StepSeconds(0.5);
         Assert.True(screen.info.IsOpen);
         Assert.Equal(FortuneCommon, screen.info.relic!.FullID);
-    }
-
-    [Fact]
-    public void ARelicOutsideTheDataIsRefusedWithoutAFlight()
-    {
-        using var screen = new RelicScreen(slots: 2);
-        var stranger = new StatRelic { name = "C_Relic_Stranger", rarity = RelicRarity.Common };
-        screen.Own(stranger.FullID);
-        screen.Open();
-
-        screen.popup.InitializeAndOpenRelic(stranger);
-        screen.StepSeconds(0.5);
-        Assert.True(screen.info.equipGo.activeSelf); // owned, as far as the economy knows
-        screen.PressEquip();
-        screen.StepSeconds(0.5);
-
-        Assert.Equal("-, - | curse -", screen.Equipped());
-        Assert.Equal("-, -, locked | curse -", screen.Slots());
-        Assert.Equal(0, screen.Flying());
-        Assert.False(screen.info.IsOpen);
     }
 
     [Theory]
