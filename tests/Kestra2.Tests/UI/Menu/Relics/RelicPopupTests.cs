@@ -250,8 +250,10 @@ public class RelicPopupTests
         Assert.EndsWith(id, screen.info.relicIcon.sprite!.name);
     }
 
-    [Fact]
-    public void TheCollectionScrollsByDragAndADragOpensNoRelic()
+    [Theory]
+    [InlineData("drag")]
+    [InlineData("wheel")]
+    public void TheCollectionScrollsByDragAndWheelAndOpensNoRelicDoingSo(string how)
     {
         using var screen = new RelicScreen();
         screen.Open();
@@ -260,14 +262,24 @@ public class RelicPopupTests
         var start = content.anchoredPosition.Y;
         var from = first.rectTransform.worldCenter;
 
-        screen.host.PointerDown(new Vector2(from.X, from.Y));
-        screen.host.Step();
-        for (var i = 1; i <= 8; i++)
+        if (how == "drag")
         {
-            screen.host.PointerMove(new Vector2(from.X, from.Y + i * 30f));
+            screen.host.PointerDown(new Vector2(from.X, from.Y));
             screen.host.Step();
+            for (var i = 1; i <= 8; i++)
+            {
+                screen.host.PointerMove(new Vector2(from.X, from.Y + i * 30f));
+                screen.host.Step();
+            }
+            screen.host.PointerUp();
         }
-        screen.host.PointerUp();
+        else
+        {
+            screen.host.PointerMove(new Vector2(from.X, from.Y));
+            screen.host.Step();
+            // Rolled towards the player: further down the list.
+            screen.host.Scroll(new Vector2(0f, -3f));
+        }
         screen.StepSeconds(1);
 
         Assert.True(content.anchoredPosition.Y > start + 100f, "the content moved up by " + (content.anchoredPosition.Y - start));
