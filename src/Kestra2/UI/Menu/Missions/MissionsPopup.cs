@@ -44,6 +44,7 @@ public class MissionsPopup : CustomPopup
     private List<ObjectiveData> _objectivesAchievement = new();
     private List<ObjectiveData> _objectivesMissions = new();
     private Action<MissionsItem>? _onClaimed;
+    private string? _remainingShown;
 
     /// <summary>
     /// A copy is the popup over the whole of its parent, closed, destroyed when closed: the menu copies it under its
@@ -84,7 +85,7 @@ public class MissionsPopup : CustomPopup
                 rewardItems[i].Initialize(rewards[i]);
         }
         UpdateClaimButton();
-        remainingTmp.text = RemainingText();
+        ShowRemainingTime();
     }
 
     /// <summary>Shows tab <paramref name="index"/> from the top of its list; nothing when it is shown already.</summary>
@@ -126,7 +127,18 @@ public class MissionsPopup : CustomPopup
             if (_currentTabIndex == DailyTab)
                 RebuildRows();
         }
-        remainingTmp.text = RemainingText();
+        ShowRemainingTime();
+    }
+
+    // The module hands out the same text until its second changes: formatted again only then, so a frame between
+    // allocates nothing.
+    private void ShowRemainingTime()
+    {
+        var time = Daily().GetRemainingTime();
+        if (ReferenceEquals(time, _remainingShown))
+            return;
+        _remainingShown = time;
+        remainingTmp.text = string.Format(Language.GetString(RenewsInKey), time);
     }
 
     private void RebuildRows()
@@ -193,8 +205,6 @@ public class MissionsPopup : CustomPopup
     }
 
     private void UpdateClaimButton() => claimButton.ToggleDisabled(!Daily().CanClaimClearAll());
-
-    private static string RemainingText() => string.Format(Language.GetString(RenewsInKey), Daily().GetRemainingTime());
 
     private static DailyMissionData Daily() =>
         SaveLoadManager.GetSavable<DailyMissionData>() ?? throw new InvalidOperationException("The daily missions module is not loaded.");
