@@ -192,4 +192,26 @@ public class MissionsPopupTests
         Assert.Equal("Completed", copy.buttonTmp.text);
         Assert.Equal("Champion:Go now:1/2 | Supporter:Go now:1/4 | Arrow Breaker:Completed:10/10", Rows(popup));
     }
+
+    [Fact]
+    public void MissionsRenewingWhileOpenLeaveTheAchievementRowsAndShowTheNewDayOnTheDailyTab()
+    {
+        using var screens = new MenuScreens(Files());
+        Progress("AAAAAAAAAABBWWWWEEEEEEEEEE");
+        var popup = screens.Open<MissionsPopup>(MissionsPopup.template);
+        Assert.False(popup.claimButton.IsDisabled());
+        popup.ChangeTab(1);
+        var achievements = Rows(popup);
+        var remaining = popup.remainingTmp.text;
+
+        screens.app.clock.Advance(TimeSpan.FromHours(25));
+        screens.app.StepFrames(2);
+
+        Assert.Equal(achievements, Rows(popup));
+        Assert.True(popup.claimButton.IsDisabled());
+        Assert.NotEqual(remaining, popup.remainingTmp.text);
+        popup.ChangeTab(0);
+        Assert.Equal(new[] { "Arrow Breaker:Go now:0/10", "Champion:Go now:0/2", "Supporter:Go now:0/4" },
+            Rows(popup).Split(" | ").Order());
+    }
 }
