@@ -15,6 +15,10 @@ using Tarnwick.Kestra2.UI.Buttons;
 using Tarnwick.Kestra2.UI.Gameplay;
 using Tarnwick.Kestra2.UI.Menu.DailyLogin;
 using Tarnwick.Kestra2.UI.Menu.Energy;
+using Tarnwick.Kestra2.UI.Menu.Leaderboard;
+using Tarnwick.Kestra2.UI.Menu.Missions;
+using Tarnwick.Kestra2.UI.Menu.Relics;
+using Tarnwick.Kestra2.UI.Menu.Shop;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
@@ -107,6 +111,8 @@ public static class MenuScene
         var top = UiObject.Create("Top", topSafe);
         top.Stretch();
         var topBar = BuildTopBar(top, settingsPopup);
+        topBar.profileLeaderboardItem!.popupTemplate = LeaderboardPopup.template;
+        topBar.profileLeaderboardItem.popupParent = popupCanvas;
         var flowRoot = UiKit.NewCanvas("MenuFlow", FlowCanvasOrder, out var flowSafe);
         var start = UiObject.Create("FlowStart", flowSafe);
         UiKit.Place(start, 0.5f, 0.5f, Vector2.Zero, Vector2.Zero);
@@ -142,6 +148,9 @@ public static class MenuScene
             m.energyPopup = energyPopup;
             m.featureUnlockPopup = FeatureUnlockPopup.template;
             m.dailyLoginPopup = DailyLoginPopup.template;
+            m.relicPopup = RelicPopup.template;
+            m.missionsPopup = MissionsPopup.template;
+            m.chestPopup = ChestPopup.template;
         });
         daily.onClick.AddListener(() =>
         {

@@ -1,5 +1,4 @@
 using Tarnwick.Kestra2.Enums;
-using Tarnwick.Kestra2.Structs;
 
 namespace Tarnwick.Kestra2.UI.Menu;
 
@@ -9,10 +8,4 @@ public interface IShopScreen
     void Open(ShopCategory category);
 
     void ChangeTab(ShopCategory category, bool scroll);
-}
-
-/// <summary>What the menu asks of the chest popup: showing a chest's opening with its rewards.</summary>
-public interface IChestScreen
-{
-    void InitializeAndOpen(ChestType chestType, List<Reward> rewards);
 }

@@ -14,6 +14,7 @@ using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.Structs;
+using Tarnwick.Kestra2.UI.Menu.Shop;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
@@ -453,26 +454,21 @@ public class MenuUIManager : Singleton<MenuUIManager>
         ObserverService.instance.Notify(EventKeys.UI.OnToast, Language.GetString(NotEnoughEnergyKey));
     }
 
+    /// <summary>A chest opened: the open chest popup shows it, or else a new copy of the template does.</summary>
     private void OnChestPopup(ChestType chestType, List<Reward> rewards)
     {
-        foreach (var open in PopupManager.instance.popups)
+        var open = PopupManager.instance.GetPopup<ChestPopup>();
+        if (open != null)
         {
-            if (open is IChestScreen screen)
-            {
-                screen.InitializeAndOpen(chestType, rewards);
-                return;
-            }
+            open.InitializeAndOpen(chestType, rewards);
+            return;
         }
         if (chestPopup == null)
         {
             Log.Warning("[Menu] The chest screen is not in this build.");
             return;
         }
-        var made = chestPopup.Instantiate<CustomPopup>(popupCanvas);
-        if (made is IChestScreen chest)
-            chest.InitializeAndOpen(chestType, rewards);
-        else
-            Log.Error($"[Menu] The chest template '{chestPopup.name}' does not open chests.");
+        chestPopup.Instantiate<ChestPopup>(popupCanvas).InitializeAndOpen(chestType, rewards);
     }
 
     // ---- The chat link ----
