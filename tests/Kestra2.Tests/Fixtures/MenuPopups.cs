@@ -43,9 +43,9 @@ public sealed class MenuPopups : IDisposable
             $"{{\"rewards\":[{{\"id\":\"{EconomyID.Currency.Gold}\",\"amount\":{(w + 1) * 100 + d},\"isScaled\":false,\"Bonus\":false}}]}}")) + "]}");
         files.Add(DailyLoginData.SettingsPath + ".json",
             "{\"kind\":\"DailyLoginSettings\",\"enabled\":true,\"weeks\":[" + string.Join(",", weeks) + "]}");
-        // The menu's own start (its queue, its first refreshes) is over before a test opens anything.
+        // The menu's own start (its queue, the application's one-offs of its first seconds) is over before a test opens anything.
         app = new AppFixture(AppFixture.SaveAt(1), files: files).SettleMenu();
-        app.StepSeconds(2);
+        app.StepSeconds(5);
         var canvas = UiKit.NewCanvas("MenuPopups", 300, out var safe);
         popupCanvas = safe;
         _ = canvas;
