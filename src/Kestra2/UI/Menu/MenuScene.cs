@@ -66,6 +66,9 @@ public static class MenuScene
     public static readonly Vector3 CameraStart = new(1.6f, RunStage.CameraHeight, -10f);
 
     private static readonly Vector2 FrameSize = new(520f, 390f);
+
+    // The small captions: a little over the kit's smallest, so they still read on a narrow window.
+    private const float CaptionSize = 28f;
     private const float SmallScale = 0.55f;
     private const float SmallY = -50f;
 
@@ -92,8 +95,11 @@ public static class MenuScene
         var features = BuildNavigation(bottom, notifications);
         // Over the navigation bar, rising out of it.
         var (play, cost) = BuildPlayButton(bottom);
-        var (daily, dailyMark) = SideButton(bottom, "Daily", MenuArt.Calendar(), Language.GetString(DailyKey), DailyButtonAnchor);
-        var (chat, _) = SideButton(bottom, "Chat", MenuArt.Chat(), Language.GetString(ChatKey), ChatButtonAnchor);
+        // The side buttons stand still while the panels slide: parked below, they would cross the middle of the screen.
+        var side = UiObject.Create("Side", main);
+        side.Stretch();
+        var (daily, dailyMark) = SideButton(side, "Daily", MenuArt.Calendar(), Language.GetString(DailyKey), DailyButtonAnchor);
+        var (chat, _) = SideButton(side, "Chat", MenuArt.Chat(), Language.GetString(ChatKey), ChatButtonAnchor);
         notifications.dailyLoginNotification = dailyMark;
 
         var topBlack = Bar(safe, "TopBlack", top: true);
@@ -218,7 +224,7 @@ public static class MenuScene
         banner.rectTransform.Stretch();
         banner.sprite = MenuArt.RibbonBanner();
         banner.raycastTarget = false;
-        arenaSubText = UiKit.Text(ribbon, "Type", "", UiKit.SmallSize, MenuArt.Gold);
+        arenaSubText = UiKit.Text(ribbon, "Type", "", CaptionSize, MenuArt.Gold);
         UiKit.Place(arenaSubText.rectTransform, 0.5f, 0.5f, new Vector2(0f, 38f), new Vector2(600f, 32f));
         arenaText = UiKit.Text(ribbon, "Name", "", UiKit.HeadingSize, UiKit.Ink);
         UiKit.Place(arenaText.rectTransform, 0.5f, 0.5f, new Vector2(0f, 0f), new Vector2(640f, 56f));
@@ -340,7 +346,7 @@ public static class MenuScene
             lockIcon.sprite = MenuArt.Lock();
             lockIcon.color = new Color(1f, 1f, 1f, 0.55f);
             lockIcon.raycastTarget = false;
-            var lockText = UiKit.Text(slot, "Locked", name, UiKit.SmallSize, UiKit.Dim.WithAlpha(0.6f));
+            var lockText = UiKit.Text(slot, "Locked", name, CaptionSize, UiKit.Dim.WithAlpha(0.6f));
             UiKit.Place(lockText.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(200f, 32f));
 
             var buttonRoot = UiObject.Create("Button", slot);
@@ -362,7 +368,7 @@ public static class MenuScene
             UiKit.Place(icon.rectTransform, 0.5f, 1f, new Vector2(0f, -4f), new Vector2(96f, 96f));
             icon.sprite = Resource.Load<Sprite>(GameArt.FeatureIconPath(feature));
             icon.raycastTarget = false;
-            var label = UiKit.Text(face.rectTransform, "Label", name, UiKit.SmallSize, UiKit.Ink);
+            var label = UiKit.Text(face.rectTransform, "Label", name, CaptionSize, UiKit.Ink);
             UiKit.Place(label.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(200f, 32f));
             buttonRoot.sceneObject.AddComponent<EventButton>(b =>
             {
@@ -431,7 +437,7 @@ public static class MenuScene
         hover.sprite = UiArt.Disc(World.current!.rendering.sprites, "Menu/HoverDisc", 96, new Color(1f, 1f, 1f, 0.16f));
         hover.raycastTarget = false;
         hover.sceneObject.SetActive(false);
-        var label = UiKit.Text(root, "Label", caption, UiKit.SmallSize, UiKit.Ink);
+        var label = UiKit.Text(root, "Label", caption, CaptionSize, UiKit.Ink);
         UiKit.Place(label.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(170f, 34f));
         var marker = UiObject.Create<Image>("Notification", face.rectTransform);
         UiKit.Place(marker.rectTransform, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-14f, -14f), new Vector2(48f, 48f));
