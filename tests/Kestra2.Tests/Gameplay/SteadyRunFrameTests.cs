@@ -87,15 +87,12 @@ public class SteadyRunFrameTests
         Assert.Equal(0, allocated);
     }
 
-    // A boss fight still allocates about 0.9 KB once per fight (its source is not yet found).
-    private const string BossFightAllocates = "A boss fight still allocates once per fight";
-
     // Whole runs after a whole run of the same arena has warmed the world: from the first frame of play (the scene build
     // and the count-down before it are the run's set-up) to the frame of the victory, spawn phases, boss fights with
     // their sets, archers and their arrows struck back, the rewards and the run's end.
     [Theory]
-    [InlineData("A09_IronhidesHollow", true, false, Skip = BossFightAllocates)]
-    [InlineData("A14_StormcallersPeak", true, false, Skip = BossFightAllocates)]
+    [InlineData("A09_IronhidesHollow", true, false)]
+    [InlineData("A14_StormcallersPeak", true, false)]
     [InlineData("A17_TrialOfArrows", false, true)]
     [InlineData("A23_SunbakedTrail", false, true)]
     [InlineData("A20_Whiteout", false, true)]
