@@ -18,6 +18,8 @@ public sealed class TweenRunner : IFrameSystem
     private readonly Stack<SequenceNode> _sequencePool = new();
     private readonly Stack<ShakeTween> _shakePool = new();
     private readonly Stack<PathTween> _pathPool = new();
+    // The step arrays of long sequences, by size (16, 32, ...), handed from sequence to sequence.
+    private readonly List<Stack<SequenceNode.Item[]>> _itemArrays = new();
     private double _lastUnscaledTime;
 
     internal TweenRunner(World world)
@@ -95,6 +97,24 @@ public sealed class TweenRunner : IFrameSystem
         Activate(node, 0f);
         node.ease = Ease.Linear;
         return node;
+    }
+
+    /// <summary>An empty step array of <paramref name="length"/> (a power of two above the base room).</summary>
+    internal SequenceNode.Item[] RentItems(int length)
+    {
+        var pool = ItemArrays(length);
+        return pool.Count > 0 ? pool.Pop() : new SequenceNode.Item[length];
+    }
+
+    /// <summary>Takes back a step array; its steps must be cleared.</summary>
+    internal void ReturnItems(SequenceNode.Item[] items) => ItemArrays(items.Length).Push(items);
+
+    private Stack<SequenceNode.Item[]> ItemArrays(int length)
+    {
+        var index = BitOperations.Log2((uint)length) - BitOperations.Log2(SequenceNode.BaseRoom) - 1;
+        while (_itemArrays.Count <= index)
+            _itemArrays.Add(new Stack<SequenceNode.Item[]>());
+        return _itemArrays[index];
     }
 
     internal ShakeTween RentShake(float duration)
