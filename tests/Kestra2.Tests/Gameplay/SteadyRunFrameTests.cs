@@ -1,6 +1,7 @@
 using Kestra2.Tests.Fixtures;
 using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
+using Tarnwick.Kestra2.Gameplay;
 using Tarnwick.Kestra2.RemoteSettings;
 using Tarnwick.ObserverSystem;
 using Xunit;
@@ -87,36 +88,51 @@ public class SteadyRunFrameTests
         Assert.Equal(0, allocated);
     }
 
-    // Whole runs after a whole run of the same arena has warmed the world: from the first frame of play (the scene build
-    // and the count-down before it are the run's set-up) to the frame of the victory, spawn phases, boss fights with
-    // their sets, archers and their arrows struck back, the rewards and the run's end.
+    // Whole runs after a whole run of the same arena has warmed the world, twice over (pools filled by one run must
+    // not grow in the next ones): from the first frame of play (the scene build and the count-down before it are the
+    // run's set-up) to the frame of the victory, spawn phases, boss fights with their sets, archers and their arrows
+    // struck back, the lessons of the first arenas, the rewards and the run's end.
     [Theory]
-    [InlineData("A09_IronhidesHollow", true, false)]
-    [InlineData("A14_StormcallersPeak", true, false)]
-    [InlineData("A17_TrialOfArrows", false, true)]
-    [InlineData("A23_SunbakedTrail", false, true)]
-    [InlineData("A20_Whiteout", false, true)]
-    public void AWholeRunInAWarmWorldAllocatesNothingFromItsFirstFrameToItsVictory(string arena, bool boss, bool archers)
+    [InlineData("A09_IronhidesHollow", true, 0, false)]
+    [InlineData("A14_StormcallersPeak", true, 0, false)]
+    [InlineData("A17_TrialOfArrows", false, 6, false)]
+    [InlineData("A23_SunbakedTrail", false, 6, false)]
+    [InlineData("A20_Whiteout", false, 6, false)]
+    [InlineData("A00_FirstSteps", false, 0, true)]
+    [InlineData("A03_TheSentinel", true, 0, true)]
+    [InlineData("A05_ArrowsAtDawn", false, 3, true)]
+    public void WholeRunsInAWarmWorldAllocateNothingFromTheirFirstFrameToTheirVictory(string arena, bool boss, int arrows, bool lesson)
     {
         using var run = RunFixture.StartArena(arena, seed: 1).UntilStarted();
         Assert.Equal(RunOutcome.Won, RunBot.Play(run));
-        run.Restart(seed: 1).UntilStarted();
-        // The end-game popup is a window of its own, opened as the run ends: left out here (it builds its contents).
-        Tarnwick.Kestra2.UI.Gameplay.GameplayUIManager.instance.endGamePopup = null;
         var shots = 0;
         run.bus.Subscribe<string>(ObserverEvent.Sound.OnPlaySound, sound => shots += sound == "ShootBow" ? 1 : 0);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var outcome = RunBot.Play(run);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = new long[2];
+        for (var again = 0; again < allocated.Length; again++)
+        {
+            run.Restart(seed: 1).UntilStarted();
+            // The end-game popup is a window of its own, opened as the run ends: left out here (it builds its contents).
+            Tarnwick.Kestra2.UI.Gameplay.GameplayUIManager.instance.endGamePopup = null;
+            var tutorial = IngameTutorialManager.instance.TutorialId;
+            shots = 0;
 
-        Assert.Equal(RunOutcome.Won, outcome);
-        Assert.Equal(GameState.GameOver, run.Game.State);
-        Assert.NotEmpty(run.Game.GameOverRewards);
-        if (boss)
-            Assert.NotNull(run.Game.Boss);
-        if (archers)
-            Assert.True(shots > 5, $"{shots} arrows shot");
-        Assert.Equal(0, allocated);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var outcome = RunBot.Play(run);
+            allocated[again] = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(RunOutcome.Won, outcome);
+            Assert.Equal(GameState.GameOver, run.Game.State);
+            Assert.NotEmpty(run.Game.GameOverRewards);
+            if (boss)
+                Assert.NotNull(run.Game.Boss);
+            Assert.True(shots >= arrows, $"{shots} arrows shot");
+            if (lesson)
+            {
+                Assert.NotEqual(0, tutorial);
+                Assert.Equal(IngameTutorialInputState.Unblocked, IngameTutorialManager.instance.InputState);
+            }
+        }
+        Assert.Equal([0L, 0L], allocated);
     }
 }
