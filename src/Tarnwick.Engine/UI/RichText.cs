@@ -14,12 +14,12 @@ internal static class RichText
     /// Writes the visible characters of <paramref name="source"/> into <paramref name="plain"/> and, per character, the
     /// index of its colour in <paramref name="palette"/> (or -1 for the element's own colour).
     /// </summary>
-    public static void Parse(string source, bool tags, StringBuilder plain, List<int> colours, List<Color> palette)
+    public static void Parse(string source, bool tags, StringBuilder plain, List<int> colours, List<Color> palette, List<int> stack)
     {
         plain.Clear();
         colours.Clear();
         palette.Clear();
-        var stack = new List<int>();
+        stack.Clear();
         var i = 0;
         while (i < source.Length)
         {
@@ -129,13 +129,14 @@ internal struct TextRun
 /// <summary>
 /// Breaks a text into lines (at line breaks, and at spaces to fit a width when wrapping; a word wider than the width
 /// breaks between characters) and lines into runs of one colour. Built again only when something it depends on
-/// changes; then it allocates its strings.
+/// changes; then it allocates its strings, except for a line of one colour without tags, which is the text itself.
 /// </summary>
 internal sealed class TextLayout
 {
     private readonly StringBuilder _plain = new();
     private readonly List<int> _colours = new();
     private readonly List<Color> _palette = new();
+    private readonly List<int> _stack = new();
 
     public readonly List<TextRun> runs = new();
     public readonly List<float> lineWidths = new();
@@ -157,8 +158,9 @@ internal sealed class TextLayout
         runs.Clear();
         lineWidths.Clear();
         width = 0f;
-        RichText.Parse(source, tags, _plain, _colours, _palette);
-        var plain = _plain.ToString();
+        RichText.Parse(source, tags, _plain, _colours, _palette, _stack);
+        // Nothing taken out (no tag, no carriage return): the text itself, so a line of one colour is its own run.
+        var plain = _plain.Length == source.Length ? source : _plain.ToString();
         var paragraphStart = 0;
         while (paragraphStart <= plain.Length)
         {

@@ -3,6 +3,7 @@ using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Gameplay;
 using Tarnwick.Kestra2.RemoteSettings;
+using Tarnwick.Kestra2.UI.Gameplay;
 using Tarnwick.ObserverSystem;
 using Xunit;
 
@@ -91,7 +92,7 @@ public class SteadyRunFrameTests
     // Whole runs after a whole run of the same arena has warmed the world, twice over (pools filled by one run must
     // not grow in the next ones): from the first frame of play (the scene build and the count-down before it are the
     // run's set-up) to the frame of the victory, spawn phases, boss fights with their sets, archers and their arrows
-    // struck back, the lessons of the first arenas, the rewards and the run's end.
+    // struck back, the lessons of the first arenas, the rewards, the run's end and its end-of-run popup.
     [Theory]
     [InlineData("A09_IronhidesHollow", true, 0, false)]
     [InlineData("A14_StormcallersPeak", true, 0, false)]
@@ -101,10 +102,11 @@ public class SteadyRunFrameTests
     [InlineData("A00_FirstSteps", false, 0, true)]
     [InlineData("A03_TheSentinel", true, 0, true)]
     [InlineData("A05_ArrowsAtDawn", false, 3, true)]
-    public void WholeRunsInAWarmWorldAllocateNothingFromTheirFirstFrameToTheirVictory(string arena, bool boss, int arrows, bool lesson)
+    public void WholeRunsInAWarmWorldAllocateNothingFromTheirFirstFrameToTheirEndOfRunPopup(string arena, bool boss, int arrows, bool lesson)
     {
         using var run = RunFixture.StartArena(arena, seed: 1).UntilStarted();
         Assert.Equal(RunOutcome.Won, RunBot.Play(run));
+        PlayTheEndOfRunPopup(run);
         var shots = 0;
         run.bus.Subscribe<string>(ObserverEvent.Sound.OnPlaySound, sound => shots += sound == "ShootBow" ? 1 : 0);
 
@@ -112,14 +114,15 @@ public class SteadyRunFrameTests
         for (var again = 0; again < allocated.Length; again++)
         {
             run.Restart(seed: 1).UntilStarted();
-            // The end-game popup is a window of its own, opened as the run ends: left out here (it builds its contents).
-            Tarnwick.Kestra2.UI.Gameplay.GameplayUIManager.instance.endGamePopup = null;
             var tutorial = IngameTutorialManager.instance.TutorialId;
             shots = 0;
 
             var before = GC.GetAllocatedBytesForCurrentThread();
             var outcome = RunBot.Play(run);
+            var popup = PlayTheEndOfRunPopup(run);
             allocated[again] = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(run.Game.GameOverRewards.Count, popup.rewardItems.Count);
 
             Assert.Equal(RunOutcome.Won, outcome);
             Assert.Equal(GameState.GameOver, run.Game.State);
@@ -134,5 +137,15 @@ public class SteadyRunFrameTests
             }
         }
         Assert.Equal([0L, 0L], allocated);
+    }
+
+    /// <summary>Steps through the end-of-run popup's delay, its opening and its rows counted up, to the continue button.</summary>
+    private static EndGamePopup PlayTheEndOfRunPopup(RunFixture run)
+    {
+        var popup = GameplayUIManager.instance.endGamePopup!;
+        for (var frame = 0; frame < 900 && !(popup.IsOpen && !popup.IsPlaying); frame++)
+            run.Step();
+        Assert.True(popup.IsOpen && !popup.IsPlaying, "The end-of-run popup did not play its rows.");
+        return popup;
     }
 }
