@@ -96,6 +96,7 @@ public class SteadyRunFrameTests
     [Theory]
     [InlineData("A09_IronhidesHollow", true, 0, false)]
     [InlineData("A14_StormcallersPeak", true, 0, false)]
+    [InlineData("A29_TyrantsThrone", true, 0, false)] // the longest arena, its boss's pattern the longest
     [InlineData("A17_TrialOfArrows", false, 6, false)]
     [InlineData("A23_SunbakedTrail", false, 6, false)]
     [InlineData("A20_Whiteout", false, 6, false)]
