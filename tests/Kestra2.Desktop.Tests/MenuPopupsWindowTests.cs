@@ -73,7 +73,7 @@ public class MenuPopupsWindowTests
             energy.Open();
             host.StepSeconds(0.6);
             var energyShot = Shoot(host, display, $"menu-popups-energy-{width}x{height}");
-            Assert.True(energyShot.LooksDrawn(), "The energy popup is not drawn.");
+            Assert.True(DrawnOverBackdrop(energyShot, energy.cg.rectTransform), "The energy popup is not drawn.");
             Assert.StartsWith("Next energy in ", energy.timerTmp.text);
             Assert.True(Fits(energy.cg.rectTransform, width, height), "The energy popup's panel leaves the window.");
             energy.Close();
@@ -82,7 +82,7 @@ public class MenuPopupsWindowTests
             login.Open();
             host.StepSeconds(0.6);
             var loginShot = Shoot(host, display, $"menu-popups-login-{width}x{height}");
-            Assert.True(loginShot.LooksDrawn(), "The login calendar is not drawn.");
+            Assert.True(DrawnOverBackdrop(loginShot, login.cg.rectTransform), "The login calendar is not drawn.");
             Assert.True(Fits(login.cg.rectTransform, width, height), "The login calendar's panel leaves the window.");
             // Today's day label stands out in the accent colour; a claimed day's does not.
             Assert.True(AccentAround(loginShot, login.items[3].dayTmp.rectTransform, height) > 10, "Today's day is not highlighted.");
@@ -107,6 +107,16 @@ public class MenuPopupsWindowTests
         shot.SavePng(file);
         _output.WriteLine($"Screenshot: {file}");
         return shot;
+    }
+
+    // The backdrop may fill all but the panel (a narrow window shows the panel smaller), never the panel itself.
+    private static bool DrawnOverBackdrop(Screenshot shot, RectTransform panel)
+    {
+        var corners = new Vector3[4];
+        panel.GetWorldCorners(corners);
+        var area = (corners.Max(c => c.X) - corners.Min(c => c.X)) * (corners.Max(c => c.Y) - corners.Min(c => c.Y));
+        var outside = 1.0 - area / (shot.width * (double)shot.height);
+        return shot.DistinctColours() >= 64 && shot.DominantShare() < outside + 0.02;
     }
 
     private static bool Fits(RectTransform panel, int width, int height)

@@ -12,7 +12,8 @@ internal static class RichText
 {
     /// <summary>
     /// Writes the visible characters of <paramref name="source"/> into <paramref name="plain"/> and, per character, the
-    /// index of its colour in <paramref name="palette"/> (or -1 for the element's own colour).
+    /// index of its colour in <paramref name="palette"/> (or -1 for the element's own colour). <paramref name="stack"/>
+    /// is room for the open tags.
     /// </summary>
     public static void Parse(string source, bool tags, StringBuilder plain, List<int> colours, List<Color> palette, List<int> stack)
     {
@@ -129,14 +130,14 @@ internal struct TextRun
 /// <summary>
 /// Breaks a text into lines (at line breaks, and at spaces to fit a width when wrapping; a word wider than the width
 /// breaks between characters) and lines into runs of one colour. Built again only when something it depends on
-/// changes; then it allocates its strings, except for a line of one colour without tags, which is the text itself.
+/// changes; then it allocates its strings.
 /// </summary>
 internal sealed class TextLayout
 {
     private readonly StringBuilder _plain = new();
     private readonly List<int> _colours = new();
     private readonly List<Color> _palette = new();
-    private readonly List<int> _stack = new();
+    private readonly List<int> _tagStack = new();
 
     public readonly List<TextRun> runs = new();
     public readonly List<float> lineWidths = new();
@@ -158,9 +159,9 @@ internal sealed class TextLayout
         runs.Clear();
         lineWidths.Clear();
         width = 0f;
-        RichText.Parse(source, tags, _plain, _colours, _palette, _stack);
-        // Nothing taken out (no tag, no carriage return): the text itself, so a line of one colour is its own run.
-        var plain = _plain.Length == source.Length ? source : _plain.ToString();
+        RichText.Parse(source, tags, _plain, _colours, _palette, _tagStack);
+        // A text without tags is its own plain text: laying it out again (a label shown again) makes no copy of it.
+        var plain = _plain.Equals(source.AsSpan()) ? source : _plain.ToString();
         var paragraphStart = 0;
         while (paragraphStart <= plain.Length)
         {
