@@ -91,8 +91,8 @@ public class SteadyRunFrameTests
 
     // Whole runs after a whole run of the same arena has warmed the world, twice over (pools filled by one run must
     // not grow in the next ones): from the first frame of play (the scene build and the count-down before it are the
-    // run's set-up) to the frame of the victory, spawn phases, boss fights with their sets, archers and their arrows
-    // struck back, the lessons of the first arenas, the rewards, the run's end and its end-of-run popup.
+    // run's set-up) through the victory to the last row of the end-of-run popup: spawn phases, boss fights with their
+    // sets, archers and their arrows struck back, the lessons of the first arenas, the rewards and the popup's rows.
     [Theory]
     [InlineData("A09_IronhidesHollow", true, 0, false)]
     [InlineData("A14_StormcallersPeak", true, 0, false)]
@@ -123,11 +123,10 @@ public class SteadyRunFrameTests
             var popup = PlayTheEndOfRunPopup(run);
             allocated[again] = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            Assert.Equal(run.Game.GameOverRewards.Count, popup.rewardItems.Count);
-
             Assert.Equal(RunOutcome.Won, outcome);
             Assert.Equal(GameState.GameOver, run.Game.State);
             Assert.NotEmpty(run.Game.GameOverRewards);
+            Assert.Equal(run.Game.GameOverRewards.Count, popup.rewardItems.Count);
             if (boss)
                 Assert.NotNull(run.Game.Boss);
             Assert.True(shots >= arrows, $"{shots} arrows shot");
