@@ -94,22 +94,34 @@ public class SteadyRunFrameTests
     // run's set-up) through the victory to the last row of the end-of-run popup: spawn phases, boss fights with their
     // sets, archers and their arrows struck back, the lessons of the first arenas, the rewards and the popup's rows.
     [Theory]
-    [InlineData("A09_IronhidesHollow", true, 0, false)]
-    [InlineData("A14_StormcallersPeak", true, 0, false)]
-    [InlineData("A29_TyrantsThrone", true, 0, false)] // the longest arena, its boss's pattern the longest
-    [InlineData("A17_TrialOfArrows", false, 6, false)]
-    [InlineData("A23_SunbakedTrail", false, 6, false)]
-    [InlineData("A20_Whiteout", false, 6, false)]
-    [InlineData("A00_FirstSteps", false, 0, true)]
-    [InlineData("A03_TheSentinel", true, 0, true)]
-    [InlineData("A05_ArrowsAtDawn", false, 3, true)]
-    public void WholeRunsInAWarmWorldAllocateNothingFromTheirFirstFrameToTheirEndOfRunPopup(string arena, bool boss, int arrows, bool lesson)
+    [InlineData("A09_IronhidesHollow", true, 0, false, "", 1)]
+    [InlineData("A14_StormcallersPeak", true, 0, false, "", 1)]
+    [InlineData("A29_TyrantsThrone", true, 0, false, "", 1)] // the longest arena, its boss's pattern the longest
+    [InlineData("A17_TrialOfArrows", false, 6, false, "", 1)]
+    [InlineData("A23_SunbakedTrail", false, 6, false, "", 1)]
+    [InlineData("A20_Whiteout", false, 6, false, "", 1)]
+    [InlineData("A00_FirstSteps", false, 0, true, "", 1)]
+    [InlineData("A03_TheSentinel", true, 0, true, "", 1)]
+    [InlineData("A05_ArrowsAtDawn", false, 3, true, "", 1)]
+    // Relics firing; the first run's rampage, due from the save, leaves the next ones playing otherwise: warmed by two.
+    [InlineData("A24_DreadlordsDunes", true, 0, false, "RELIC_MENDING_EPIC RELIC_STORM_EPIC RELIC_CLOVER_COMMON", 2)]
+    public void WholeRunsInAWarmWorldAllocateNothingFromTheirFirstFrameToTheirEndOfRunPopup(string arena, bool boss, int arrows, bool lesson,
+        string relics, int warmUps)
     {
-        using var run = RunFixture.StartArena(arena, seed: 1).UntilStarted();
-        Assert.Equal(RunOutcome.Won, RunBot.Play(run));
-        PlayTheEndOfRunPopup(run);
+        using var run = RunFixture.StartArena(arena, seed: 1, saveEntries: Equipped(relics.Split(' ', StringSplitOptions.RemoveEmptyEntries)))
+            .UntilStarted();
+        for (var warm = 0; warm < warmUps; warm++)
+        {
+            if (warm > 0)
+                run.Restart(seed: 1).UntilStarted();
+            Assert.Equal(RunOutcome.Won, RunBot.Play(run));
+            PlayTheEndOfRunPopup(run);
+        }
         var shots = 0;
         run.bus.Subscribe<string>(ObserverEvent.Sound.OnPlaySound, sound => shots += sound == "ShootBow" ? 1 : 0);
+        var fired = 0;
+        foreach (var relic in relics.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            run.bus.Subscribe(ObserverEvent.Gameplay.OnRelicActivated + relic, () => fired++);
 
         var allocated = new long[2];
         for (var again = 0; again < allocated.Length; again++)
@@ -117,6 +129,7 @@ public class SteadyRunFrameTests
             run.Restart(seed: 1).UntilStarted();
             var tutorial = IngameTutorialManager.instance.TutorialId;
             shots = 0;
+            fired = 0;
 
             var before = GC.GetAllocatedBytesForCurrentThread();
             var outcome = RunBot.Play(run);
@@ -130,6 +143,7 @@ public class SteadyRunFrameTests
             if (boss)
                 Assert.NotNull(run.Game.Boss);
             Assert.True(shots >= arrows, $"{shots} arrows shot");
+            Assert.True(relics.Length == 0 || fired > 0, $"{fired} relics fired");
             if (lesson)
             {
                 Assert.NotEqual(0, tutorial);
@@ -137,6 +151,17 @@ public class SteadyRunFrameTests
             }
         }
         Assert.Equal([0L, 0L], allocated);
+    }
+
+    /// <summary>Save entries that own and equip <paramref name="relics"/>; none for none.</summary>
+    private static string? Equipped(string[] relics)
+    {
+        if (relics.Length == 0)
+            return null;
+        var equipped = string.Join(",", relics.Select(r => $"\"{r}\""));
+        var owned = string.Join(",", relics.Select(r => $"\"{r}\": 1"));
+        return $"\"v1_Tarnwick.Kestra2.Meta.Savables.RelicData\": {{\"_equippedRelics\": [{equipped}]}}," +
+               $"\"v1_Tarnwick.Kestra2.Meta.Savables.EconomyData\": {{\"_balanceDictionary\": {{{owned}}}}}";
     }
 
     /// <summary>Steps through the end-of-run popup's delay, its opening and its rows counted up, to the continue button.</summary>

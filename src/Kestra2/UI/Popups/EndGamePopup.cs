@@ -72,13 +72,13 @@ public class EndGamePopup : CustomPopup
     private readonly Counter _enemiesLeft = new();
     private readonly Counter _score = new();
     private readonly Counter _multipliedScore = new();
-    private Popping _ribbonIn = null!;
-    private Popping _killsIn = null!;
-    private Popping _enemiesLeftIn = null!;
-    private Popping _scoreIn = null!;
-    private Popping _multiplierIn = null!;
-    private Popping _highscoreIn = null!;
-    private Popping _buttonIn = null!;
+    private Tweens.Appearing _ribbonIn = null!;
+    private Tweens.Appearing _killsIn = null!;
+    private Tweens.Appearing _enemiesLeftIn = null!;
+    private Tweens.Appearing _scoreIn = null!;
+    private Tweens.Appearing _multiplierIn = null!;
+    private Tweens.Appearing _highscoreIn = null!;
+    private Tweens.Appearing _buttonIn = null!;
     private readonly Action _openNow;
     private readonly Action _rowsPlayed;
     private readonly Action _showMultiplier;
@@ -132,13 +132,13 @@ public class EndGamePopup : CustomPopup
         _enemiesLeft.label = enemiesLeftAmount;
         _score.label = scoreAmount;
         _multipliedScore.label = scoreAmount;
-        _ribbonIn = new Popping(ribbonHolder, 2f);
-        _killsIn = new Popping(totalKillsGo, 3f);
-        _enemiesLeftIn = new Popping(enemiesLeftGo, 3f);
-        _scoreIn = new Popping(scoreGo, 3f);
-        _multiplierIn = new Popping(multiplierText.sceneObject, 1.35f);
-        _highscoreIn = new Popping(newHighscoreGo, 1.35f);
-        _buttonIn = new Popping(buttonGo, 2f);
+        _ribbonIn = new Tweens.Appearing(ribbonHolder, 2f);
+        _killsIn = new Tweens.Appearing(totalKillsGo, 3f);
+        _enemiesLeftIn = new Tweens.Appearing(enemiesLeftGo, 3f);
+        _scoreIn = new Tweens.Appearing(scoreGo, 3f);
+        _multiplierIn = new Tweens.Appearing(multiplierText.sceneObject, 1.35f);
+        _highscoreIn = new Tweens.Appearing(newHighscoreGo, 1.35f);
+        _buttonIn = new Tweens.Appearing(buttonGo, 2f);
         while (_tiles.Count < TileRoom)
             NewTile();
     }
@@ -188,7 +188,7 @@ public class EndGamePopup : CustomPopup
         var sequence = OpenCloseSequence;
         sequence
             .AppendCallback(PlayAppearSoundCall)
-            .Join(_ribbonIn.Appear(AppearDuration).WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject));
+            .Join(_ribbonIn.Play(AppearDuration).WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject));
         sequence
             .AppendCallback(PlayAppearSoundCall)
             .Join(KillRow())
@@ -203,7 +203,7 @@ public class EndGamePopup : CustomPopup
                 .Join(RewardRow(rewards));
         sequence
             .AppendCallback(PlayAppearSoundCall)
-            .Join(_buttonIn.Appear(AppearDuration).WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject));
+            .Join(_buttonIn.Play(AppearDuration).WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject));
         sequence.AppendCallback(_rowsPlayed);
     }
 
@@ -217,7 +217,7 @@ public class EndGamePopup : CustomPopup
     private Sequence KillRow()
     {
         var kills = EnemyManager.instance.KillCount;
-        var row = Sub().Join(_killsIn.Appear(AppearDuration));
+        var row = Sub().Join(_killsIn.Play(AppearDuration));
         if (kills > 0)
             row.Join(_kills.Count(0f, kills, CountDuration));
         return row;
@@ -228,7 +228,7 @@ public class EndGamePopup : CustomPopup
         var enemies = EnemyManager.instance;
         var kills = enemies.KillCount;
         var requirement = enemies.GetVisualEnemyRequirement();
-        var row = Sub().Join(_enemiesLeftIn.Appear(AppearDuration));
+        var row = Sub().Join(_enemiesLeftIn.Play(AppearDuration));
         if (kills > 0)
             row.Join(_enemiesLeft.Count(requirement, requirement - kills, CountDuration));
         else
@@ -241,7 +241,7 @@ public class EndGamePopup : CustomPopup
         var scores = ScoreManager.instance;
         var game = SaveLoadManager.GetSavable<GameData>()!;
         var baseScore = scores.GetBaseScore() * game.GetCurrentArenaSetting().baseScoreMultiplier;
-        var row = Sub().Join(_scoreIn.Appear(AppearDuration));
+        var row = Sub().Join(_scoreIn.Play(AppearDuration));
         if (baseScore <= 0f)
             return row;
         row.Join(_score.Count(0f, baseScore, ScoreCountDuration));
@@ -251,13 +251,13 @@ public class EndGamePopup : CustomPopup
         {
             _multiplier = m;
             row.AppendCallback(_showMultiplier);
-            row.Append(_multiplierIn.Appear(AppearDuration))
+            row.Append(_multiplierIn.Play(AppearDuration))
                 .Join(_multipliedScore.Count(baseScore, baseScore * m, ScoreCountDuration));
         }
         if (scores.CurrentScore >= game.HighScore)
         {
             row.AppendCallback(_hideMultiplier);
-            row.Append(_highscoreIn.Appear(HighscoreAppearDuration));
+            row.Append(_highscoreIn.Play(HighscoreAppearDuration));
         }
         return row;
     }
@@ -348,36 +348,6 @@ public class EndGamePopup : CustomPopup
         {
             _from = from;
             return Tween.To(_getFrom, _show, to, duration).WithEase(Ease.OutSine);
-        }
-    }
-
-    /// <summary>A piece that pops in as Tweens.Appear makes it, its first step made once.</summary>
-    private sealed class Popping
-    {
-        private readonly SceneObject _go;
-        private readonly Transform _transform;
-        private readonly float _scale;
-        private readonly Action _show;
-
-        public Popping(SceneObject go, float scale)
-        {
-            _go = go;
-            _transform = go.transform;
-            _scale = scale;
-            _show = Show;
-        }
-
-        public Sequence Appear(float duration) =>
-            Tween.Sequence()
-                .AppendCallback(_show)
-                .Join(_transform.ScaleTo(1f, duration))
-                .WithEase(Ease.OutBack)
-                .LinkTo(_go);
-
-        private void Show()
-        {
-            _transform.localScale = new Vector3(_scale);
-            _go.SetActive(true);
         }
     }
 }
