@@ -128,6 +128,7 @@ public static class MenuScene
             f.startTransform = start;
         });
         root.sceneObject.AddComponent<FeatureManager>(f => f.features = features);
+        TutorialManager.Build(TutorialStepLists(features));
 
         var menu = root.sceneObject.AddComponent<MenuUIManager>(m =>
         {
@@ -170,6 +171,33 @@ public static class MenuScene
             frame.sceneObject.GetComponent<CustomButton>()!.onClick.AddListener(() => ShowArenaRewards(arena.Index));
         }
         return menu;
+    }
+
+    /// <summary>
+    /// The menu tutorials: each begins with the copy of its screen's button in the navigation bar. The talent screen
+    /// and the shop's chest page are not in this build, so their tutorials have no steps and are never offered.
+    /// </summary>
+    private static TutorialSteps TutorialStepLists(UnlockableFeature[] features)
+    {
+        SceneObject Button(FeatureType feature) => features.Single(f => f.featureType == feature).sceneObject;
+        TutorialStep[] EquipARelic() =>
+        [
+            new(TutorialStepType.CloneButton, Button(FeatureType.Relics)),
+            new(TutorialStepType.ClickOnRelic),
+            new(TutorialStepType.EquipRelic),
+        ];
+        return new TutorialSteps
+        {
+            [TutorialType.Relics] = EquipARelic(),
+            [TutorialType.CursedRelics] = EquipARelic(),
+            [TutorialType.Missions] =
+            [
+                new(TutorialStepType.CloneButton, Button(FeatureType.Missions)),
+                new(TutorialStepType.ClaimMission),
+            ],
+            [TutorialType.Shop] = [],
+            [TutorialType.Talents] = [],
+        };
     }
 
     private static void ShowArenaRewards(int index)
