@@ -11,7 +11,7 @@ namespace Tarnwick.Kestra2.UI.Menu;
 
 /// <summary>
 /// The menu tutorial's pointing hand: the run's hand, its fingertip on the object's position, tapping once a second on
-/// real time with a ring spreading from the touch. Only its colour (the tutorial fades its alpha) and position are set
+/// real time with a ring spreading from the touch; from below, or from above for a control in the lower half. Only its colour (the tutorial fades its alpha) and position are set
 /// from outside.
 /// </summary>
 public class TutorialHand : Behaviour, IColorTarget
@@ -25,6 +25,7 @@ public class TutorialHand : Behaviour, IColorTarget
     public Image ring = null!;
 
     private Color _color = new(1f, 1f, 1f, 0f);
+    private bool _fromAbove;
 
     public Color color
     {
@@ -44,6 +45,13 @@ public class TutorialHand : Behaviour, IColorTarget
     {
         if (hand == null)
             return;
+        // Under a control in the lower half the hand would leave the screen: there it hangs from above, pointing down.
+        var fromAbove = transform.localPosition.Y < 0f;
+        if (fromAbove != _fromAbove)
+        {
+            _fromAbove = fromAbove;
+            transform.localRotation = fromAbove ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
+        }
         var cycle = Time.unscaledTime % 1f;
         // Down over a quarter second, held, up again; the ring spreads from the moment the finger lands.
         var press = cycle < 0.25f ? cycle / 0.25f : cycle < 0.45f ? 1f : MathF.Max(0f, 1f - (cycle - 0.45f) / 0.25f);

@@ -1,0 +1,109 @@
+using System.Globalization;
+using Tarnwick.Engine.Raylib.Tests.Fixtures;
+using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
+using Tarnwick.Kestra2.Enums;
+using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.Meta.Savables;
+using Xunit.Abstractions;
+
+namespace Tarnwick.Kestra2.Desktop.Tests;
+
+/// <summary>
+/// The menu tutorials in the real program's window, played with mouse clicks on a save just past the first arena that
+/// owns a relic, with the relic, missions and leaderboard screens open to it: the relic tutorial leads to an equip,
+/// which makes an achievement claimable, so the missions tutorial follows; then the leaderboard opens from the top bar.
+/// Every step and both screens are kept under "screenshots/tutorial-*.png".
+/// </summary>
+public class MenuTutorialWindowTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const string Relic = "RELIC_CLOVER_COMMON";
+    private static readonly TimeSpan StateTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Press = TimeSpan.FromMilliseconds(100);
+
+    // The top bar's back and profile buttons: 80 and 195 reference pixels from the left, 70 from the top, at two thirds.
+    private const int BackX = 80 * Height / 1080;
+    private const int ProfileX = 195 * Height / 1080;
+    private const int TopBarY = 70 * Height / 1080;
+
+    private readonly ITestOutputHelper _output;
+
+    public MenuTutorialWindowTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void ANewPlayerIsLedThroughTheRelicAndMissionTutorialsByMouse()
+    {
+        using var display = VirtualDisplay.Start(Width, Height);
+        using var folders = new PrivateUserFolders();
+        Directory.CreateDirectory(folders.dataFolder);
+        File.WriteAllText(Path.Combine(folders.dataFolder, SaveLoadManager.SavePath),
+            $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": 1, \"LastUnlockedIndex\": 1}}, "
+            + $"\"v1_{typeof(FeatureData).FullName}\": {{\"_unlockedFeatures\": [{(int)FeatureType.Relics}, {(int)FeatureType.Missions}, {(int)FeatureType.Leaderboards}]}}, "
+            + $"\"v1_{typeof(EconomyData).FullName}\": {{\"_balanceDictionary\": {{\"{Relic}\": 1}}}}}}");
+
+        using var program = DesktopProgram.Start(display, folders, trace: true);
+        using var pointer = XPointer.Open(display.name);
+        Assert.True(program.WaitForLine("state MainMenu", StateTimeout), "No menu:\n" + program.log);
+
+        var shot = 0;
+        foreach (var (type, steps) in new[] { (TutorialType.Relics, 3), (TutorialType.Missions, 2) })
+        {
+            for (var step = 1; step <= steps; step++)
+            {
+                var prefix = $"tutorial {type} step {step} at ";
+                var line = program.WaitForLineStarting(prefix, StateTimeout);
+                Assert.True(line != null, $"The {type} tutorial showed no step {step}:\n{program.log}");
+                // The dark layer and the hand fade in.
+                program.Frames(40, StateTimeout);
+                var name = $"{++shot}-{type.ToString().ToLowerInvariant()}-step{step}";
+                var picture = Shoot(display, name);
+                Assert.True(picture.LooksDrawn(), $"The step shows nothing; see {ShotPath(name)}");
+                var at = line![prefix.Length..].Split(' ');
+                pointer.Click(int.Parse(at[0], CultureInfo.InvariantCulture), int.Parse(at[1], CultureInfo.InvariantCulture), Press);
+            }
+            program.Frames(60, StateTimeout);
+            if (type == TutorialType.Relics)
+            {
+                Assert.True(Shoot(display, $"{++shot}-relic-equipped").LooksDrawn());
+                // The relic screen is the player's to close; the missions tutorial waits for the menu.
+                pointer.Click(BackX, TopBarY, Press);
+            }
+        }
+
+        // The claim shows its rewards over the missions screen; once its tiles are in, the backdrop closes it.
+        Assert.True(program.WaitForLine("popup RewardsPopup", StateTimeout), "The claim showed no rewards:\n" + program.log);
+        program.Frames(60, StateTimeout);
+        Shoot(display, $"{++shot}-mission-rewards");
+        pointer.Click(60, Height / 2, Press);
+        Assert.True(program.WaitForLine("popups 1", StateTimeout, times: program.Count("popups 1") + 1), "The rewards did not close:\n" + program.log);
+        program.Frames(40, StateTimeout);
+        Assert.True(Shoot(display, "missions").LooksDrawn(), $"No missions screen; see {ShotPath("missions")}");
+
+        pointer.Click(BackX, TopBarY, Press);
+        Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "The menu did not come back:\n" + program.log);
+        program.Frames(30, StateTimeout);
+        pointer.Click(ProfileX, TopBarY, Press);
+        Assert.True(program.WaitForLine("popup LeaderboardPopup", StateTimeout), "No leaderboard:\n" + program.log);
+        program.Frames(90, StateTimeout);
+        Assert.True(Shoot(display, "leaderboard").LooksDrawn(), $"No leaderboard; see {ShotPath("leaderboard")}");
+
+        program.Stop();
+        _output.WriteLine(program.log);
+        Assert.Equal(0, program.exitCode);
+        var save = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(folders.dataFolder, SaveLoadManager.SavePath)));
+        var done = save[SaveLoadManager.GetPrefix<TutorialData>()]!["_completedTutorials"]!.Select(t => (string)t!).Order();
+        Assert.Equal([nameof(TutorialType.Missions), nameof(TutorialType.Relics)], done);
+        Assert.Contains(Relic, save[SaveLoadManager.GetPrefix<RelicData>()]!.ToString(), StringComparison.Ordinal);
+    }
+
+    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "tutorial-" + name + ".png");
+
+    private Screenshot Shoot(VirtualDisplay display, string name)
+    {
+        var shot = Screenshot.Capture(display.name).TopLeft(Width, Height);
+        shot.SavePng(ShotPath(name));
+        _output.WriteLine("Screenshot: " + ShotPath(name));
+        return shot;
+    }
+}
