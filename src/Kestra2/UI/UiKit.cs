@@ -156,9 +156,12 @@ public static class UiKit
     /// A popup of the kit over the whole of <paramref name="parent"/>: a dark backdrop that takes every press, and a
     /// centred panel of <paramref name="panelSize"/> with a title at its top. Built inactive, to be opened.
     /// </summary>
-    public static PopupParts<T> Popup<T>(Transform parent, string name, string title, Vector2 panelSize) where T : CustomPopup, new()
+    public static PopupParts<T> Popup<T>(Transform parent, string name, string title, Vector2 panelSize) where T : CustomPopup, new() =>
+        PopupOn<T>(UiObject.Create(name, parent), title, panelSize);
+
+    /// <summary><see cref="Popup{T}"/> on <paramref name="root"/> itself: for a template whose copy's root is the popup.</summary>
+    public static PopupParts<T> PopupOn<T>(RectTransform root, string title, Vector2 panelSize) where T : CustomPopup, new()
     {
-        var root = UiObject.Create(name, parent);
         root.Stretch();
         // Stops presses on the whole popup, backdrop included, once it begins to close.
         root.sceneObject.AddComponent<CanvasGroup>();
