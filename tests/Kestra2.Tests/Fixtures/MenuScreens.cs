@@ -14,7 +14,9 @@ public static class MenuScreens
     }
 
     /// <summary>Every component of the kind under <paramref name="root"/>, hidden ones too, in hierarchy order.</summary>
-    public static List<T> All<T>(Component root) where T : class
+    public static List<T> All<T>(Component root) where T : class => All<T>(root.sceneObject);
+
+    public static List<T> All<T>(SceneObject root) where T : class
     {
         var found = new List<T>();
         root.GetComponentsInChildren(found, includeInactive: true);
