@@ -16,8 +16,8 @@ public static class ShopArt
     /// <summary>Packs with a picture: one more than the largest pack number of the shop's records.</summary>
     public const int GoldPackCount = 5;
 
-    public const int IconWidth = 240;
-    public const int IconHeight = 170;
+    public const int IconWidth = 220;
+    public const int IconHeight = 130;
 
     private static readonly Color Outline = new(0.33f, 0.2f, 0.04f);
     private static readonly Color Coin = new(0.98f, 0.76f, 0.18f);
@@ -40,9 +40,9 @@ public static class ShopArt
     private static void PaintPile(PixelCanvas c, int pack)
     {
         var rows = 2 + pack;
-        const float radius = 17f;
+        const float radius = 13f;
         var ground = c.height - 8f;
-        c.FillSoftDisc(c.width / 2f, ground, 40f + rows * 14f, 0.8f, new Color(0f, 0f, 0f, 0.25f));
+        c.FillSoftDisc(c.width / 2f, ground, 30f + rows * 11f, 0.8f, new Color(0f, 0f, 0f, 0.25f));
         for (var row = 0; row < rows; row++)
         {
             var coins = rows - row;
@@ -53,7 +53,7 @@ public static class ShopArt
         }
         // Large packs get a few coins standing up in front.
         for (var i = 0; i < pack - 1; i++)
-            PaintCoin(c, 40f + i * 55f, ground - 22f, 21f);
+            PaintCoin(c, 50f + i * 40f, ground - 17f, 16f);
     }
 
     private static void PaintCoin(PixelCanvas c, float x, float y, float r)

@@ -79,6 +79,43 @@ public class TalentPopupTests
     }
 
     [Fact]
+    public void TheDataSetsTalentsAllShowWithTheirIconsAndTheirPageScrollsByWheelAndDrag()
+    {
+        using var app = new AppFixture(AppFixture.SaveAt(1)).Until(MetaState.MainMenu);
+        var popup = Open(app);
+        var talents = app.Module<TalentData>().GetTalents();
+
+        Assert.Equal(talents.Count, popup.talentItems.Count);
+        Assert.All(popup.talentItems, i => Assert.Same(talents[new TalentKey(i.rarity, i.stat)].icon, i.icon.sprite));
+        Assert.All(popup.talentItems, i => Assert.NotNull(i.icon.sprite));
+
+        var list = popup.talentItemParents[(int)TalentRarity.Legendary];
+        var centre = ((RectTransform)list.parent!).worldCenter;
+        app.host.PointerMove(new Vector2(centre.X, centre.Y));
+        app.host.Scroll(new Vector2(0f, -2f));
+        app.Step();
+        var wheeled = list.anchoredPosition.Y;
+        Assert.True(wheeled > 100f, $"the wheel left the list at {wheeled}");
+        Assert.Equal(0f, popup.tabbedScrollRect.horizontalNormalizedPosition, 3);
+
+        // A drag that starts on a price moves the list and buys nothing.
+        var price = popup.talentItems.Where(i => i.rarity == TalentRarity.Legendary).ElementAt(2).button.rectTransform.worldCenter;
+        var levels = app.Module<TalentData>().UpgradeCount;
+        app.economy.Gain(EconomyID.Currency.Gem, 100000, false, true, false);
+        app.host.PointerDown(new Vector2(price.X, price.Y));
+        app.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            app.host.PointerMove(new Vector2(price.X, price.Y + 30f * i));
+            app.Step();
+        }
+        app.host.PointerUp();
+        app.StepSeconds(1);
+        Assert.True(list.anchoredPosition.Y > wheeled + 50f, $"the drag left the list at {list.anchoredPosition.Y}");
+        Assert.Equal(levels, app.Module<TalentData>().UpgradeCount);
+    }
+
+    [Fact]
     public void EveryTabShowsItsWholePage()
     {
         using var app = InMenu(Talent(TalentRarity.Common, Stat.Hp, 0, (100, false)));

@@ -23,7 +23,9 @@ public static class ShopView
     public const string WatchAdKey = "Shop/WatchAd";
 
     public static readonly Vector2 PanelSize = new(1560f, 940f);
-    public static readonly Vector2 GoldCell = new(440f, 330f);
+    public static readonly Vector2 GoldCell = new(440f, 290f);
+    private static readonly Vector2 ButtonSize = new(300f, 80f);
+    private const float ButtonY = 16f;
 
     /// <summary>The gold page's entries, by pack number: the free daily pack first, then the packs sold for gems.</summary>
     public const int FreePack = 0;
@@ -74,8 +76,8 @@ public static class ShopView
     public static GoldShopItem GoldItem(RectTransform list, int pack)
     {
         var card = Card(list, "GoldPack" + pack, out var icon, out var amount, out var thumbs, out var best);
-        var buy = UiKit.Button<CustomButton>(card, "Buy", "", UiKit.Accent, new Vector2(300f, 84f), out var price);
-        UiKit.Place(buy.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(300f, 84f));
+        var buy = UiKit.Button<CustomButton>(card, "Buy", "", UiKit.Accent, ButtonSize, out var price);
+        UiKit.Place(buy.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ButtonY), ButtonSize);
         // The gem and the price side by side in the face's middle.
         price.rectTransform.Stretch(120f, 6f, 16f, 6f);
         price.alignment = UiAlignment.Left;
@@ -100,11 +102,11 @@ public static class ShopView
     public static FreeAdGoldShopItem FreeGoldItem(RectTransform list, int pack)
     {
         var card = Card(list, "FreeGold", out var icon, out var amount, out var thumbs, out var best);
-        var buttonSize = new Vector2(300f, 84f);
+        var buttonSize = ButtonSize;
         var free = UiKit.Button<CustomButton>(card, "Free", Language.GetString(FreeKey), UiKit.Accent, buttonSize, out _);
-        UiKit.Place(free.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), buttonSize);
+        UiKit.Place(free.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ButtonY), buttonSize);
         var ad = UiKit.Button<CustomButton>(card, "Ad", Language.GetString(WatchAdKey), UiKit.Neutral, buttonSize, out var adLabel);
-        UiKit.Place(ad.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), buttonSize);
+        UiKit.Place(ad.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ButtonY), buttonSize);
         adLabel.fontSize = UiKit.BodySize;
         adLabel.rectTransform.Stretch(70f, 6f, 12f, 6f);
         var adIcon = UiObject.Create<Image>("AdIcon", adLabel.rectTransform.parent!);
@@ -112,7 +114,7 @@ public static class ShopView
         adIcon.sprite = ResourceManager.Load<Sprite>(ShopArt.AdIconPath);
         adIcon.raycastTarget = false;
         var none = UiKit.Text(card, "Default", "", UiKit.BodySize, UiKit.Dim);
-        UiKit.Place(none.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(400f, 84f));
+        UiKit.Place(none.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ButtonY), new Vector2(420f, ButtonSize.Y));
         // The price step writes here too; a free pack shows no price.
         var price = UiKit.Text(card, "Price", "", UiKit.BodySize, UiKit.Ink);
         price.sceneObject.SetActive(false);
@@ -141,15 +143,11 @@ public static class ShopView
         var card = face.rectTransform;
         card.sizeDelta = GoldCell;
         icon = UiObject.Create<Image>("Icon", card);
-        UiKit.Place(icon.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f),
+        UiKit.Place(icon.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f),
             new Vector2(ShopArt.IconWidth, ShopArt.IconHeight));
         icon.raycastTarget = false;
         amount = UiKit.Text(card, "Amount", "", UiKit.HeadingSize, UiKit.Accent);
-        UiKit.Place(amount.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(400f, 56f));
-        var goldIcon = UiObject.Create<Image>("GoldIcon", card);
-        UiKit.Place(goldIcon.rectTransform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 118f), new Vector2(44f, 44f));
-        goldIcon.sprite = ResourceManager.Load<Sprite>(RewardArt.IconFolder + EconomyID.Currency.Gold);
-        goldIcon.raycastTarget = false;
+        UiKit.Place(amount.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(400f, 48f));
         thumbs = Badge(card, "ThumbsUp", Language.GetString(PopularKey), new Color(0.35f, 0.75f, 0.4f));
         best = Badge(card, "BestValue", Language.GetString(BestValueKey), new Color(0.95f, 0.35f, 0.3f));
         return card;
@@ -158,7 +156,7 @@ public static class ShopView
     private static SceneObject Badge(RectTransform card, string name, string caption, Color color)
     {
         var badge = UiKit.Panel(card, name, color);
-        UiKit.Place(badge.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(-10f, 14f), new Vector2(190f, 48f));
+        UiKit.Place(badge.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(180f, 44f));
         badge.raycastTarget = false;
         var text = UiKit.Text(badge.rectTransform, "Text", caption, UiKit.SmallSize, UiKit.Ink);
         text.rectTransform.Stretch();

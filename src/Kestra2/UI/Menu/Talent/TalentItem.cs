@@ -76,6 +76,8 @@ public class TalentItem : Behaviour
         button.color = c;
         frame.color = c * 1.5f;
         iconBg.color = c * 0.9f;
+        // Dark figures on a light button (the legendary gold), light ones on a dark one.
+        cost.color = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b > 0.6f ? UiKit.Night : UiKit.Ink;
         icon.sprite = setting.icon;
         UpdateState();
     }
