@@ -157,10 +157,13 @@ public static class UiKit
     /// centred panel of <paramref name="panelSize"/> with a title at its top. Built inactive, to be opened.
     /// </summary>
     public static PopupParts<T> Popup<T>(Transform parent, string name, string title, Vector2 panelSize) where T : CustomPopup, new() =>
-        PopupOn<T>(UiObject.Create(name, parent), title, panelSize);
+        Popup<T>(UiObject.Create(name, parent), title, panelSize);
 
-    /// <summary><see cref="Popup{T}"/> on <paramref name="root"/> itself: for a template whose copy's root is the popup.</summary>
-    public static PopupParts<T> PopupOn<T>(RectTransform root, string title, Vector2 panelSize) where T : CustomPopup, new()
+    /// <summary>
+    /// <see cref="Popup{T}(Transform, string, string, Vector2)"/> built on <paramref name="root"/> itself (the root of a
+    /// template's copy), which is stretched over its parent.
+    /// </summary>
+    public static PopupParts<T> Popup<T>(RectTransform root, string title, Vector2 panelSize) where T : CustomPopup, new()
     {
         root.Stretch();
         // Stops presses on the whole popup, backdrop included, once it begins to close.
@@ -197,7 +200,11 @@ public static class UiKit
     /// A reward tile: a rounded face (or the reward's own background, <paramref name="withBg"/>), the icon, the amount
     /// below it, a gift icon, highlight, check and bonus marks, and a tooltip opened by a tap.
     /// </summary>
-    public static RewardItem RewardTile(Transform parent, bool withBg)
+    public static RewardItem RewardTile(Transform parent, bool withBg) =>
+        withBg ? RewardTile<RewardItemWithBg>(parent, withBg: true) : RewardTile<RewardItem>(parent, withBg: false);
+
+    /// <summary><see cref="RewardTile(Transform, bool)"/> with a tile behaviour of its own, <typeparamref name="T"/>.</summary>
+    public static T RewardTile<T>(Transform parent, bool withBg) where T : RewardItem, new()
     {
         var root = UiObject.Create("RewardItem", parent);
         root.sizeDelta = TileSize;
@@ -236,7 +243,7 @@ public static class UiKit
         bonus.sceneObject.SetActive(false);
         var tooltip = Tooltip(root);
 
-        var item = withBg ? root.sceneObject.AddComponent<RewardItemWithBg>(Fill) : root.sceneObject.AddComponent<RewardItem>(Fill);
+        var item = root.sceneObject.AddComponent<T>(Fill);
         var tap = root.sceneObject.AddComponent<CustomButton>(b =>
         {
             b.hasClickOutEvent = true;
@@ -247,7 +254,7 @@ public static class UiKit
         tap.onClickOut.AddListener(item.OnClickOut);
         return item;
 
-        void Fill(RewardItem r)
+        void Fill(T r)
         {
             r.bg = bg;
             r.icon = icon;

@@ -63,6 +63,7 @@ public class ScrollView : UiBehaviour, IDragHandler, IScrollHandler
     public readonly UiEvent onDragStarted = new();
 
     /// <summary>Content speed in canvas units per second.</summary>
+    [NotCopied]
     public Vector2 velocity { get; set; }
 
     public bool isDragging { get; private set; }
@@ -70,6 +71,7 @@ public class ScrollView : UiBehaviour, IDragHandler, IScrollHandler
     /// <summary>The rectangle content is shown through.</summary>
     public RectTransform viewRect => viewport ?? rectTransform;
 
+    [NotCopied]
     public Vector2 normalizedPosition
     {
         get => new(GetNormalized(0), GetNormalized(1));
@@ -80,12 +82,14 @@ public class ScrollView : UiBehaviour, IDragHandler, IScrollHandler
         }
     }
 
+    [NotCopied]
     public float horizontalNormalizedPosition
     {
         get => GetNormalized(0);
         set => SetNormalized(0, value);
     }
 
+    [NotCopied]
     public float verticalNormalizedPosition
     {
         get => GetNormalized(1);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Tarnwick.Engine.Raylib.Tests.Fixtures;
 using Tarnwick.Engine.UI;
 using RL = Raylib_cs.Raylib;
@@ -10,10 +9,6 @@ public class WheelWindowTests
 {
     private const int Width = 400;
     private const int Height = 300;
-
-    // X11 sends the wheel as buttons: 4 rolled away from the player, 5 towards.
-    private const uint WheelAway = 4;
-    private const uint WheelTowards = 5;
 
     [Fact]
     public void TheWindowsWheelScrollsTheListUnderThePointer()
@@ -43,48 +38,22 @@ public class WheelWindowTests
             s.horizontal = false;
         });
 
-        var x = XOpenDisplay(display.name);
-        Assert.True(x != IntPtr.Zero, $"Cannot open X display {display.name}.");
-        try
+        using var pointer = XPointer.Open(display.name);
+        void Wheel(int px, bool away, float expected)
         {
-            void Wheel(int px, uint button, float expected)
-            {
-                XTestFakeMotionEvent(x, -1, px, 150, 0);
-                XSync(x, false);
-                for (var i = 0; i < 30 && !RL.IsWindowFocused(); i++)
-                    host.RunFrame(1.0 / 60.0);
-                XTestFakeButtonEvent(x, button, 1, 0);
-                XTestFakeButtonEvent(x, button, 0, 0);
-                XSync(x, false);
-                for (var i = 0; i < 30 && MathF.Abs(content.anchoredPosition.Y - expected) > 0.01f; i++)
-                    host.RunFrame(1.0 / 60.0);
+            pointer.MoveTo(px, 150);
+            for (var i = 0; i < 30 && !RL.IsWindowFocused(); i++)
                 host.RunFrame(1.0 / 60.0);
-                Assert.Equal(expected, content.anchoredPosition.Y, 0.01f);
-            }
+            pointer.Roll(away);
+            for (var i = 0; i < 30 && MathF.Abs(content.anchoredPosition.Y - expected) > 0.01f; i++)
+                host.RunFrame(1.0 / 60.0);
+            host.RunFrame(1.0 / 60.0);
+            Assert.Equal(expected, content.anchoredPosition.Y, 0.01f);
+        }
 
-            Wheel(100, WheelTowards, list.scrollSensitivity);
-            Wheel(100, WheelTowards, 2f * list.scrollSensitivity);
-            Wheel(300, WheelTowards, 2f * list.scrollSensitivity);   // not over the list
-            Wheel(100, WheelAway, list.scrollSensitivity);
-        }
-        finally
-        {
-            XCloseDisplay(x);
-        }
+        Wheel(100, away: false, list.scrollSensitivity);
+        Wheel(100, away: false, 2f * list.scrollSensitivity);
+        Wheel(300, away: false, 2f * list.scrollSensitivity);   // not over the list
+        Wheel(100, away: true, list.scrollSensitivity);
     }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(string name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XSync(IntPtr display, bool discard);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
 }

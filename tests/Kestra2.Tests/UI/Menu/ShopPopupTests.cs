@@ -20,7 +20,7 @@ public class ShopPopupTests
     /// <summary>The shop made and opened at <paramref name="category"/> (its first page without one), played in.</summary>
     private static ShopPopup Open(AppFixture app, ShopCategory? category = null)
     {
-        var shop = MenuScreens.Make<ShopPopup>(ShopPopup.template);
+        var shop = ScreenParts.Make<ShopPopup>(ShopPopup.template);
         if (category is { } c)
             shop.Open(c);
         else
@@ -29,7 +29,7 @@ public class ShopPopupTests
         return shop;
     }
 
-    private static FreeAdGoldShopItem FreeItem(ShopPopup shop) => MenuScreens.All<FreeAdGoldShopItem>(shop).Single();
+    private static FreeAdGoldShopItem FreeItem(ShopPopup shop) => ScreenParts.All<FreeAdGoldShopItem>(shop).Single();
 
     private static string Look(FreeAdGoldShopItem item)
     {
@@ -132,7 +132,7 @@ public class ShopPopupTests
         app.StepSeconds(2);
 
         Assert.Equal("default", Look(item));
-        foreach (var pack in MenuScreens.All<GoldShopItem>(shop))
+        foreach (var pack in ScreenParts.All<GoldShopItem>(shop))
             Assert.Equal(Tarnwick.Utilities.Language.FormatNumber(2d * pack.Settings.goldAmount, true, 1), pack.amountTmp.text);
     }
 
@@ -145,7 +145,7 @@ public class ShopPopupTests
     {
         using var app = InMenu();
         Reward.SetMultiplier(EconomyID.Currency.Gold, 1.5d);
-        var item = MenuScreens.All<GoldShopItem>(Open(app, ShopCategory.GoldPacks)).Single(i => i.index == index && i is not FreeAdGoldShopItem);
+        var item = ScreenParts.All<GoldShopItem>(Open(app, ShopCategory.GoldPacks)).Single(i => i.index == index && i is not FreeAdGoldShopItem);
 
         Assert.Equal(label, item.Settings.shopLabel);
         Assert.Equal(label == ShopLabel.ThumbsUp, item.thumbsUpGo!.activeSelf);
@@ -161,7 +161,7 @@ public class ShopPopupTests
     public void AGemPackIsBoughtOnlyWithEnoughGems(bool enough)
     {
         using var app = InMenu();
-        var item = MenuScreens.All<GoldShopItem>(Open(app, ShopCategory.GoldPacks)).Single(i => i.index == 2);
+        var item = ScreenParts.All<GoldShopItem>(Open(app, ShopCategory.GoldPacks)).Single(i => i.index == 2);
         var toasts = new List<string>();
         app.bus.Subscribe<string>(ObserverEvent.UI.OnToast, toasts.Add);
         var gems = app.economy.GetBalance(EconomyID.Currency.Gem);
@@ -198,6 +198,26 @@ public class ShopPopupTests
         Assert.Equal(0f, shop.tabbedScrollRect.horizontalNormalizedPosition, 3);
         shop.ChangeTab(ShopCategory.GoldPacks, false);
         Assert.Equal(1, shop.tabbedScrollRect.currentTabIndex);
+    }
+
+    [Fact]
+    public void TheChestsPageShowsBothChestsWholeTheSilverOneFirst()
+    {
+        using var app = InMenu();
+        var shop = Open(app);
+
+        var chests = ScreenParts.All<ChestShopItem>(shop.chestsList.sceneObject);
+        Assert.Equal(new[] { ChestType.Silver, ChestType.Gold }, chests.Select(c => c.chestType));
+        Assert.Same(chests[0], shop.silverChestItem);
+        Span<Vector3> view = stackalloc Vector3[4];
+        Span<Vector3> card = stackalloc Vector3[4];
+        shop.tabbedScrollRect.viewRect.GetWorldCorners(view);
+        foreach (var chest in chests)
+        {
+            ((RectTransform)chest.transform).GetWorldCorners(card);
+            Assert.True(card[0].X >= view[0].X && card[0].Y >= view[0].Y && card[2].X <= view[2].X && card[2].Y <= view[2].Y,
+                $"{chest.chestType} chest at {card[0]}..{card[2]} beyond the page {view[0]}..{view[2]}");
+        }
     }
 
     [Fact]

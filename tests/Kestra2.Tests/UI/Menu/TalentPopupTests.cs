@@ -37,7 +37,7 @@ public class TalentPopupTests
 
     private static TalentPopup Open(AppFixture app)
     {
-        var popup = MenuScreens.Make<TalentPopup>(TalentPopup.template);
+        var popup = ScreenParts.Make<TalentPopup>(TalentPopup.template);
         popup.Open();
         app.StepSeconds(1);
         return popup;
@@ -70,7 +70,7 @@ public class TalentPopupTests
             popup.talentItems.Select(Shown));
         var strip = popup.tabbedScrollRect;
         Assert.Equal(new[] { "Legendary", "Epic", "Common" }, strip.tabs.Select(t => t.tmp!.text));
-        var pages = strip.contents.Select(page => MenuScreens.All<TalentItem>(page.sceneObject).Select(Shown)).ToArray();
+        var pages = strip.contents.Select(page => ScreenParts.All<TalentItem>(page.sceneObject).Select(Shown)).ToArray();
         Assert.Equal(new[] { "Range Legendary" }, pages[0]);
         Assert.Equal(new[] { "Horse Epic" }, pages[1]);
         Assert.Equal(new[] { "Luck Common", "GoldGain Common", "Hp Common" }, pages[2]);
@@ -92,10 +92,10 @@ public class TalentPopupTests
         var list = popup.talentItemParents[(int)TalentRarity.Legendary];
         var centre = ((RectTransform)list.parent!).worldCenter;
         app.host.PointerMove(new Vector2(centre.X, centre.Y));
-        app.host.Scroll(new Vector2(0f, -2f));
+        app.host.Scroll(new Vector2(0f, -1f));
         app.Step();
         var wheeled = list.anchoredPosition.Y;
-        Assert.True(wheeled > 100f, $"the wheel left the list at {wheeled}");
+        Assert.True(wheeled > 50f, $"the wheel left the list at {wheeled}");
         Assert.Equal(0f, popup.tabbedScrollRect.horizontalNormalizedPosition, 3);
 
         // A drag that starts on a price moves the list and buys nothing.

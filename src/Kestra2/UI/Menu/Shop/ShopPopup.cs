@@ -13,6 +13,9 @@ public class ShopPopup : CustomPopup
 
     public TabbedScrollRect tabbedScrollRect = null!;
 
+    /// <summary>The Chests page's silver chest, which the menu tutorial points at.</summary>
+    public ChestShopItem silverChestItem = null!;
+
     /// <summary>The Chests page's list, where the chest entries stand.</summary>
     public RectTransform chestsList = null!;
 

@@ -3,6 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Art;
+using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.UI.Buttons;
@@ -22,9 +23,10 @@ public static class ShopView
     public const string FreeKey = "Shop/Free";
     public const string WatchAdKey = "Shop/WatchAd";
 
-    public static readonly Vector2 PanelSize = new(1560f, 940f);
+    public static readonly Vector2 PanelSize = new(1560f, 1000f);
     public static readonly Vector2 GoldCell = new(440f, 290f);
     private static readonly Vector2 ButtonSize = new(300f, 80f);
+    private const float ChestPadding = 8f;
     private const float ButtonY = 16f;
 
     /// <summary>The gold page's entries, by pack number: the free daily pack first, then the packs sold for gems.</summary>
@@ -34,7 +36,7 @@ public static class ShopView
     public static void Build(SceneObject rootObject)
     {
         var root = (RectTransform)rootObject.transform;
-        var parts = UiKit.PopupOn<ShopPopup>(root, Language.GetString(TitleKey), PanelSize);
+        var parts = UiKit.Popup<ShopPopup>(root, Language.GetString(TitleKey), PanelSize);
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
         CloseButton(panel, popup);
@@ -52,10 +54,10 @@ public static class ShopView
         popup.goldList = lists[1];
 
         var chests = lists[0].sceneObject.AddComponent<HorizontalLayout>();
-        chests.spacing = 40f;
+        chests.spacing = 60f;
         chests.childAlignment = UiAlignment.Top;
-        chests.padding = new Padding(0f, 0f, 16f, 24f);
-        BuildChestItems(lists[0]);
+        chests.padding = new Padding(0f, 0f, ChestPadding, ChestPadding);
+        BuildChestItems(popup, lists[0]);
 
         TabbedPages.Grid(lists[1], GoldCell, 3, new Vector2(30f, 30f));
         FreeGoldItem(lists[1], FreePack);
@@ -64,12 +66,22 @@ public static class ShopView
     }
 
     /// <summary>
-    /// The Chests page's entries: the silver and the gold chest, made by their own builder under
-    /// <paramref name="list"/> (a row), the silver one kept as the popup's silverChestItem. Left to fill where the
-    /// chest entries are wired in.
+    /// The Chests page's entries, side by side: the silver and the gold chest, each shrunk to the page's height in a
+    /// holder of its shrunk size (the cards are made for a whole screen), the silver one kept for the tutorial.
     /// </summary>
-    public static void BuildChestItems(RectTransform list)
+    public static void BuildChestItems(ShopPopup popup, RectTransform list)
     {
+        var pageHeight = popup.tabbedScrollRect.viewRect.rect.height;
+        var scale = System.Math.Min(1f, (pageHeight - 2f * ChestPadding) / ChestShopItem.Size.Y);
+        foreach (var type in (ReadOnlySpan<ChestType>)[ChestType.Silver, ChestType.Gold])
+        {
+            var holder = UiObject.Create(type + "Chest", list);
+            holder.sizeDelta = ChestShopItem.Size * scale;
+            var item = ChestShopItem.Build(holder, type);
+            item.transform.localScale = new Vector3(scale, scale, 1f);
+            if (type == ChestType.Silver)
+                popup.silverChestItem = item;
+        }
     }
 
     /// <summary>A pack sold for gems: the pile, the gold it gives, and a button with its price.</summary>

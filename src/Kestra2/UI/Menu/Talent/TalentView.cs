@@ -16,7 +16,7 @@ public static class TalentView
     public const string TitleKey = "UI/TalentsTitle";
     public const string TabKeyPrefix = "Talents/Tab";
 
-    public static readonly Vector2 PanelSize = new(1560f, 940f);
+    public static readonly Vector2 PanelSize = new(1560f, 1000f);
     public static readonly Vector2 ItemSize = new(690f, 190f);
     public static readonly Vector2 StarSize = new(44f, 44f);
 
@@ -26,7 +26,7 @@ public static class TalentView
     public static void Build(SceneObject rootObject)
     {
         var root = (RectTransform)rootObject.transform;
-        var parts = UiKit.PopupOn<TalentPopup>(root, Language.GetString(TitleKey), PanelSize);
+        var parts = UiKit.Popup<TalentPopup>(root, Language.GetString(TitleKey), PanelSize);
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
         ShopView.CloseButton(panel, popup);
