@@ -32,6 +32,7 @@ public class ActiveRelicIngameUI : Behaviour
     private ActiveRelic? _activeRelic;
     private bool _hasShield;
     private EventScope? _relicScope;
+    private Tweens.Appearing? _popIn;
 
     public ActiveRelicIngameUI()
     {
@@ -54,6 +55,7 @@ public class ActiveRelicIngameUI : Behaviour
                 .On(EventKeys.Gameplay.OnPlayerLoseShield, OnLoseShield);
         }
         _relicScope.Start();
+        _popIn = new Tweens.Appearing(rt.sceneObject, 2f);
         RelicIngameUI.SetIcon(icon, relic);
         UpdateState();
     }
@@ -100,7 +102,7 @@ public class ActiveRelicIngameUI : Behaviour
     {
         if (_activeRelic!.IsActive)
             FillToggle(true);
-        Tweens.Appear(rt.sceneObject, 0.5f, 2f);
+        _popIn?.Play(0.5f);
     }
 
     private void OnDeactivated() => FillToggle(false);
