@@ -37,8 +37,7 @@ public class MenuScreenFrameTests
         // Over an entry's button, so the hover looks every frame.
         var entry = ((RectTransform)list.GetChild(1)).worldCenter;
         app.host.PointerMove(new Vector2(entry.X, entry.Y));
-        // Long enough for the first game of the process to have warmed up (the runtime's own first-use work).
-        app.StepSeconds(6);
+        app.StepSeconds(1);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         app.StepFrames(120);
