@@ -19,6 +19,7 @@ using Tarnwick.Kestra2.UI.Menu.Leaderboard;
 using Tarnwick.Kestra2.UI.Menu.Missions;
 using Tarnwick.Kestra2.UI.Menu.Relics;
 using Tarnwick.Kestra2.UI.Menu.Shop;
+using Tarnwick.Kestra2.UI.Menu.Talent;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 using Tarnwick.Utilities;
@@ -119,6 +120,7 @@ public static class MenuScene
         var topBar = BuildTopBar(top, settingsPopup);
         topBar.profileLeaderboardItem!.popupTemplate = LeaderboardPopup.template;
         topBar.profileLeaderboardItem.popupParent = popupCanvas;
+        topBar.shopPopup = ShopPopup.template;
         var flowRoot = UiKit.NewCanvas("MenuFlow", FlowCanvasOrder, out var flowSafe);
         var start = UiObject.Create("FlowStart", flowSafe);
         UiKit.Place(start, 0.5f, 0.5f, Vector2.Zero, Vector2.Zero);
@@ -158,6 +160,8 @@ public static class MenuScene
             m.relicPopup = RelicPopup.template;
             m.missionsPopup = MissionsPopup.template;
             m.chestPopup = ChestPopup.template;
+            m.shopPopup = ShopPopup.template;
+            m.talentPopup = TalentPopup.template;
         });
         daily.onClick.AddListener(() =>
         {

@@ -3,6 +3,7 @@ using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Menu.Shop;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 
@@ -18,7 +19,7 @@ public class TopBar : Behaviour
     public SceneObject homeGo = null!;
     public SceneObject backGo = null!;
 
-    /// <summary>The shop popup; a copy opens at a page (its popup implements <see cref="IShopScreen"/>).</summary>
+    /// <summary>The shop popup; a copy opens at a page.</summary>
     public Template? shopPopup;
 
     /// <summary>The player's own entry; a stand-in view until the leaderboard screen's entry replaces it.</summary>
@@ -82,24 +83,18 @@ public class TopBar : Behaviour
     {
         if (!Features().IsFeatureUnlocked(FeatureType.Shop))
             return;
-        foreach (var open in PopupManager.instance.popups)
+        var open = PopupManager.instance.GetPopup<ShopPopup>();
+        if (open != null)
         {
-            if (open is IShopScreen screen)
-            {
-                screen.ChangeTab(category, true);
-                return;
-            }
+            open.ChangeTab(category, true);
+            return;
         }
         if (shopPopup == null)
         {
             Log.Warning("[Menu] The shop screen is not in this build.");
             return;
         }
-        var made = shopPopup.Instantiate<CustomPopup>(MenuUIManager.instance.PopupCanvas);
-        if (made is IShopScreen shop)
-            shop.Open(category);
-        else
-            made.Open();
+        shopPopup.Instantiate<ShopPopup>(MenuUIManager.instance.PopupCanvas).Open(category);
     }
 
     private void OnPopupCountChanged(int count)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestra2.Tests.Fixtures;
-using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.UI.Menu;
 using Tarnwick.Kestra2.UI.Popups;
@@ -12,11 +11,10 @@ public class MenuNavigationTests
     [Theory]
     [InlineData(FeatureType.Relics, "RelicPopup")]
     [InlineData(FeatureType.Missions, "MissionsPopup")]
-    [InlineData(FeatureType.Shop, null)]
-    [InlineData(FeatureType.Talents, null)]
-    public void ANavigationButtonOpensItsScreenOrSaysTheScreenIsMissing(FeatureType feature, string? popup)
+    [InlineData(FeatureType.Shop, "ShopPopup")]
+    [InlineData(FeatureType.Talents, "TalentPopup")]
+    public void ANavigationButtonOpensItsScreen(FeatureType feature, string popup)
     {
-        using var log = new LogCapture();
         using var app = new AppFixture(MenuWorld.SaveWithFeatures(7)).SettleMenu();
         var buttons = new List<UnlockableFeature>();
         app.host.world.FindAll(buttons);
@@ -27,8 +25,6 @@ public class MenuNavigationTests
         app.StepSeconds(0.5);
 
         Assert.Equal(popup, PopupManager.instance.popups.SingleOrDefault()?.GetType().Name);
-        if (popup == null)
-            Assert.Single(log.Lines(LogLevel.Warning), line => line.Contains(feature.ToString(), StringComparison.Ordinal));
     }
 
     [Fact]

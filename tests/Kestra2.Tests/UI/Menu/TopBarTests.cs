@@ -1,6 +1,7 @@
 using Kestra2.Tests.Fixtures;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.UI.Menu;
+using Tarnwick.Kestra2.UI.Menu.Shop;
 using Tarnwick.Kestra2.UI.Popups;
 
 namespace Kestra2.Tests.UI.Menu;
@@ -59,5 +60,22 @@ public class TopBarTests
         app.bus.Notify(Tarnwick.ObserverSystem.ObserverEvent.Meta.OnFeatureUnlocked + FeatureType.Shop);
 
         Assert.All(bar.currencyPlusSigns, plus => Assert.True(plus.activeSelf));
+    }
+
+    [Fact]
+    public void GoldAndEtherOpenTheShopAtTheirPageAndTurnAnOpenShop()
+    {
+        using var app = new AppFixture(MenuWorld.SaveWithFeatures(7)).SettleMenu();
+        var bar = MenuWorld.topBar;
+
+        bar.OnClickGold();
+        app.StepSeconds(1.0);
+        var shop = Assert.IsType<ShopPopup>(Assert.Single(PopupManager.instance.popups));
+        Assert.Equal(ShopPopup.PageOf(ShopCategory.GoldPacks), shop.tabbedScrollRect.currentTabIndex);
+
+        bar.OnClickEther();
+        app.StepSeconds(1.0);
+        Assert.Same(shop, Assert.Single(PopupManager.instance.popups));
+        Assert.Equal(ShopPopup.PageOf(ShopCategory.Chests), shop.tabbedScrollRect.currentTabIndex);
     }
 }
