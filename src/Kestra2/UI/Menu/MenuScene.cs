@@ -177,10 +177,7 @@ public static class MenuScene
         return menu;
     }
 
-    /// <summary>
-    /// The menu tutorials: each begins with the copy of its screen's button in the navigation bar. The talent screen
-    /// and the shop's chest page are not in this build, so their tutorials have no steps and are never offered.
-    /// </summary>
+    /// <summary>The menu tutorials: each begins with the copy of its screen's button in the navigation bar.</summary>
     private static TutorialSteps TutorialStepLists(UnlockableFeature[] features)
     {
         SceneObject Button(FeatureType feature) => features.Single(f => f.featureType == feature).sceneObject;
@@ -199,8 +196,16 @@ public static class MenuScene
                 new(TutorialStepType.CloneButton, Button(FeatureType.Missions)),
                 new(TutorialStepType.ClaimMission),
             ],
-            [TutorialType.Shop] = [],
-            [TutorialType.Talents] = [],
+            [TutorialType.Shop] =
+            [
+                new(TutorialStepType.CloneButton, Button(FeatureType.Shop)),
+                new(TutorialStepType.BuySilverChest),
+            ],
+            [TutorialType.Talents] =
+            [
+                new(TutorialStepType.CloneButton, Button(FeatureType.Talents)),
+                new(TutorialStepType.BuyTalent),
+            ],
         };
     }
 

@@ -9,6 +9,8 @@ using Tarnwick.Kestra2.UI.Buttons;
 using Tarnwick.Kestra2.UI.Menu;
 using Tarnwick.Kestra2.UI.Menu.Missions;
 using Tarnwick.Kestra2.UI.Menu.Relics;
+using Tarnwick.Kestra2.UI.Menu.Shop;
+using Tarnwick.Kestra2.UI.Menu.Talent;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 
@@ -21,6 +23,7 @@ namespace Kestra2.Tests.UI.Menu;
 public class MenuTutorialTests
 {
     private const string Relic = "RELIC_CLOVER_COMMON";
+    private const int Gold = 100000;
 
     /// <summary>
     /// The application entering the menu of arena 7 with its features unlocked, where <paramref name="type"/> is due
@@ -32,7 +35,7 @@ public class MenuTutorialTests
         var done = string.Join(",", Enum.GetValues<TutorialType>().Where(t => t != type && t != TutorialType.count).Select(t => (int)t));
         var save = AppFixture.SaveAt(7,
             $"\"v1_{typeof(FeatureData).FullName}\": {{\"_unlockedFeatures\": [0, 1, 2, 3, 4]}}, "
-            + $"\"v1_{typeof(EconomyData).FullName}\": {{\"_balanceDictionary\": {{\"{Relic}\": 1}}}}, "
+            + $"\"v1_{typeof(EconomyData).FullName}\": {{\"_balanceDictionary\": {{\"{Relic}\": 1, \"KEY_SILVER\": 1, \"CURRENCY_GOLD\": {Gold}}}}}, "
             + $"\"v1_{typeof(TutorialData).FullName}\": {{\"_completedTutorials\": [{done}]}}");
         var app = new AppFixture(save).Until(MetaState.MainMenu);
         // The first copy waits for the menu's panels to rest.
@@ -82,6 +85,10 @@ public class MenuTutorialTests
     [InlineData(TutorialType.Relics, new[] { "Button", "RelicItem", "Equip" }, new[] { true, true, false })]
     // The missions screen's button, the first mission's row.
     [InlineData(TutorialType.Missions, new[] { "Button", "MissionsItem" }, new[] { true, true })]
+    // The shop's button, the silver chest's key offer on the Chests page.
+    [InlineData(TutorialType.Shop, new[] { "Button", "SilverChestShopItem" }, new[] { true, true })]
+    // The talent screen's button, the cheapest talent the gold buys.
+    [InlineData(TutorialType.Talents, new[] { "Button", "TalentItem" }, new[] { true, true })]
     public void APlayerPressingEachCopyIsLedThroughTheTutorialToItsEnd(TutorialType type, string[] copies, bool[] dark)
     {
         var (app, presser) = MenuWithDue(type);
@@ -121,6 +128,16 @@ public class MenuTutorialTests
             case TutorialType.Missions:
                 Assert.True(app.economy.GetBalance("CURRENCY_GOLD") + app.economy.GetBalance("CURRENCY_GEM") > wealth, "The mission's reward is paid.");
                 Assert.NotNull(PopupManager.instance.GetPopup<MissionsPopup>());
+                break;
+            case TutorialType.Shop:
+                Assert.Equal(0d, app.economy.GetBalance("KEY_SILVER"));
+                Assert.NotNull(PopupManager.instance.GetPopup<ChestPopup>());
+                // The real offer follows: with the key spent it shows the gem price again.
+                Assert.False(PopupManager.instance.GetPopup<ShopPopup>()!.silverChestItem.keyGo.activeSelf);
+                break;
+            case TutorialType.Talents:
+                Assert.True(app.economy.GetBalance("CURRENCY_GOLD") < Gold, "The talent's level is paid.");
+                Assert.NotNull(PopupManager.instance.GetPopup<TalentPopup>());
                 break;
         }
 

@@ -12,6 +12,8 @@ using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.UI.Buttons;
 using Tarnwick.Kestra2.UI.Menu.Missions;
 using Tarnwick.Kestra2.UI.Menu.Relics;
+using Tarnwick.Kestra2.UI.Menu.Shop;
+using Tarnwick.Kestra2.UI.Menu.Talent;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 using Sequence = Tarnwick.Engine.Tweens.Sequence;
@@ -183,9 +185,9 @@ public class TutorialManager : Singleton<TutorialManager>
         TutorialStepType.CloneButton => CloneGo(step.goToClone, token),
         TutorialStepType.ClickOnRelic => HandleClickOnRelicStep(token),
         TutorialStepType.EquipRelic => HandleEquipRelicStep(token),
-        TutorialStepType.BuyTalent => HandleBuyTalentStep(),
+        TutorialStepType.BuyTalent => HandleBuyTalentStep(token),
         TutorialStepType.ClaimMission => HandleClaimMissionStep(token),
-        TutorialStepType.BuySilverChest => HandleBuySilverChestStep(),
+        TutorialStepType.BuySilverChest => HandleBuySilverChestStep(token),
         _ => Task.FromResult<string?>(null),
     };
 
@@ -231,10 +233,39 @@ public class TutorialManager : Singleton<TutorialManager>
         return null;
     }
 
-    // The talent screen and the shop's chest page are not in this build.
-    private static Task<string?> HandleBuyTalentStep() => Task.FromResult<string?>("the talent screen is not in this build");
+    private async Task<string?> HandleBuyTalentStep(CancellationToken token)
+    {
+        var popup = await WaitForPopup<TalentPopup>(token);
+        if (popup == null)
+            return "the talent screen did not open";
+        if (popup.TutorialItem is not { } item || !Component.Exists(item))
+            return "the talent screen has no talent the gold buys";
+        popup.ChangeTab(item.GetTabIndex());
+        if (!await WaitFor(() => !popup.IsScrolling(), token))
+            return "the talent screen did not stop scrolling";
+        var copy = item.Clone(contentRect);
+        SetupClone(copy.customButton, copy.sceneObject, popup);
+        // The real items show the level bought and what the gold still buys.
+        copy.customButton.AddOnClick(popup.ForceUpdateState);
+        return null;
+    }
 
-    private static Task<string?> HandleBuySilverChestStep() => Task.FromResult<string?>("the shop is not in this build");
+    private async Task<string?> HandleBuySilverChestStep(CancellationToken token)
+    {
+        var popup = await WaitForPopup<ShopPopup>(token);
+        if (popup == null)
+            return "the shop did not open";
+        popup.ChangeTab(ShopCategory.Chests, true);
+        if (!await WaitFor(() => !popup.IsScrolling(), token))
+            return "the shop did not stop scrolling";
+        var item = popup.silverChestItem;
+        if (!Component.Exists(item))
+            return "the shop has no silver chest";
+        var copy = ObjectCopy.Copy(item, content.transform);
+        SetupClone(copy.buyOneButton, copy.sceneObject, popup);
+        copy.buyOneButton.AddOnClick(item.UpdateState);
+        return null;
+    }
 
     /// <summary>The open popup of <typeparamref name="T"/> once its opening has played, or null when none came in time.</summary>
     private async Task<T?> WaitForPopup<T>(CancellationToken token) where T : CustomPopup
