@@ -144,6 +144,16 @@ public sealed class DesktopProgram : IDisposable
             return Find();
     }
 
+    /// <summary>The open popups the last "popups n" line gave; 0 before any.</summary>
+    public int LastOpenCount()
+    {
+        lock (_log)
+        {
+            var last = _lines.LastOrDefault(written => written.StartsWith("popups ", StringComparison.Ordinal));
+            return last == null ? 0 : int.Parse(last.AsSpan("popups ".Length), CultureInfo.InvariantCulture);
+        }
+    }
+
     /// <summary>How many of the program's lines read exactly <paramref name="line"/>.</summary>
     public int Count(string line)
     {
