@@ -37,6 +37,9 @@ public sealed class RectTransform : Transform
     internal int seenChildCount = -1;
     internal bool queuedForLayout;
 
+    // What the next frame walk must look at; a new element has not been seen at all.
+    internal WalkMarks walkMarks = WalkMarks.Self | WalkMarks.Subtree;
+
     // Preferred sizes of the current layout pass, x and y.
     internal float preferredX;
     internal float preferredY;
@@ -336,6 +339,24 @@ public sealed class RectTransform : Transform
 
     protected override void OnSiblingOrderChanged() => MarkLayoutDirty();
 
+    private protected override void OnChildrenChanged() => MarkWalk(WalkMarks.Self);
+
+    // A moved element is seen afresh under its new parent; its old parent saw the child leave.
+    private protected override void OnParentSet() => MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+
+    internal override void OnActiveSelfChanged() => MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+
+    /// <summary>
+    /// Tells the frame walk to look at this element, and marks the way up to it. The marks stop at the first parent
+    /// already marked: a mark below an element the walk passed by (inactive) waits for the walk of its activation.
+    /// </summary>
+    internal void MarkWalk(WalkMarks marks)
+    {
+        walkMarks |= marks;
+        for (var p = parent as RectTransform; p != null && (p.walkMarks & WalkMarks.Below) == 0; p = p.parent as RectTransform)
+            p.walkMarks |= WalkMarks.Below;
+    }
+
     /// <summary>Queues the layouts this element takes part in for the next layout pass.</summary>
     internal void MarkLayoutDirty()
     {
@@ -363,6 +384,9 @@ public sealed class RectTransform : Transform
         {
             _rect = rect;
             version++;
+            // The children's rectangles hang on this one; the walk that made this change sees it itself.
+            if (sceneObject is not { } obj || obj.world.uiIfCreated is not { walking: true })
+                MarkWalk(WalkMarks.Self | WalkMarks.Children);
         }
         _parentVersion = rectParent?.version ?? 0;
         _stale = false;
@@ -395,4 +419,23 @@ public sealed class RectTransform : Transform
         else
             v.Y = value;
     }
+}
+
+/// <summary>What the UI system's frame walk must look at under a canvas.</summary>
+[Flags]
+internal enum WalkMarks : byte
+{
+    None = 0,
+
+    /// <summary>The element itself: its rectangle, its child count, its active flag.</summary>
+    Self = 1,
+
+    /// <summary>Something further down is marked.</summary>
+    Below = 2,
+
+    /// <summary>Every direct child: the element's rectangle changed, and theirs hang on it.</summary>
+    Children = 4,
+
+    /// <summary>The whole subtree: it was shown, moved or made, and nothing below has been seen.</summary>
+    Subtree = 8,
 }

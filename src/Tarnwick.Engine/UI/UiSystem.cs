@@ -25,6 +25,7 @@ public sealed class UiSystem
     private readonly CanvasDrawer _drawer = new();
     private readonly PointerEvent _pointer = new();
     private bool _inLayout;
+    private bool _walking;
     private bool _sortDue;
     private bool _rayThroughCamera;
     private CameraView _rayView;
@@ -161,6 +162,7 @@ public sealed class UiSystem
             else
                 Insert(_canvases, c, layers, world: false);
         }
+        MarkRootsWhole();
     }
 
     private static void Insert(List<Canvas> list, Canvas c, Rendering.SortingLayers layers, bool world)
@@ -285,15 +287,47 @@ public sealed class UiSystem
                 _all[i].Fit();
         for (var i = 0; i < _safeAreas.Count; i++)
             _safeAreas[i].Fit();
-        for (var i = 0; i < _canvases.Count; i++)
-            if (_canvases[i].sortedParent == null)
-                Walk(_canvases[i].rectTransform, null);
+        _walking = true;
+        try
+        {
+            for (var i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].sortedParent == null)
+                    Walk(_canvases[i].rectTransform, null, force: false, subtree: false);
+        }
+        finally
+        {
+            _walking = false;
+        }
         // World canvases are many small trees that follow figures; they are not walked: what changes in them is told by
         // the setters and by their elements as they are shown or hidden, and what reads them syncs as it reads.
     }
 
-    private void Walk(RectTransform node, RectTransform? parent)
+    /// <summary>True while the frame walk runs: a rectangle it brings in step needs no mark, the walk sees the change.</summary>
+    internal bool walking => _walking;
+
+    /// <summary>Elements the frame walks looked at so far: an unchanged canvas adds none.</summary>
+    internal long walkedCount { get; private set; }
+
+    /// <summary>Marks every root screen canvas to be walked whole, as after a sort its chains may be new.</summary>
+    private void MarkRootsWhole()
     {
+        for (var i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].sortedParent == null)
+                _canvases[i].rectTransform.MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+    }
+
+    /// <summary>
+    /// Brings the marked elements of a screen canvas in step and notes the changes no setter reports (a child come or
+    /// gone, an element shown or hidden), going down only where something is marked: an unchanged canvas costs nothing.
+    /// </summary>
+    private void Walk(RectTransform node, RectTransform? parent, bool force, bool subtree)
+    {
+        var marks = node.walkMarks;
+        if (!force && !subtree && marks == WalkMarks.None)
+            return;
+        node.walkMarks = WalkMarks.None;
+        walkedCount++;
+        var version = node.version;
         node.SyncWith(parent);
         var count = node.childCount;
         if (count != node.seenChildCount)
@@ -301,9 +335,15 @@ public sealed class UiSystem
             node.seenChildCount = count;
             QueueLayout(node);
         }
+        subtree |= (marks & WalkMarks.Subtree) != 0;
+        var all = subtree || (marks & WalkMarks.Children) != 0 || node.version != version;
+        if (!all && (marks & WalkMarks.Below) == 0)
+            return;
         for (var i = 0; i < count; i++)
         {
             if (node.GetChild(i) is not RectTransform child)
+                continue;
+            if (!all && child.walkMarks == WalkMarks.None)
                 continue;
             var active = child.sceneObject.activeSelf && !child.sceneObject.isDestroyed;
             if (active != child.seenActive)
@@ -311,8 +351,9 @@ public sealed class UiSystem
                 child.seenActive = active;
                 QueueLayout(child);
             }
+            // A hidden child keeps its marks for the walk that shows it.
             if (active)
-                Walk(child, node);
+                Walk(child, node, all, subtree);
         }
     }
 
