@@ -141,11 +141,50 @@ public sealed class Canvas : UiBehaviour
 
     protected internal override void OnActivate()
     {
+        // A sub-canvas coming takes its elements out of the canvas above, which hits them no more.
+        UiSystem.TargetsChanged(transform);
         ui.AddCanvas(this);
         Fit();
     }
 
-    protected internal override void OnDeactivate() => ui.RemoveCanvas(this);
+    protected internal override void OnDeactivate()
+    {
+        UiSystem.TargetsChanged(transform);
+        ui.RemoveCanvas(this);
+    }
+
+    // Whether an element of this canvas (not of a sub-canvas) can be hit at all, found again after a change.
+    internal bool targetsStale = true;
+    private bool _hasTargets;
+
+    /// <summary>
+    /// False when no element of this canvas's own can take a press: nothing shown has a graphic that is a raycast
+    /// target. Worked out again only after an element below was shown, hidden, moved or changed its target.
+    /// </summary>
+    internal bool HasRaycastTargets()
+    {
+        if (targetsStale)
+        {
+            targetsStale = false;
+            _hasTargets = HasTarget(rectTransform, root: true);
+        }
+        return _hasTargets;
+    }
+
+    private static bool HasTarget(RectTransform node, bool root)
+    {
+        var obj = node.sceneObject;
+        if (!obj.activeSelf || obj.isDestroyed)
+            return false;
+        if (!root && node.canvas is { isActiveAndEnabled: true })
+            return false;
+        if (node.graphic is { enabled: true, raycastTarget: true })
+            return true;
+        for (var i = 0; i < node.childCount; i++)
+            if (node.GetChild(i) is RectTransform child && HasTarget(child, root: false))
+                return true;
+        return false;
+    }
 
     internal int LayerIndex(Rendering.SortingLayers layers)
     {

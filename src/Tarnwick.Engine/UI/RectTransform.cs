@@ -339,12 +339,24 @@ public sealed class RectTransform : Transform
 
     protected override void OnSiblingOrderChanged() => MarkLayoutDirty();
 
-    private protected override void OnChildrenChanged() => MarkWalk(WalkMarks.Self);
+    private protected override void OnChildrenChanged()
+    {
+        MarkWalk(WalkMarks.Self);
+        UiSystem.TargetsChanged(this);
+    }
 
     // A moved element is seen afresh under its new parent; its old parent saw the child leave.
-    private protected override void OnParentSet() => MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+    private protected override void OnParentSet()
+    {
+        MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+        UiSystem.TargetsChanged(this);
+    }
 
-    internal override void OnActiveSelfChanged() => MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+    internal override void OnActiveSelfChanged()
+    {
+        MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+        UiSystem.TargetsChanged(this);
+    }
 
     /// <summary>
     /// Tells the frame walk to look at this element, and marks the way up to it. The marks stop at the first parent

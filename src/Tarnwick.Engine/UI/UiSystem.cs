@@ -573,9 +573,23 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Tells every canvas above <paramref name="from"/> (itself included) that what can be hit below may have
+    /// changed: an element shown, hidden, moved, made or a graphic's target switched.
+    /// </summary>
+    internal static void TargetsChanged(Transform from)
+    {
+        for (Transform? t = from; t != null; t = t.parent)
+            if (t is RectTransform { canvas: { } canvas })
+                canvas.targetsStale = true;
+    }
+
     /// <summary>A canvas's hit, under the masks and the groups above it when it is a sub-canvas.</summary>
     private SceneObject? RaycastCanvas(Canvas canvas, Vector2 point)
     {
+        // Most world canvases (a figure's marks and bars) have nothing to hit.
+        if (!canvas.HasRaycastTargets())
+            return null;
         var root = canvas.rectTransform;
         for (var t = root.parent; t != null; t = t.parent)
         {
