@@ -250,9 +250,8 @@ public sealed class Canvas : UiBehaviour
             rt.localScale = scale;
         if (rt.localRotation != Quaternion.Identity)
             rt.localRotation = Quaternion.Identity;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = new Vector2(screen.width * 0.5f, screen.height * 0.5f);
-        rt.sizeDelta = new Vector2(screen.width / factor, screen.height / factor);
+        rt.Place(null, null, new Vector2(0.5f, 0.5f), new Vector2(screen.width * 0.5f, screen.height * 0.5f),
+            new Vector2(screen.width / factor, screen.height / factor));
     }
 }
 
@@ -295,9 +294,8 @@ public sealed class SafeArea : UiBehaviour
         var screen = sceneObject.world.screen;
         var area = screen.safeArea;
         var rt = rectTransform;
-        rt.anchorMin = new Vector2(area.x / screen.width, area.y / screen.height);
-        rt.anchorMax = new Vector2((area.x + area.width) / screen.width, (area.y + area.height) / screen.height);
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
+        rt.Place(new Vector2(area.x / screen.width, area.y / screen.height),
+            new Vector2((area.x + area.width) / screen.width, (area.y + area.height) / screen.height), rt.pivot, Vector2.Zero,
+            Vector2.Zero);
     }
 }

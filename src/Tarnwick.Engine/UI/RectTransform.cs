@@ -272,6 +272,29 @@ public sealed class RectTransform : Transform
         ShapeChanged();
     }
 
+    /// <summary>
+    /// Sets anchors (when given), pivot, anchored position and size at once, as the setters one after another would,
+    /// bringing the element in step once: canvases and safe areas are fitted so every frame.
+    /// </summary>
+    internal void Place(Vector2? anchorMin, Vector2? anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        Sync();
+        var min = anchorMin ?? _anchorMin;
+        var max = anchorMax ?? _anchorMax;
+        var shape = min != _anchorMin || max != _anchorMax || pivot != _pivot || sizeDelta != _sizeDelta;
+        if (!shape && anchoredPosition == _anchoredPosition)
+            return;
+        _anchorMin = min;
+        _anchorMax = max;
+        _pivot = pivot;
+        _anchoredPosition = anchoredPosition;
+        _sizeDelta = sizeDelta;
+        if (shape)
+            ShapeChanged();
+        else
+            WriteLocalPosition();
+    }
+
     /// <summary>Brings the rectangle and the local position in step with the parent and with direct writes to the position.</summary>
     internal void Sync()
     {
