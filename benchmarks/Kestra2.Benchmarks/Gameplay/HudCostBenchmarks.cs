@@ -7,13 +7,17 @@ namespace Tarnwick.Kestra2.Benchmarks;
 
 /// <summary>
 /// What the heads-up display and the run's popups add to a frame: one frame of a run with twenty hostiles walking in,
-/// drawn into a recording backend, with the screen canvases up and, as the baseline, with every one of them hidden.
-/// The Allocated column is bytes per frame.
+/// with the screen canvases up and, as the baseline, with every one of them hidden; headless, and drawn into a
+/// recording backend. The Allocated column is bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class HudCostBenchmarks
 {
     private RunFixture? _run;
+
+    /// <summary>Whether the frame is drawn (into a recording backend) or only stepped, as the headless run benchmarks do.</summary>
+    [Params(false, true)]
+    public bool Drawn;
 
     [GlobalSetup(Target = nameof(FrameWithTheDisplay))]
     public void SetUpWithTheDisplay() => _run = Start(display: true);
@@ -30,10 +34,11 @@ public class HudCostBenchmarks
     [Benchmark]
     public void FrameWithTheDisplay() => _run!.Step();
 
-    private static RunFixture Start(bool display)
+    private RunFixture Start(bool display)
     {
         var run = RunFixture.StartArena(RunFixture.EmptyArena).UntilStarted();
-        run.host.world.drawer = new RenderSystem(new RecordingRenderBackend());
+        if (Drawn)
+            run.host.world.drawer = new RenderSystem(new RecordingRenderBackend());
         for (var i = 0; i < 10; i++)
         {
             // Far out, so the lines walk in for the whole measurement without reaching the fighter.

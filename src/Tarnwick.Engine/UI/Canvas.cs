@@ -153,38 +153,11 @@ public sealed class Canvas : UiBehaviour
         ui.RemoveCanvas(this);
     }
 
-    // Whether an element of this canvas (not of a sub-canvas) can be hit at all, found again after a change.
-    internal bool targetsStale = true;
-    private bool _hasTargets;
-
     /// <summary>
     /// False when no element of this canvas's own can take a press: nothing shown has a graphic that is a raycast
     /// target. Worked out again only after an element below was shown, hidden, moved or changed its target.
     /// </summary>
-    internal bool HasRaycastTargets()
-    {
-        if (targetsStale)
-        {
-            targetsStale = false;
-            _hasTargets = HasTarget(rectTransform, root: true);
-        }
-        return _hasTargets;
-    }
-
-    private static bool HasTarget(RectTransform node, bool root)
-    {
-        var obj = node.sceneObject;
-        if (!obj.activeSelf || obj.isDestroyed)
-            return false;
-        if (!root && node.canvas is { isActiveAndEnabled: true })
-            return false;
-        if (node.graphic is { enabled: true, raycastTarget: true })
-            return true;
-        for (var i = 0; i < node.childCount; i++)
-            if (node.GetChild(i) is RectTransform child && HasTarget(child, root: false))
-                return true;
-        return false;
-    }
+    internal bool HasRaycastTargets() => rectTransform.HasTargets();
 
     internal int LayerIndex(Rendering.SortingLayers layers)
     {

@@ -66,6 +66,7 @@ public abstract class Graphic : UiBehaviour, IColorTarget
     {
         if (rectTransform.graphic == this)
             rectTransform.graphic = null;
+        UiSystem.TargetsChanged(transform);
     }
 
     /// <summary>Adds this frame's drawing; <paramref name="rect"/> is the element's current local rectangle.</summary>

@@ -40,6 +40,11 @@ public sealed class RectTransform : Transform
     // What the next frame walk must look at; a new element has not been seen at all.
     internal WalkMarks walkMarks = WalkMarks.Self | WalkMarks.Subtree;
 
+    // Whether this element or one shown below it (not under a sub-canvas) can be hit, found again after a change.
+    // A stale element has stale parents: what is worked out is worked out for the whole subtree.
+    private bool _targetsStale = true;
+    private bool _hasTargets;
+
     // Preferred sizes of the current layout pass, x and y.
     internal float preferredX;
     internal float preferredY;
@@ -379,6 +384,38 @@ public sealed class RectTransform : Transform
     {
         MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
         UiSystem.TargetsChanged(this);
+    }
+
+    /// <summary>
+    /// True when this element, or one shown below it that is not under a sub-canvas, has a graphic that takes presses.
+    /// Whether this element itself is shown is its parent's to weigh, so showing or hiding it changes only the answers
+    /// above it.
+    /// </summary>
+    internal bool HasTargets()
+    {
+        if (!_targetsStale)
+            return _hasTargets;
+        _targetsStale = false;
+        var any = graphic is { enabled: true, raycastTarget: true };
+        for (var i = 0; i < childCount; i++)
+        {
+            // Every child is worked out, shown or not, so nothing stale is left below a fresh answer.
+            if (GetChild(i) is not RectTransform child || !child.HasTargets())
+                continue;
+            var obj = child.sceneObject;
+            if (obj.activeSelf && !obj.isDestroyed && child.canvas is not { isActiveAndEnabled: true })
+                any = true;
+        }
+        _hasTargets = any;
+        return any;
+    }
+
+    /// <summary>What can be hit at or below this element may have changed: its answer and those above it are stale.</summary>
+    internal void TargetsChanged()
+    {
+        _targetsStale = true;
+        for (var p = parent as RectTransform; p != null && !p._targetsStale; p = p.parent as RectTransform)
+            p._targetsStale = true;
     }
 
     /// <summary>

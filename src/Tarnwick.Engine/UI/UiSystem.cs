@@ -574,14 +574,15 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// Tells every canvas above <paramref name="from"/> (itself included) that what can be hit below may have
-    /// changed: an element shown, hidden, moved, made or a graphic's target switched.
+    /// What can be hit at or below <paramref name="from"/> may have changed: an element shown, hidden, moved or made,
+    /// a graphic's target switched, a sub-canvas come or gone.
     /// </summary>
     internal static void TargetsChanged(Transform from)
     {
-        for (Transform? t = from; t != null; t = t.parent)
-            if (t is RectTransform { canvas: { } canvas })
-                canvas.targetsStale = true;
+        if (from is RectTransform rect)
+            rect.TargetsChanged();
+        else if (from.parent is RectTransform above)
+            above.TargetsChanged();
     }
 
     /// <summary>A canvas's hit, under the masks and the groups above it when it is a sub-canvas.</summary>
@@ -612,6 +613,9 @@ public sealed class UiSystem
             return null;
         // A sub-canvas is hit in its own turn.
         if (!batchRoot && node.canvas is { isActiveAndEnabled: true })
+            return null;
+        // Most of a screen (labels, panels, bars) takes no press.
+        if (!node.HasTargets())
             return null;
         node.SyncWith(parent);
         if (node.group is { enabled: true, blocksPresses: false })

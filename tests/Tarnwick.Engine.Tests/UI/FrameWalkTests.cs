@@ -189,6 +189,7 @@ public class FrameWalkTests
         ParentShown,
         TargetSwitchedOn,
         GraphicEnabled,
+        GraphicEnabledWhileHidden,
         MovedIntoTheCanvas,
     }
 
@@ -199,12 +200,16 @@ public class FrameWalkTests
     [InlineData(Hit.ParentShown)]
     [InlineData(Hit.TargetSwitchedOn)]
     [InlineData(Hit.GraphicEnabled)]
+    [InlineData(Hit.GraphicEnabledWhileHidden)]
     [InlineData(Hit.MovedIntoTheCanvas)]
     public void TheRaycastFindsATargetAsSoonAsItCanBeHitAndNotAfter(Hit change)
     {
         using var f = new UiFixture();
         var holder = UiFixture.Rect("Holder", f.root, Vector2.Zero, new Vector2(400f, 400f));
         var target = UiFixture.Image("Target", holder, new Vector2(100f, 100f), new Vector2(100f, 100f));
+        // Beside it, a branch with nothing to hit.
+        var labels = UiFixture.Rect("Labels", f.root, new Vector2(500f, 0f), new Vector2(400f, 400f));
+        UiFixture.Image("Label", labels, Vector2.Zero, new Vector2(100f, 100f)).raycastTarget = false;
         // Outside any canvas: a plain object holding a canvas element.
         var outside = new SceneObject("Outside");
         void Set(bool hittable)
@@ -222,6 +227,13 @@ public class FrameWalkTests
                     break;
                 case Hit.GraphicEnabled:
                     target.enabled = hittable;
+                    break;
+                case Hit.GraphicEnabledWhileHidden:
+                    // A raycast while it is hidden has looked at it already.
+                    holder.sceneObject.SetActive(false);
+                    Assert.Null(f.ui.Raycast(new Vector2(150f, 150f)));
+                    target.enabled = hittable;
+                    holder.sceneObject.SetActive(true);
                     break;
                 case Hit.MovedIntoTheCanvas:
                     target.transform.SetParent(hittable ? holder : outside.transform, worldPositionStays: false);
