@@ -213,7 +213,7 @@ public sealed class Canvas : UiBehaviour
     {
         var screen = sceneObject.world.screen;
         var scaler = sceneObject.GetComponent<CanvasScaler>();
-        var factor = scaler != null && scaler.enabled ? scaler.ScaleFor(screen.width, screen.height) : 1f;
+        var factor = scaler != null && scaler.enabled ? scaler.CachedScaleFor(screen.width, screen.height) : 1f;
         if (!(factor > 0f))
             factor = 1f;
         scaleFactor = factor;
@@ -239,6 +239,20 @@ public sealed class CanvasScaler : UiBehaviour
 
     /// <summary>0 follows the width, 1 the height; values between blend the two. Clamped to 0..1.</summary>
     public float matchWidthOrHeight;
+
+    // The last answer and what it was for: canvases are fitted twice a frame, mostly to the same screen.
+    private (int width, int height, Vector2 reference, float match, float scale) _last = (-1, -1, default, 0f, 1f);
+
+    internal float CachedScaleFor(int screenWidth, int screenHeight)
+    {
+        var last = _last;
+        if (last.width == screenWidth && last.height == screenHeight && last.reference == referenceResolution &&
+            last.match.Equals(matchWidthOrHeight))
+            return last.scale;
+        var scale = ScaleFor(screenWidth, screenHeight);
+        _last = (screenWidth, screenHeight, referenceResolution, matchWidthOrHeight, scale);
+        return scale;
+    }
 
     /// <summary>Pixels per canvas unit on a screen of the given size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
@@ -268,7 +282,7 @@ public sealed class SafeArea : UiBehaviour
         var area = screen.safeArea;
         var rt = rectTransform;
         rt.Place(new Vector2(area.x / screen.width, area.y / screen.height),
-            new Vector2((area.x + area.width) / screen.width, (area.y + area.height) / screen.height), rt.pivot, Vector2.Zero,
-            Vector2.Zero);
+            new Vector2((area.x + area.width) / screen.width, (area.y + area.height) / screen.height), rt.pivotAsSet,
+            Vector2.Zero, Vector2.Zero);
     }
 }

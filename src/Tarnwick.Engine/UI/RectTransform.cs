@@ -106,6 +106,9 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>The pivot as last set: it needs nothing brought in step.</summary>
+    internal Vector2 pivotAsSet => _pivot;
+
     /// <summary>The pivot's offset from the anchor point (the anchors' span, at the pivot's fraction of it).</summary>
     public Vector2 anchoredPosition
     {
@@ -283,6 +286,11 @@ public sealed class RectTransform : Transform
     /// </summary>
     internal void Place(Vector2? anchorMin, Vector2? anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
+        // Already so, and nothing since that the values here do not show (a direct move, a new parent).
+        if (!_stale && localPosition == _written && ReferenceEquals(parent, _syncedParent) &&
+            (anchorMin ?? _anchorMin) == _anchorMin && (anchorMax ?? _anchorMax) == _anchorMax && pivot == _pivot &&
+            anchoredPosition == _anchoredPosition && sizeDelta == _sizeDelta)
+            return;
         Sync();
         var min = anchorMin ?? _anchorMin;
         var max = anchorMax ?? _anchorMax;

@@ -625,7 +625,7 @@ public sealed class UiSystem
             return null;
         for (var i = node.childCount - 1; i >= 0; i--)
         {
-            if (node.GetChild(i) is not RectTransform child)
+            if (node.GetChild(i) is not RectTransform child || !child.HasTargets())
                 continue;
             var hit = RaycastNode(child, node, point);
             if (hit != null)
