@@ -12,12 +12,15 @@ namespace Tarnwick.Kestra2.Benchmarks.Window;
 /// <c>frames N</c> runs the bare loop and then the game, each in a process and on a display of its own, N times, and
 /// prints each pair and the median ratio of median frame times. Both windows are 1280x720, uncapped, with the same
 /// flags: the game's, resizable with 4x multisampling; <c>frames N nomsaa</c> opens both with neither, the bare loop's
-/// only other window (<c>frames N msaa</c> asks for the first).
+/// only other window (<c>frames N msaa</c> asks for the first). <c>frames N nohud</c> hides the game's screen canvases
+/// (the heads-up display and the run's popups), to see what they cost in the window.
 /// </summary>
 public static partial class WindowFrames
 {
     /// <summary>The argument that makes the benchmark program the game side of a pair.</summary>
     public const string GameMode = "frames-game";
+
+    private const string NoDisplay = "nohud";
 
     private const int Hostiles = 20;
     private const int MeasuredFrames = 600;
@@ -44,11 +47,16 @@ public static partial class WindowFrames
         var game = new List<double>();
         var ratios = new List<double>();
         var gameBytes = new List<double>();
-        Console.WriteLine($"// {Hostiles} figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}");
+        var display = !args.Contains(NoDisplay);
+        string[] gameArguments = display
+            ? [GameMode, multisampling ? "msaa" : "nomsaa"]
+            : [GameMode, multisampling ? "msaa" : "nomsaa", NoDisplay];
+        Console.WriteLine($"// {Hostiles} figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}"
+            + (display ? "" : ", the game without its screen canvases"));
         for (var i = 0; i < pairs; i++)
         {
             var b = Measure(programs, programs.baseline, invariant, bareArguments);
-            var g = Measure(programs, WindowPrograms.benchmarks, invariant, GameMode, multisampling ? "msaa" : "nomsaa");
+            var g = Measure(programs, WindowPrograms.benchmarks, invariant, gameArguments);
             bare.Add(b.median);
             game.Add(g.median);
             ratios.Add(g.median / b.median);
@@ -81,6 +89,8 @@ public static partial class WindowFrames
             });
         using var host = window!;
         run.UntilStarted();
+        if (args.Contains(NoDisplay))
+            HideScreenCanvases(run);
         for (var i = 0; i < Hostiles / 2; i++)
         {
             run.Place(-1, NearestDistance + Spacing * i);
@@ -106,6 +116,19 @@ public static partial class WindowFrames
         Console.WriteLine($"GAME msaa {multisampling} resizable {host.resizable} hostiles {onLines}, nearest {nearest:F1} units: median {times[MeasuredFrames / 2]:F2} ms, "
             + $"p95 {times[(int)(MeasuredFrames * 0.95)]:F2} ms, {allocated / (double)MeasuredFrames:F0} B/frame");
         return 0;
+    }
+
+    /// <summary>Hides every root screen canvas of the run: what is left is the world and its figures' widgets.</summary>
+    private static void HideScreenCanvases(RunFixture run)
+    {
+        var roots = new List<Tarnwick.Engine.UI.Canvas>();
+        foreach (var canvas in run.host.world.ui.canvases)
+            if (canvas.parentCanvas == null)
+                roots.Add(canvas);
+        if (roots.Count == 0)
+            throw new InvalidOperationException("The run scene has no screen canvas to hide.");
+        foreach (var canvas in roots)
+            canvas.sceneObject.SetActive(false);
     }
 
     private static float Distance(RunFixture run, int side) =>

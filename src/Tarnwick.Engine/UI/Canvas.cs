@@ -121,11 +121,20 @@ public sealed class Canvas : UiBehaviour
     internal Canvas sortedRoot = null!;
     internal Transform? seenParent;
 
-    internal void RefreshChain()
+    internal bool sortedInWorld;
+
+    /// <summary>Refreshes the chain; true when this canvas is new to the sort or its place or kind changed.</summary>
+    internal bool RefreshChain()
     {
-        sortedParent = parentCanvas;
-        sortedRoot = rootCanvas;
+        var parent = parentCanvas;
+        var root = rootCanvas;
+        var inWorld = root._renderMode == CanvasRenderMode.WorldSpace;
+        var changed = !ReferenceEquals(parent, sortedParent) || !ReferenceEquals(root, sortedRoot) || inWorld != sortedInWorld;
+        sortedParent = parent;
+        sortedRoot = root;
+        sortedInWorld = inWorld;
         seenParent = transform.parent;
+        return changed;
     }
 
     /// <summary>The canvas's size in canvas units.</summary>

@@ -153,7 +153,11 @@ public sealed class UiSystem
         _worldCanvases.Clear();
         var layers = _world.rendering.sortingLayers;
         for (var i = 0; i < _all.Count; i++)
-            _all[i].RefreshChain();
+        {
+            // A canvas new here, or one whose place or kind changed, is walked whole: nothing below it was seen so.
+            if (_all[i].RefreshChain())
+                _all[i].rectTransform.MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+        }
         for (var i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
@@ -162,7 +166,6 @@ public sealed class UiSystem
             else
                 Insert(_canvases, c, layers, world: false);
         }
-        MarkRootsWhole();
     }
 
     private static void Insert(List<Canvas> list, Canvas c, Rendering.SortingLayers layers, bool world)
@@ -307,14 +310,6 @@ public sealed class UiSystem
 
     /// <summary>Elements the frame walks looked at so far: an unchanged canvas adds none.</summary>
     internal long walkedCount { get; private set; }
-
-    /// <summary>Marks every root screen canvas to be walked whole, as after a sort its chains may be new.</summary>
-    private void MarkRootsWhole()
-    {
-        for (var i = 0; i < _canvases.Count; i++)
-            if (_canvases[i].sortedParent == null)
-                _canvases[i].rectTransform.MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
-    }
 
     /// <summary>
     /// Brings the marked elements of a screen canvas in step and notes the changes no setter reports (a child come or
