@@ -23,6 +23,11 @@ internal static class KeyMap
             (Key.Down, KeyboardKey.Down),
             (Key.LeftShift, KeyboardKey.LeftShift),
             (Key.LeftControl, KeyboardKey.LeftControl),
+            (Key.Delete, KeyboardKey.Delete),
+            (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End),
+            (Key.RightShift, KeyboardKey.RightShift),
+            (Key.RightControl, KeyboardKey.RightControl),
         };
         // Letters, digits and function keys run in the same order on both sides.
         for (var i = 0; i < 26; i++)

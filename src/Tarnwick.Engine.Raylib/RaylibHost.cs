@@ -53,6 +53,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Set once the window is open.</summary>
     public RaylibRenderBackend? backend { get; private set; }
 
+    /// <summary>The system clipboard, installed on the world while the window is open.</summary>
+    public RaylibClipboard? clipboard { get; private set; }
+
     /// <summary>The drawer the host installed when the world had none.</summary>
     public RenderSystem? renderSystem { get; private set; }
 
@@ -82,6 +85,8 @@ public sealed class RaylibHost : IDisposable
         world.screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
         backend = new RaylibRenderBackend(fontLookup.GetAwaiter().GetResult());
         world.rendering.textMeasurer = backend.textMeasurer;
+        clipboard = new RaylibClipboard();
+        world.clipboard = clipboard;
         if (world.drawer == null)
         {
             renderSystem = new RenderSystem(backend);
@@ -143,6 +148,9 @@ public sealed class RaylibHost : IDisposable
             world.drawer = null;
         if (backend != null && ReferenceEquals(world.rendering.textMeasurer, backend.textMeasurer))
             world.rendering.textMeasurer = HeadlessTextMeasurer.instance;
+        if (clipboard != null && ReferenceEquals(world.clipboard, clipboard))
+            world.clipboard = new Platform.MemoryClipboard();
+        clipboard = null;
         backend?.Dispose();
         if (audio != null)
         {
@@ -196,6 +204,9 @@ public sealed class RaylibHost : IDisposable
         var down = RL.IsMouseButtonDown(MouseButton.Left);
         input.ReportPointer(down, position);
         MakeUpForLostPresses(pressed, down, position);
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel.X != 0f || wheel.Y != 0f)
+            input.ReportScroll(new Vector2(wheel.X, wheel.Y));
 
         var keys = KeyMap.pairs;
         for (var i = 0; i < keys.Length; i++)

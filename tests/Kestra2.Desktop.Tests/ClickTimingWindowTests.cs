@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Raylib;
@@ -41,7 +40,7 @@ public partial class ClickTimingWindowTests
         {
             using var world = new World();
             using var host = StartRun(world, folder.FullName, trace);
-            using var pointer = XTest.Open(display.name);
+            using var pointer = XPointer.Open(display.name);
             pointer.MoveTo(Width * 3 / 4, 560);
             for (var i = 0; i < 30 && !RL.IsWindowFocused(); i++)
                 host.RunFrame(1.0 / 60.0);
@@ -144,61 +143,5 @@ public partial class ClickTimingWindowTests
             host.Dispose();
             throw;
         }
-    }
-
-    /// <summary>The display's mouse through XTest, each step sent and processed by the server before it returns.</summary>
-    private sealed class XTest : IDisposable
-    {
-        private IntPtr _display;
-
-        private XTest(IntPtr display) => _display = display;
-
-        public static XTest Open(string name)
-        {
-            var display = XOpenDisplay(name);
-            Assert.True(display != IntPtr.Zero, $"Cannot open X display {name}.");
-            return new XTest(display);
-        }
-
-        public void MoveTo(int x, int y)
-        {
-            XTestFakeMotionEvent(_display, -1, x, y, 0);
-            XSync(_display, false);
-        }
-
-        public void Press()
-        {
-            XTestFakeButtonEvent(_display, 1, 1, 0);
-            XSync(_display, false);
-        }
-
-        public void Release()
-        {
-            XTestFakeButtonEvent(_display, 1, 0, 0);
-            XSync(_display, false);
-        }
-
-        public void Dispose()
-        {
-            if (_display == IntPtr.Zero)
-                return;
-            XCloseDisplay(_display);
-            _display = IntPtr.Zero;
-        }
-
-        [DllImport("libX11.so.6")]
-        private static extern IntPtr XOpenDisplay(string name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XSync(IntPtr display, bool discard);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(IntPtr display);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
     }
 }

@@ -23,7 +23,12 @@ public class KeyMapTests
     [InlineData(Key.F1, KeyboardKey.F1)]
     [InlineData(Key.F12, KeyboardKey.F12)]
     [InlineData(Key.Escape, KeyboardKey.Escape)]
-    public void KeysRunInStepOnBothSides(Key key, KeyboardKey expected)
+    [InlineData(Key.Delete, KeyboardKey.Delete)]
+    [InlineData(Key.Home, KeyboardKey.Home)]
+    [InlineData(Key.End, KeyboardKey.End)]
+    [InlineData(Key.RightShift, KeyboardKey.RightShift)]
+    [InlineData(Key.RightControl, KeyboardKey.RightControl)]
+    public void KeysAreReadFromTheirRaylibKeys(Key key, KeyboardKey expected)
     {
         Assert.Equal(expected, Array.Find(KeyMap.pairs, p => p.key == key).raylib);
     }

@@ -68,7 +68,8 @@ public static class RewardArt
                 var frame = ColorPresets.RarityColors[(int)rarity];
                 var cursed = rarity == RelicRarity.Cursed;
                 var id = RelicId(kinds[k], rarity);
-                sprites.Get(IconFolder + id, Size, Size, c => PaintRelic(c, hue, frame, cursed));
+                var kind = kinds[k];
+                sprites.Get(IconFolder + id, Size, Size, c => PaintRelic(c, kind, hue, frame, cursed));
                 sprites.Get(BgFolder + id, Size, Size, c => PaintBg(c, Color.Lerp(frame, Color.black, 0.35f)));
             }
         }
@@ -166,20 +167,193 @@ public static class RewardArt
         c.FillRect(93f, 20f, 14f, 16f, light);
     }
 
-    private static void PaintRelic(PixelCanvas c, Color hue, Color frame, bool cursed)
+    // A disc framed in the rarity's colour, holding the kind's own emblem in its hue; a curse adds a crack over it.
+    private static void PaintRelic(PixelCanvas c, string kind, Color hue, Color frame, bool cursed)
     {
-        c.FillCircle(64f, 64f, 58f, Outline);
-        c.FillCircle(64f, 64f, 54f, frame);
-        c.FillCircle(64f, 64f, 46f, Color.Lerp(hue, Color.black, 0.6f));
-        var light = Color.Lerp(hue, Color.white, 0.45f);
-        Polygon(c, Outline, (64f, 18f), (98f, 52f), (64f, 110f), (30f, 52f));
-        Polygon(c, hue, (64f, 24f), (92f, 52f), (64f, 102f), (36f, 52f));
-        Polygon(c, light, (64f, 24f), (64f, 52f), (36f, 52f));
-        Polygon(c, Color.Lerp(hue, Color.black, 0.3f), (64f, 52f), (92f, 52f), (64f, 102f));
+        c.FillCircle(64f, 64f, 60f, Outline);
+        c.FillCircle(64f, 64f, 56f, frame);
+        c.FillCircle(64f, 64f, 48f, Color.Lerp(hue, new Color(0.05f, 0.06f, 0.1f), 0.72f));
+        c.FillSoftDisc(64f, 50f, 40f, 0.9f, Color.Lerp(hue, Color.white, 0.2f).WithAlpha(0.18f));
+        Emblem(kind, new Pen(c, Outline, 3.5f, Outline));
+        Emblem(kind, new Pen(c, hue, 0f, Color.Lerp(hue, Color.black, 0.55f)));
+        c.FillSoftDisc(50f, 44f, 12f, 0.9f, Color.Lerp(hue, Color.white, 0.7f).WithAlpha(0.55f));
         if (!cursed)
             return;
-        c.DrawLine(56f, 30f, 70f, 58f, 5f, Outline);
-        c.DrawLine(70f, 58f, 58f, 90f, 5f, Outline);
+        var crack = new Color(0.85f, 0.12f, 0.1f);
+        c.DrawLine(44f, 22f, 58f, 50f, 6f, Outline);
+        c.DrawLine(58f, 50f, 48f, 74f, 6f, Outline);
+        c.DrawLine(44f, 22f, 58f, 50f, 3f, crack);
+        c.DrawLine(58f, 50f, 48f, 74f, 3f, crack);
+    }
+
+    /// <summary>
+    /// Paints with one colour, every shape grown by <c>grow</c> pixels: once for the outline, once for the fill. Detail
+    /// strokes lie inside a shape in a second tone and are left out of the outline.
+    /// </summary>
+    private readonly struct Pen(PixelCanvas canvas, Color color, float grow, Color detail)
+    {
+        public void Detail(float x0, float y0, float x1, float y1, float width)
+        {
+            if (grow <= 0f)
+                canvas.DrawLine(x0, y0, x1, y1, width, detail);
+        }
+
+        public void DetailRing(float x, float y, float inner, float outer)
+        {
+            if (grow <= 0f)
+                canvas.DrawRing(x, y, inner, outer, detail);
+        }
+
+        public void Circle(float x, float y, float r) => canvas.FillCircle(x, y, r + grow, color);
+
+        public void Ring(float x, float y, float inner, float outer) => canvas.DrawRing(x, y, System.Math.Max(0f, inner - grow), outer + grow, color);
+
+        public void Line(float x0, float y0, float x1, float y1, float width) => canvas.DrawLine(x0, y0, x1, y1, width + 2f * grow, color);
+
+        /// <summary>A stroke along a circle from angle <paramref name="from"/> to <paramref name="to"/> (radians; y points down).</summary>
+        public void Arc(float x, float y, float r, float from, float to, float width)
+        {
+            const int steps = 16;
+            for (var i = 0; i < steps; i++)
+            {
+                var a0 = from + (to - from) * i / steps;
+                var a1 = from + (to - from) * (i + 1) / steps;
+                Line(x + r * MathF.Cos(a0), y + r * MathF.Sin(a0), x + r * MathF.Cos(a1), y + r * MathF.Sin(a1), width);
+            }
+        }
+
+        public void Poly(params (float x, float y)[] points)
+        {
+            Polygon(canvas, color, points);
+            if (grow <= 0f)
+                return;
+            for (var i = 0; i < points.Length; i++)
+            {
+                var a = points[i];
+                var b = points[(i + 1) % points.Length];
+                canvas.DrawLine(a.x, a.y, b.x, b.y, 2f * grow, color);
+            }
+        }
+    }
+
+    // One emblem per relic kind, inside the disc (centre 64, 64; about 40 pixels round).
+    private static void Emblem(string kind, Pen p)
+    {
+        switch (kind)
+        {
+            case "RELIC_ARROWPHOBIA":
+                p.Line(32f, 96f, 88f, 40f, 7f);
+                p.Poly((96f, 32f), (70f, 38f), (90f, 58f));
+                p.Poly((30f, 98f), (28f, 80f), (46f, 100f));
+                p.Line(36f, 40f, 92f, 96f, 6f);
+                break;
+            case "RELIC_ASSASSIN":
+                p.Poly((64f, 20f), (74f, 40f), (72f, 78f), (56f, 78f), (54f, 40f));
+                p.Line(44f, 82f, 84f, 82f, 8f);
+                p.Line(64f, 84f, 64f, 102f, 8f);
+                p.Circle(64f, 106f, 5f);
+                break;
+            case "RELIC_BLINDGUARDIAN":
+                p.Poly((64f, 22f), (98f, 34f), (94f, 72f), (64f, 104f), (34f, 72f), (30f, 34f));
+                p.Detail(42f, 60f, 86f, 60f, 6f);
+                p.Detail(48f, 60f, 44f, 72f, 4f);
+                p.Detail(64f, 62f, 64f, 76f, 4f);
+                p.Detail(80f, 60f, 84f, 72f, 4f);
+                break;
+            case "RELIC_CHARGE":
+                p.Poly((72f, 18f), (38f, 70f), (60f, 70f), (52f, 110f), (92f, 52f), (68f, 52f));
+                break;
+            case "RELIC_CLOVER":
+                p.Circle(50f, 50f, 15f);
+                p.Circle(78f, 50f, 15f);
+                p.Circle(50f, 76f, 15f);
+                p.Circle(78f, 76f, 15f);
+                p.Line(64f, 70f, 84f, 106f, 6f);
+                break;
+            case "RELIC_CYCLONE":
+                p.Arc(64f, 64f, 36f, 0.1f * MathF.PI, 1.5f * MathF.PI, 8f);
+                p.Arc(64f, 64f, 23f, 0.6f * MathF.PI, 2.1f * MathF.PI, 8f);
+                p.Arc(64f, 64f, 10f, 1.1f * MathF.PI, 2.6f * MathF.PI, 7f);
+                break;
+            case "RELIC_FORTUNE":
+                p.Circle(64f, 64f, 34f);
+                p.DetailRing(64f, 64f, 22f, 27f);
+                p.Detail(64f, 48f, 64f, 80f, 8f);
+                break;
+            case "RELIC_FRAGILITY":
+            case "RELIC_VIGOR":
+                p.Circle(50f, 52f, 18f);
+                p.Circle(78f, 52f, 18f);
+                p.Poly((33f, 58f), (95f, 58f), (64f, 100f));
+                if (kind == "RELIC_FRAGILITY")
+                {
+                    p.Detail(62f, 40f, 70f, 60f, 5f);
+                    p.Detail(70f, 60f, 58f, 78f, 5f);
+                }
+                break;
+            case "RELIC_FURY":
+                p.Poly((64f, 16f), (90f, 58f), (86f, 90f), (64f, 106f), (42f, 90f), (38f, 58f), (52f, 66f));
+                p.Detail(64f, 62f, 64f, 92f, 9f);
+                break;
+            case "RELIC_GLORY":
+                p.Poly((64f, 18f), (75f, 50f), (108f, 50f), (81f, 70f), (92f, 102f), (64f, 82f), (36f, 102f), (47f, 70f), (20f, 50f), (53f, 50f));
+                break;
+            case "RELIC_HOURGLASS":
+                p.Line(38f, 24f, 90f, 24f, 8f);
+                p.Line(38f, 104f, 90f, 104f, 8f);
+                p.Poly((44f, 28f), (84f, 28f), (66f, 64f), (62f, 64f));
+                p.Poly((62f, 64f), (66f, 64f), (84f, 100f), (44f, 100f));
+                break;
+            case "RELIC_MENDING":
+                p.Line(64f, 28f, 64f, 100f, 22f);
+                p.Line(28f, 64f, 100f, 64f, 22f);
+                break;
+            case "RELIC_PHOENIX":
+                p.Poly((64f, 48f), (22f, 28f), (36f, 60f), (56f, 72f));
+                p.Poly((64f, 48f), (106f, 28f), (92f, 60f), (72f, 72f));
+                p.Poly((56f, 60f), (72f, 60f), (76f, 90f), (64f, 108f), (52f, 90f));
+                p.Circle(64f, 44f, 9f);
+                break;
+            case "RELIC_PIERCER":
+                p.Line(30f, 98f, 86f, 42f, 7f);
+                p.Poly((100f, 28f), (70f, 36f), (92f, 58f));
+                p.Line(26f, 84f, 44f, 102f, 6f);
+                p.Line(36f, 76f, 52f, 92f, 6f);
+                break;
+            case "RELIC_QUAKE":
+                p.Poly((24f, 60f), (104f, 60f), (104f, 78f), (24f, 78f));
+                p.Poly((48f, 60f), (58f, 40f), (66f, 60f));
+                p.Poly((66f, 78f), (74f, 100f), (82f, 78f));
+                p.Line(40f, 34f, 50f, 48f, 5f);
+                p.Line(88f, 32f, 80f, 48f, 5f);
+                break;
+            case "RELIC_REACH":
+                p.Line(26f, 64f, 102f, 64f, 10f);
+                p.Poly((110f, 64f), (88f, 46f), (88f, 82f));
+                p.Poly((18f, 64f), (40f, 46f), (40f, 82f));
+                break;
+            case "RELIC_SHIELD":
+                p.Poly((64f, 20f), (100f, 32f), (96f, 70f), (64f, 106f), (32f, 70f), (28f, 32f));
+                p.Detail(64f, 30f, 64f, 96f, 6f);
+                break;
+            case "RELIC_STALLION":
+                p.Arc(64f, 60f, 27f, MathF.PI, 2f * MathF.PI, 14f);
+                p.Line(37f, 60f, 39f, 98f, 14f);
+                p.Line(91f, 60f, 89f, 98f, 14f);
+                p.Line(30f, 100f, 46f, 100f, 8f);
+                p.Line(82f, 100f, 98f, 100f, 8f);
+                break;
+            case "RELIC_STORM":
+                p.Circle(46f, 54f, 16f);
+                p.Circle(66f, 44f, 20f);
+                p.Circle(84f, 56f, 14f);
+                p.Poly((32f, 56f), (98f, 56f), (98f, 70f), (32f, 70f));
+                p.Poly((66f, 72f), (50f, 96f), (62f, 96f), (56f, 112f), (78f, 86f), (66f, 86f));
+                break;
+            default:
+                p.Poly((64f, 24f), (92f, 52f), (64f, 102f), (36f, 52f));
+                break;
+        }
     }
 
     private static void PaintGift(PixelCanvas c)

@@ -38,13 +38,16 @@ public static class UiKit
     public const int TransitionOrder = 600;
     public const int AdvertOrder = 1000;
 
-    /// <summary>A root canvas drawn at <paramref name="order"/>, scaled from the reference size, with a safe-area child.</summary>
+    /// <summary>
+    /// A root canvas drawn at <paramref name="order"/>, scaled from the reference size (by the width, by the height on
+    /// screens wider than 1.9, see <see cref="CustomCanvasScaler"/>), with a safe-area child.
+    /// </summary>
     public static RectTransform NewCanvas(string name, int order, out RectTransform safeArea)
     {
         var root = UiObject.Create(name);
         var scaler = root.sceneObject.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1920f, 1080f);
-        scaler.matchWidthOrHeight = 0.5f;
+        root.sceneObject.AddComponent<CustomCanvasScaler>(c => c.cs = scaler);
         root.sceneObject.AddComponent<Canvas>().sortingOrder = order;
         safeArea = UiObject.Create("Safe Area", root);
         safeArea.sceneObject.AddComponent<SafeArea>();
@@ -153,9 +156,15 @@ public static class UiKit
     /// A popup of the kit over the whole of <paramref name="parent"/>: a dark backdrop that takes every press, and a
     /// centred panel of <paramref name="panelSize"/> with a title at its top. Built inactive, to be opened.
     /// </summary>
-    public static PopupParts<T> Popup<T>(Transform parent, string name, string title, Vector2 panelSize) where T : CustomPopup, new()
+    public static PopupParts<T> Popup<T>(Transform parent, string name, string title, Vector2 panelSize) where T : CustomPopup, new() =>
+        Popup<T>(UiObject.Create(name, parent), title, panelSize);
+
+    /// <summary>
+    /// <see cref="Popup{T}(Transform, string, string, Vector2)"/> built on <paramref name="root"/> itself (the root of a
+    /// template's copy), which is stretched over its parent.
+    /// </summary>
+    public static PopupParts<T> Popup<T>(RectTransform root, string title, Vector2 panelSize) where T : CustomPopup, new()
     {
-        var root = UiObject.Create(name, parent);
         root.Stretch();
         // Stops presses on the whole popup, backdrop included, once it begins to close.
         root.sceneObject.AddComponent<CanvasGroup>();
@@ -191,7 +200,11 @@ public static class UiKit
     /// A reward tile: a rounded face (or the reward's own background, <paramref name="withBg"/>), the icon, the amount
     /// below it, a gift icon, highlight, check and bonus marks, and a tooltip opened by a tap.
     /// </summary>
-    public static RewardItem RewardTile(Transform parent, bool withBg)
+    public static RewardItem RewardTile(Transform parent, bool withBg) =>
+        withBg ? RewardTile<RewardItemWithBg>(parent, withBg: true) : RewardTile<RewardItem>(parent, withBg: false);
+
+    /// <summary><see cref="RewardTile(Transform, bool)"/> with a tile behaviour of its own, <typeparamref name="T"/>.</summary>
+    public static T RewardTile<T>(Transform parent, bool withBg) where T : RewardItem, new()
     {
         var root = UiObject.Create("RewardItem", parent);
         root.sizeDelta = TileSize;
@@ -230,7 +243,7 @@ public static class UiKit
         bonus.sceneObject.SetActive(false);
         var tooltip = Tooltip(root);
 
-        var item = withBg ? root.sceneObject.AddComponent<RewardItemWithBg>(Fill) : root.sceneObject.AddComponent<RewardItem>(Fill);
+        var item = root.sceneObject.AddComponent<T>(Fill);
         var tap = root.sceneObject.AddComponent<CustomButton>(b =>
         {
             b.hasClickOutEvent = true;
@@ -241,7 +254,7 @@ public static class UiKit
         tap.onClickOut.AddListener(item.OnClickOut);
         return item;
 
-        void Fill(RewardItem r)
+        void Fill(T r)
         {
             r.bg = bg;
             r.icon = icon;

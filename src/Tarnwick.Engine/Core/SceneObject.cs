@@ -146,6 +146,21 @@ public class SceneObject
         return component;
     }
 
+    /// <summary>Adds a component made elsewhere (a live copy's), as <see cref="AddComponent{T}()"/> does.</summary>
+    internal void AddMadeComponent(Component component)
+    {
+        if (destroyed)
+            throw new InvalidOperationException($"'{name}' is destroyed.");
+        component.sceneObject = this;
+        _components.Add(component);
+        if (component is Behaviour behaviour)
+        {
+            behaviour.hooks = HookScanner.For(behaviour.GetType());
+            if (live && activeInHierarchy)
+                world.CreateAndActivate(behaviour);
+        }
+    }
+
     /// <summary>The first live component of type T (or derived from it, or implementing it) on this object.</summary>
     public T? GetComponent<T>() where T : class
     {

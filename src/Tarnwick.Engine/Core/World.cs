@@ -52,6 +52,9 @@ public sealed partial class World : IDisposable
     private readonly List<IFrameSystem>[] _systems = { new(), new(), new() };
     private readonly Stack<List<SceneObject>> _listPool = new();
     private int _batchDepth;
+
+    /// <summary>Listeners of live copies waiting for the copies' creation hooks; see <see cref="ObjectCopy"/>.</summary>
+    internal List<ObjectCopy.Binding>? copyBindings;
     private int _removedBehaviours;
     private double _fixedAccumulator;
     private SynchronizationContext? _previousContext;
@@ -122,7 +125,7 @@ public sealed partial class World : IDisposable
         try
         {
             time.BeginFrame(unscaledDelta);
-            input.BeginFrame();
+            input.BeginFrame(time.unscaledDeltaTime);
             RunSystems(FramePhase.BeforeUpdate);
             RunFirstFrameHooks();
             RunFixedSteps();
@@ -331,6 +334,9 @@ public sealed partial class World : IDisposable
                 for (var i = 0; i < node.components.Count; i++)
                     if (node.components[i] is Behaviour { created: false, destroyed: false } b)
                         Create(b);
+            // A live copy's listeners join its own once its creation hooks have added theirs.
+            if (copyBindings is { Count: > 0 })
+                ObjectCopy.RunBindings(copyBindings);
         }
         foreach (var node in nodes)
             for (var i = 0; i < node.components.Count; i++)

@@ -88,6 +88,9 @@ public sealed class HeadlessHost : IDisposable
         world.input.ReportPointer(false, position);
     }
 
+    /// <summary>Rolls the mouse wheel by <paramref name="notches"/> (y above 0 away from the player) where the pointer is.</summary>
+    public void Scroll(Vector2 notches) => world.input.ReportScroll(notches);
+
     public void KeyDown(Key key) => world.input.ReportKey(key, true);
 
     public void KeyUp(Key key) => world.input.ReportKey(key, false);

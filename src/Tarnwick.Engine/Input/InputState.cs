@@ -8,10 +8,19 @@ namespace Tarnwick.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.LeftControl + 1;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    /// <summary>How long a key is held before it repeats, and the time between repeats, in real seconds.</summary>
+    public const double RepeatDelay = 0.5;
+
+    public const double RepeatInterval = 0.05;
+
     private readonly bool[] _keyRaw = new bool[KeyCount];
     private readonly bool[] _keyNow = new bool[KeyCount];
     private readonly bool[] _keyBefore = new bool[KeyCount];
+    private readonly double[] _keyHeld = new double[KeyCount];
+    private readonly double[] _keyNextRepeat = new double[KeyCount];
+    private readonly int[] _keyPresses = new int[KeyCount];
     private readonly Touch[] _touches = new Touch[1];
     private int _touchCount;
     private bool _pointerRaw;
@@ -26,6 +35,7 @@ public sealed class InputState
     private readonly char[] _typed = new char[64];
     private int _typedRawCount;
     private int _typedCount;
+    private Vector2 _scrollRaw;
 
     /// <summary>Touches of this frame; the mouse is finger 0.</summary>
     public int touchCount => _touchCount;
@@ -47,6 +57,12 @@ public sealed class InputState
 
     public bool pointerReleasedThisFrame { get; private set; }
 
+    /// <summary>
+    /// The mouse wheel's movement since the last frame, in notches: y above 0 is rolled away from the player (back up
+    /// a list), x above 0 is tilted left (back towards a strip's start).
+    /// </summary>
+    public Vector2 scrollDelta { get; private set; }
+
     /// <summary>Characters typed since the last frame, in order (text entry; keys that type nothing are not here).</summary>
     public ReadOnlySpan<char> typedThisFrame => new(_typed, 0, _typedCount);
 
@@ -55,6 +71,19 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _keyNow[(int)key] && !_keyBefore[(int)key];
 
     public bool GetKeyUp(Key key) => !_keyNow[(int)key] && _keyBefore[(int)key];
+
+    /// <summary>
+    /// How many times a held key acts this frame, as typing keys do: 1 in the frame it goes down, then, while it stays
+    /// held, one each time it repeats (first <see cref="RepeatDelay"/> after the press, then every
+    /// <see cref="RepeatInterval"/>, on real time; a long frame can hold several). 0 otherwise.
+    /// </summary>
+    public int GetKeyPresses(Key key) => _keyPresses[(int)key];
+
+    /// <summary>Either shift key is held.</summary>
+    public bool shiftHeld => _keyNow[(int)Key.LeftShift] || _keyNow[(int)Key.RightShift];
+
+    /// <summary>Either control key is held.</summary>
+    public bool controlHeld => _keyNow[(int)Key.LeftControl] || _keyNow[(int)Key.RightControl];
 
     /// <summary>Host side: the pointer's raw state now. A press and release between two frames still counts as a tap.</summary>
     public void ReportPointer(bool down, Vector2 positionFromBottomLeft)
@@ -92,6 +121,13 @@ public sealed class InputState
             _typedRaw[_typedRawCount++] = character;
     }
 
+    /// <summary>Host side: the wheel moved by this many notches; movements add up until the next frame.</summary>
+    public void ReportScroll(Vector2 notches)
+    {
+        if (float.IsFinite(notches.X) && float.IsFinite(notches.Y))
+            _scrollRaw += notches;
+    }
+
     /// <summary>Host side: a key's raw state now.</summary>
     public void ReportKey(Key key, bool down)
     {
@@ -100,13 +136,17 @@ public sealed class InputState
         _keyRaw[(int)key] = down;
     }
 
-    internal void BeginFrame()
+    /// <param name="unscaledDelta">Real seconds since the last frame, for key repeats.</param>
+    internal void BeginFrame(double unscaledDelta)
     {
         Array.Copy(_keyNow, _keyBefore, KeyCount);
         Array.Copy(_keyRaw, _keyNow, KeyCount);
+        CountKeyPresses(unscaledDelta);
         Array.Copy(_typedRaw, _typed, _typedRawCount);
         _typedCount = _typedRawCount;
         _typedRawCount = 0;
+        scrollDelta = _scrollRaw;
+        _scrollRaw = Vector2.Zero;
 
         var previous = _pointerPosition;
         var wasDown = _pointerDown;
@@ -148,5 +188,29 @@ public sealed class InputState
         }
         _pointerReleasedSinceFrame = false;
         _pointerCanceledSinceFrame = false;
+    }
+
+    private void CountKeyPresses(double unscaledDelta)
+    {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            _keyPresses[i] = 0;
+            if (!_keyNow[i])
+                continue;
+            if (!_keyBefore[i])
+            {
+                _keyHeld[i] = 0;
+                _keyNextRepeat[i] = RepeatDelay;
+                _keyPresses[i] = 1;
+                continue;
+            }
+            _keyHeld[i] += unscaledDelta;
+            // Frame times arrive in single precision: a key held for exactly the delay repeats on that frame.
+            while (_keyHeld[i] >= _keyNextRepeat[i] - 1e-6)
+            {
+                _keyPresses[i]++;
+                _keyNextRepeat[i] += RepeatInterval;
+            }
+        }
     }
 }

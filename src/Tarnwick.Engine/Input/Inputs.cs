@@ -15,6 +15,9 @@ public static class Inputs
 
     public static bool pointerPressedThisFrame => State.pointerPressedThisFrame;
 
+    /// <summary>The mouse wheel's movement this frame, in notches.</summary>
+    public static Vector2 scrollDelta => State.scrollDelta;
+
     /// <summary>Characters typed since the last frame, in order.</summary>
     public static ReadOnlySpan<char> typedThisFrame => State.typedThisFrame;
 

@@ -77,3 +77,14 @@ public interface IDragHandler
 
     void OnDragEnd(PointerEvent e);
 }
+
+/// <summary>
+/// Told when the mouse wheel turns over its element or below it. The nearest handler up from the element under the
+/// pointer is asked first; one that cannot scroll that way answers false and the next one up is asked, so a list inside
+/// a paged view scrolls itself while it can.
+/// </summary>
+public interface IScrollHandler
+{
+    /// <summary>Takes the wheel's movement in notches (see <c>InputState.scrollDelta</c>); false passes it on up.</summary>
+    bool OnScroll(Vector2 notches);
+}

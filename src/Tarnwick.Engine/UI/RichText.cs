@@ -12,14 +12,15 @@ internal static class RichText
 {
     /// <summary>
     /// Writes the visible characters of <paramref name="source"/> into <paramref name="plain"/> and, per character, the
-    /// index of its colour in <paramref name="palette"/> (or -1 for the element's own colour).
+    /// index of its colour in <paramref name="palette"/> (or -1 for the element's own colour). <paramref name="stack"/>
+    /// is room for the open tags.
     /// </summary>
-    public static void Parse(string source, bool tags, StringBuilder plain, List<int> colours, List<Color> palette)
+    public static void Parse(string source, bool tags, StringBuilder plain, List<int> colours, List<Color> palette, List<int> stack)
     {
         plain.Clear();
         colours.Clear();
         palette.Clear();
-        var stack = new List<int>();
+        stack.Clear();
         var i = 0;
         while (i < source.Length)
         {
@@ -136,6 +137,7 @@ internal sealed class TextLayout
     private readonly StringBuilder _plain = new();
     private readonly List<int> _colours = new();
     private readonly List<Color> _palette = new();
+    private readonly List<int> _tagStack = new();
 
     public readonly List<TextRun> runs = new();
     public readonly List<float> lineWidths = new();
@@ -157,8 +159,9 @@ internal sealed class TextLayout
         runs.Clear();
         lineWidths.Clear();
         width = 0f;
-        RichText.Parse(source, tags, _plain, _colours, _palette);
-        var plain = _plain.ToString();
+        RichText.Parse(source, tags, _plain, _colours, _palette, _tagStack);
+        // A text without tags is its own plain text: laying it out again (a label shown again) makes no copy of it.
+        var plain = _plain.Equals(source.AsSpan()) ? source : _plain.ToString();
         var paragraphStart = 0;
         while (paragraphStart <= plain.Length)
         {

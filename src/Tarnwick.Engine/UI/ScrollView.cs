@@ -18,12 +18,12 @@ public enum ScrollMovement
 /// <summary>
 /// Moves a content rectangle inside a viewport (its own rectangle when none is set) by drags, horizontally and/or
 /// vertically, then lets it glide on (inertia) and spring back inside the edges (elasticity). Drags started on buttons
-/// in the content reach it too. The normalised position is 0 at the left and bottom, 1 at the right and top (content
+/// in the content reach it too, and the mouse wheel over it moves it by <see cref="scrollSensitivity"/> a notch. The normalised position is 0 at the left and bottom, 1 at the right and top (content
 /// that fits in the view reads as its pivot); it can be set (and tweened). The movement runs on unscaled time, after tweens, and <see cref="onValueChanged"/> is raised at
 /// the end of any frame in which the content moved or changed size. Subclasses overriding the drag handlers call the
 /// base ones.
 /// </summary>
-public class ScrollView : UiBehaviour, IDragHandler
+public class ScrollView : UiBehaviour, IDragHandler, IScrollHandler
 {
     private Vector2 _pointerStart;
     private Vector2 _contentStart;
@@ -53,6 +53,9 @@ public class ScrollView : UiBehaviour, IDragHandler
     /// <summary>The share of gliding speed kept after one second.</summary>
     public float decelerationRate = 0.135f;
 
+    /// <summary>Canvas units the content moves for one notch of the mouse wheel.</summary>
+    public float scrollSensitivity = 80f;
+
     /// <summary>Raised with the normalised position after a frame in which the content moved or resized.</summary>
     public readonly UiEvent<Vector2> onValueChanged = new();
 
@@ -60,6 +63,7 @@ public class ScrollView : UiBehaviour, IDragHandler
     public readonly UiEvent onDragStarted = new();
 
     /// <summary>Content speed in canvas units per second.</summary>
+    [NotCopied]
     public Vector2 velocity { get; set; }
 
     public bool isDragging { get; private set; }
@@ -67,6 +71,7 @@ public class ScrollView : UiBehaviour, IDragHandler
     /// <summary>The rectangle content is shown through.</summary>
     public RectTransform viewRect => viewport ?? rectTransform;
 
+    [NotCopied]
     public Vector2 normalizedPosition
     {
         get => new(GetNormalized(0), GetNormalized(1));
@@ -77,12 +82,14 @@ public class ScrollView : UiBehaviour, IDragHandler
         }
     }
 
+    [NotCopied]
     public float horizontalNormalizedPosition
     {
         get => GetNormalized(0);
         set => SetNormalized(0, value);
     }
 
+    [NotCopied]
     public float verticalNormalizedPosition
     {
         get => GetNormalized(1);
@@ -136,6 +143,48 @@ public class ScrollView : UiBehaviour, IDragHandler
     }
 
     public virtual void OnDragEnd(PointerEvent e) => isDragging = false;
+
+    /// <summary>
+    /// The wheel moves the content at once, kept inside the edges (unless unrestricted). A view that scrolls one way
+    /// takes the wheel's larger axis that way (the wheel turns a strip's pages too). It passes the wheel on when it
+    /// has nothing hidden that way.
+    /// </summary>
+    public virtual bool OnScroll(Vector2 notches)
+    {
+        if (content == null || !isActiveAndEnabled)
+            return false;
+        var d = notches;
+        if (vertical && !horizontal)
+        {
+            if (MathF.Abs(d.X) > MathF.Abs(d.Y))
+                d.Y = d.X;
+            d.X = 0f;
+        }
+        else if (horizontal && !vertical)
+        {
+            if (MathF.Abs(d.Y) > MathF.Abs(d.X))
+                d.X = d.Y;
+            d.Y = 0f;
+        }
+        else if (!horizontal && !vertical)
+            return false;
+        var takesX = d.X != 0f && HiddenSize(0) > 0.5f;
+        var takesY = d.Y != 0f && HiddenSize(1) > 0.5f;
+        if (!takesX && !takesY)
+            return false;
+        if (isDragging)
+            return true;
+        // Rolled away or tilted left goes back towards the start: the top of a list, the left of a strip.
+        var shift = new Vector2(takesX ? d.X * scrollSensitivity : 0f, takesY ? -d.Y * scrollSensitivity : 0f);
+        if (movement != ScrollMovement.Unrestricted)
+        {
+            var offset = OffsetToBounds(shift);
+            shift += new Vector2(takesX ? offset.X : 0f, takesY ? offset.Y : 0f);
+        }
+        velocity = Vector2.Zero;
+        content.anchoredPosition += shift;
+        return true;
+    }
 
     protected internal override void OnDeactivate()
     {
@@ -295,6 +344,13 @@ public class ScrollView : UiBehaviour, IDragHandler
         if (contentMax < viewMax - slack)
             return viewMax - contentMax;
         return 0f;
+    }
+
+    /// <summary>How much of the content the view cannot show along an axis.</summary>
+    private float HiddenSize(int axis)
+    {
+        var view = ViewBounds();
+        return ContentBounds(view, Vector2.Zero).Size(axis) - view.Size(axis);
     }
 
     private float GetNormalized(int axis)

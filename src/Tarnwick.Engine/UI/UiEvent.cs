@@ -4,7 +4,7 @@ namespace Tarnwick.Engine.UI;
 /// Handlers of a widget event, run in the order they were added. Adding or removing during a call takes effect from
 /// the next call. Calling allocates nothing.
 /// </summary>
-public sealed class UiEvent
+public sealed class UiEvent : IUiEventHandlers
 {
     private Action[] _handlers = Array.Empty<Action>();
 
@@ -32,6 +32,10 @@ public sealed class UiEvent
 
     public void RemoveAllListeners() => _handlers = Array.Empty<Action>();
 
+    Delegate[] IUiEventHandlers.handlers => _handlers;
+
+    void IUiEventHandlers.SetHandlers(Delegate[] handlers) => _handlers = Array.ConvertAll(handlers, static h => (Action)h);
+
     public void Invoke()
     {
         var handlers = _handlers;
@@ -41,7 +45,7 @@ public sealed class UiEvent
 }
 
 /// <summary>Handlers of a widget event with a value; see <see cref="UiEvent"/>.</summary>
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : IUiEventHandlers
 {
     private Action<T>[] _handlers = Array.Empty<Action<T>>();
 
@@ -69,10 +73,22 @@ public sealed class UiEvent<T>
 
     public void RemoveAllListeners() => _handlers = Array.Empty<Action<T>>();
 
+    Delegate[] IUiEventHandlers.handlers => _handlers;
+
+    void IUiEventHandlers.SetHandlers(Delegate[] handlers) => _handlers = Array.ConvertAll(handlers, static h => (Action<T>)h);
+
     public void Invoke(T value)
     {
         var handlers = _handlers;
         for (var i = 0; i < handlers.Length; i++)
             handlers[i](value);
     }
+}
+
+/// <summary>The handler list of either kind of event, for live copies.</summary>
+internal interface IUiEventHandlers
+{
+    Delegate[] handlers { get; }
+
+    void SetHandlers(Delegate[] handlers);
 }

@@ -400,6 +400,36 @@ public sealed class UiSystem
                     break;
             }
         }
+        if (input.scrollDelta != Vector2.Zero)
+            Scroll(input.pointerPosition, input.scrollDelta);
+    }
+
+    /// <summary>The wheel goes to the nearest scroll handler up from what is under the pointer that takes it.</summary>
+    private void Scroll(Vector2 at, Vector2 notches)
+    {
+        RunLayouts();
+        var hit = Raycast(at);
+        if (hit == null || !IsInteractable(hit))
+            return;
+        for (var t = hit.transform; t != null; t = t.parent)
+        {
+            var components = t.sceneObject.components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not IScrollHandler handler || !IsLive(components[i]))
+                    continue;
+                try
+                {
+                    if (handler.OnScroll(notches))
+                        return;
+                }
+                catch (Exception e)
+                {
+                    _world.ReportHookException(e);
+                    return;
+                }
+            }
+        }
     }
 
     private void Press(Vector2 at)

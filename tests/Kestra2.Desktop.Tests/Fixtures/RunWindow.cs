@@ -13,8 +13,8 @@ using RL = Raylib_cs.Raylib;
 namespace Tarnwick.Kestra2.Desktop.Tests.Fixtures;
 
 /// <summary>
-/// A started run of an arena that spawns nothing, stepped by hand and drawn into a 1280x720 raylib window on a virtual
-/// display of its own, with a save in a temporary folder; its pictures are kept under "screenshots/" in the test output.
+/// A started run of an arena that spawns nothing, stepped by hand and drawn into a raylib window (1280x720 unless told)
+/// on a virtual display of its own, with a save in a temporary folder; its pictures are kept under "screenshots/" in the test output.
 /// </summary>
 public sealed class RunWindow : IDisposable
 {
@@ -26,16 +26,21 @@ public sealed class RunWindow : IDisposable
     private readonly VirtualDisplay _display;
     private readonly DirectoryInfo _folder;
     private readonly RaylibRenderBackend _backend;
+    private readonly int _width;
+    private readonly int _height;
 
     /// <param name="files">Records the test adds (enemy kinds, say), in front of the designer's.</param>
     /// <param name="arena">An arena file of the data set to play (without folder or ".json") instead of the empty one.</param>
-    public RunWindow(string title, MemoryResourceSource? files = null, string? arena = null)
+    /// <param name="width">The window's width in pixels, and its height below: the display is made as large.</param>
+    public RunWindow(string title, MemoryResourceSource? files = null, string? arena = null, int width = Width, int height = Height)
     {
-        _display = VirtualDisplay.Start(Width, Height);
+        _width = width;
+        _height = height;
+        _display = VirtualDisplay.Start(width, height);
         Posix.SetNativeEnvironment("DISPLAY", _display.name);
         Posix.SetNativeEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(Width, Height, title);
+        RL.InitWindow(width, height, title);
         Assert.True(RL.IsWindowReady(), $"No window on display {_display.name}.");
         _folder = Directory.CreateTempSubdirectory("kestra2-window-");
         _backend = new RaylibRenderBackend(FontLocator.Find());
@@ -71,7 +76,7 @@ public sealed class RunWindow : IDisposable
     {
         if (arena == null)
             AddEmptyArena(files);
-        return StartRun(new RenderSystem(_backend), _backend.textMeasurer, _folder.FullName, Width, Height, files, arena ?? Arena, seed: 5);
+        return StartRun(new RenderSystem(_backend), _backend.textMeasurer, _folder.FullName, _width, _height, files, arena ?? Arena, seed: 5);
     }
 
     /// <summary>

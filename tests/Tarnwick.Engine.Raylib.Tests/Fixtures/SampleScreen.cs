@@ -44,6 +44,13 @@ internal sealed class SampleScreen : IRenderBackend, IDisposable
 
     public void Frame() => _world.Step(1.0 / 60.0);
 
+    /// <summary>Writes the last frame to a PNG file.</summary>
+    public void Save(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        RL.ExportImage(_frame, path);
+    }
+
     public Color32 PixelAt(int x, int y)
     {
         RColor c = RL.GetImageColor(_frame, x, y);

@@ -62,4 +62,56 @@ public class InputStateTests
         host.Step();
         Assert.True(host.world.input.GetKeyUp(Key.Escape));
     }
+
+    [Fact]
+    public void WheelNotchesBetweenFramesAddUpAndLastOneFrame()
+    {
+        using var host = new HeadlessHost();
+        host.Scroll(new Vector2(0f, 1f));
+        host.Scroll(new Vector2(0.5f, 2f));
+        host.world.input.ReportScroll(new Vector2(float.NaN, 1f));    // a broken report is dropped, not spread
+        host.Step();
+        Assert.Equal(new Vector2(0.5f, 3f), host.world.input.scrollDelta);
+        host.Step();
+        Assert.Equal(Vector2.Zero, host.world.input.scrollDelta);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.3, 0.3, 0.01, 0.04 }, new[] { 1, 0, 3, 0, 1 })]       // a long frame holds several repeats
+    [InlineData(new[] { 0.25, 0.24, 0.01, 0.049, 0.001 }, new[] { 1, 0, 0, 1, 0, 1 })]
+    [InlineData(new[] { 0.2, 0.2 }, new[] { 1, 0, 0, 0 })]                   // let go before the delay: no repeat
+    public void AHeldKeyActsOnItsPressThenRepeatsAfterHalfASecondEveryTwentieth(double[] frames, int[] presses)
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<int>();
+        host.KeyDown(Key.Backspace);
+        host.Step();
+        seen.Add(host.world.input.GetKeyPresses(Key.Backspace));
+        foreach (var seconds in frames)
+        {
+            host.frameSeconds = seconds;
+            host.Step();
+            seen.Add(host.world.input.GetKeyPresses(Key.Backspace));
+        }
+        if (seen.Count < presses.Length)
+        {
+            host.KeyUp(Key.Backspace);
+            host.Step();
+            seen.Add(host.world.input.GetKeyPresses(Key.Backspace));
+        }
+        Assert.Equal(presses, seen);
+    }
+
+    [Theory]
+    [InlineData(Key.LeftShift, true, false)]
+    [InlineData(Key.RightShift, true, false)]
+    [InlineData(Key.LeftControl, false, true)]
+    [InlineData(Key.RightControl, false, true)]
+    public void EitherModifierKeyCounts(Key key, bool shift, bool control)
+    {
+        using var host = new HeadlessHost();
+        host.KeyDown(key);
+        host.Step();
+        Assert.Equal((shift, control), (host.world.input.shiftHeld, host.world.input.controlHeld));
+    }
 }

@@ -298,6 +298,41 @@ public class CanvasDrawingTests
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void LabelsShownAgainDrawTheirTextWithoutAllocating()
+    {
+        using var f = new UiFixture();
+        var group = UiFixture.Image("Group", f.root, new Vector2(100f, 100f), new Vector2(600f, 400f));
+        for (var i = 0; i < 10; i++)
+        {
+            var label = UiObject.Create<Label>("Label", group.transform);
+            label.rectTransform.anchoredPosition = new Vector2(0f, i * 30f);
+            label.text = (i * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        f.host.StepFrames(3);
+        group.sceneObject.SetActive(false);
+        f.host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            // Shown again, a label lays its text out afresh: a text without tags is its own plain text, not a copy.
+            group.sceneObject.SetActive(true);
+            f.host.Step();
+            group.sceneObject.SetActive(false);
+            f.host.Step();
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        group.sceneObject.SetActive(true);
+        f.host.Step();
+        var texts = new List<string>();
+        foreach (var c in f.backend.commands)
+            if (c.kind == DrawKind.Text)
+                texts.Add(c.text!);
+        Assert.Equal(new[] { "0", "10", "20", "30", "40", "50", "60", "70", "80", "90" }, texts);
+    }
+
     private static string[] DrawnNames(RecordingRenderBackend backend)
     {
         var names = new List<string>();

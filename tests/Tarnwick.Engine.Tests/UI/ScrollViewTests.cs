@@ -129,4 +129,65 @@ public class ScrollViewTests
         Assert.Equal(0f, content.anchoredPosition.Y, 0.05f);
         Assert.Equal(1f, view.verticalNormalizedPosition);
     }
+
+    // Ten 100-high rows in a 300-high view: the content's y is 0 at the top and 700 at the end.
+    [Theory]
+    [InlineData(0f, -1f, 80f)]         // rolled towards the player: down the list by one notch
+    [InlineData(0f, -3f, 240f)]
+    [InlineData(0f, -20f, 700f)]       // far past the end stops at it
+    [InlineData(0f, 2f, 0f)]           // back up at the top stays there
+    [InlineData(-1f, 0f, 80f)]         // a sideways wheel moves a list that only scrolls vertically
+    public void TheWheelOverAListMovesItWithinItsEdges(float x, float y, float rest)
+    {
+        var (f, view, content) = TenRows();
+        using var _ = f;
+        f.host.PointerMove(new Vector2(250f, 250f));
+        f.host.Scroll(new Vector2(x, y));
+        f.host.Step();
+        Assert.Equal(rest, content.anchoredPosition.Y, 0.01f);
+        f.host.StepSeconds(1.0);
+        Assert.Equal(rest, content.anchoredPosition.Y, 0.01f);
+        Assert.Equal(1f - rest / 700f, view.verticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void TheWheelGoesToTheInnermostViewThatCanScrollAndNowhereElse()
+    {
+        using var f = new UiFixture();
+        // A 400-wide strip over two 400-wide pages; page one holds a long list, page two a list that fits.
+        var stripImage = UiFixture.Image("Strip", f.root, new Vector2(100f, 100f), new Vector2(400f, 300f));
+        stripImage.sceneObject.AddComponent<RectMask>();
+        var strip = stripImage.sceneObject.AddComponent<ScrollView>();
+        strip.vertical = false;
+        var pages = UiFixture.Rect("Pages", stripImage.transform, Vector2.Zero, new Vector2(800f, 300f));
+        strip.content = pages;
+        var (longList, longContent, _) = UiFixture.List(pages, Vector2.Zero, new Vector2(400f, 300f), rows: 10, rowHeight: 100f);
+        var (_, shortContent, _) = UiFixture.List(pages, new Vector2(400f, 0f), new Vector2(400f, 300f), rows: 2, rowHeight: 100f);
+        f.host.Step();
+
+        void Wheel(Vector2 at, float notches)
+        {
+            f.host.PointerMove(at);
+            f.host.Scroll(new Vector2(0f, notches));
+            f.host.Step();
+        }
+
+        Wheel(new Vector2(300f, 250f), -1f);
+        Assert.Equal(80f, longContent.anchoredPosition.Y, 0.01f);
+        Assert.Equal(0f, pages.anchoredPosition.X, 0.01f);
+
+        // The fitting list passes the wheel to the strip, which turns it sideways.
+        strip.horizontalNormalizedPosition = 1f;
+        Wheel(new Vector2(300f, 250f), 1f);
+        Assert.Equal(-320f, pages.anchoredPosition.X, 0.01f);
+        Assert.Equal(0f, shortContent.anchoredPosition.Y, 0.01f);
+
+        // Off every view, or on a view switched off, the wheel moves nothing.
+        Wheel(new Vector2(1500f, 900f), -1f);
+        longList.enabled = false;
+        strip.horizontalNormalizedPosition = 0f;
+        Wheel(new Vector2(300f, 250f), -1f);
+        Assert.Equal(80f, longContent.anchoredPosition.Y, 0.01f);
+        Assert.Equal(-80f, pages.anchoredPosition.X, 0.01f);
+    }
 }

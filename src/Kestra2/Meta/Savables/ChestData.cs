@@ -49,8 +49,16 @@ public class ChestData : Savable
     /// <summary>The gem price of ten chests.</summary>
     public int GetTenCost(ChestType chestType) => Info(chestType).tenGemCost;
 
-    /// <summary>Opens left until the guaranteed draw; the last of them is the guaranteed one.</summary>
-    public int GetGuaranteeRemainingCount(ChestType chestType) => GetGuaranteeCount(chestType) - Counter(chestType);
+    /// <summary>
+    /// Opens left until the guaranteed draw; the last of them is the guaranteed one. A guarantee lowered below the stored
+    /// counter comes due at the next chest: 1, never less.
+    /// </summary>
+    public int GetGuaranteeRemainingCount(ChestType chestType)
+    {
+        var count = GetGuaranteeCount(chestType);
+        var remaining = count - Counter(chestType);
+        return count > 0 ? System.Math.Max(1, remaining) : remaining;
+    }
 
     public int GetOpenCount(ChestType type) => _openCounts.TryGetValue(type, out var count) ? count : 0;
 

@@ -165,35 +165,40 @@ public class RelicData : Savable
         return false;
     }
 
-    /// <summary>Equips into the first empty slot and answers its index (even when the relic could not be equipped); -1 when every slot is full.</summary>
+    /// <summary>Equips into the first empty slot and answers its index; -1 when every slot is full or the relic was refused.</summary>
     public int EquipRelic(string id)
     {
         var slot = FirstEmptySlot();
         if (slot < 0)
             return -1;
-        EquipRelic(slot, id);
-        return slot;
+        return EquipRelic(slot, id) ? slot : -1;
     }
 
-    /// <summary>Equips an owned relic that is not equipped yet into the slot, replacing what was there.</summary>
-    public void EquipRelic(int slotIndex, string id)
+    /// <summary>
+    /// Equips an owned relic of the data that is not equipped yet into the slot, replacing what was there, and answers
+    /// whether it did. A curse, an identifier that names no relic, one not owned or already equipped are refused.
+    /// </summary>
+    public bool EquipRelic(int slotIndex, string id)
     {
-        if (!CanEquip(id) || slotIndex < 0 || slotIndex >= _equippedRelics.Length)
-            return;
+        if (GetRelic(id) == null || !CanEquip(id) || slotIndex < 0 || slotIndex >= _equippedRelics.Length)
+            return false;
         _equippedRelics[slotIndex] = id;
         ObjectiveEventTracker.GainProgress(ObjectiveType.EquipXRelics, GetEquippedRelicCount());
         ObserverService.instance.Notify(id + ObserverEvent.Relic.OnEquipped);
         SetDirty();
+        return true;
     }
 
-    public void EquipCurse(string id)
+    /// <summary>Equips an owned curse of the data that is not equipped yet, replacing the curse there; answers whether it did.</summary>
+    public bool EquipCurse(string id)
     {
-        if (!CanEquip(id))
-            return;
+        if (GetCurse(id) == null || !CanEquip(id))
+            return false;
         _equippedCurse = id;
         ObjectiveEventTracker.GainProgress(ObjectiveType.EquipXRelics, GetEquippedRelicCount());
         ObserverService.instance.Notify(id + ObserverEvent.Relic.OnEquipped);
         SetDirty();
+        return true;
     }
 
     public void Unequip(int slotIndex)

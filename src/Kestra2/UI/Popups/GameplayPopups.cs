@@ -29,8 +29,7 @@ public static class GameplayPopups
     public const string SettingsKey = "UI/Settings";
     public const string SoundKey = "UI/Sound";
     public const string MusicKey = "UI/Music";
-    public const string OnKey = "UI/ON";
-    public const string OffKey = "UI/OFF";
+    public const string HapticKey = "UI/Haptic";
     public const string ReviveTitleKey = "UI/ReviveTitle";
     public const string ReviveTextKey = "UI/ReviveText";
     public const string ReviveAdKey = "UI/ReviveAd";
@@ -154,11 +153,12 @@ public static class GameplayPopups
 
     private static CustomPopup BuildSettingsPopup(RectTransform safe)
     {
-        var parts = UiKit.Popup<CustomPopup>(safe, "SettingsPopup", Language.GetString(SettingsKey), new Vector2(760f, 560f));
+        var parts = UiKit.Popup<CustomPopup>(safe, "SettingsPopup", Language.GetString(SettingsKey), new Vector2(820f, 660f));
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
-        VolumeSwitch(panel, "Sound", SoundKey, VolumeType.Sound, 80f);
-        VolumeSwitch(panel, "Music", MusicKey, VolumeType.Music, -50f);
+        Row(panel, SoundKey, 150f, WidgetKit.VolumeSlider(panel, "Sound", VolumeType.Sound).transform);
+        Row(panel, MusicKey, 40f, WidgetKit.VolumeSlider(panel, "Music", VolumeType.Music).transform);
+        Row(panel, HapticKey, -70f, WidgetKit.Switch(panel, "Haptic", SwitchType.Haptic).transform);
         var ok = UiKit.Button<CustomButton>(panel, "Close", Language.GetString(OkKey), UiKit.Accent, new Vector2(360f, 100f), out _);
         UiKit.Place(ok.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 100f));
         ok.onClick.AddListener(popup.Close);
@@ -168,39 +168,12 @@ public static class GameplayPopups
         return popup;
     }
 
-    // A row that turns a volume fully on or off; a volume set between stays until switched.
-    private static void VolumeSwitch(RectTransform panel, string name, string key, VolumeType type, float y)
+    // A caption on the left, its control right-aligned on the same line.
+    private static void Row(RectTransform panel, string key, float y, Transform control)
     {
-        var caption = UiKit.Text(panel, name + "Caption", Language.GetString(key), UiKit.HeadingSize, UiKit.Ink, UiAlignment.Left);
-        UiKit.Place(caption.rectTransform, 0.5f, 0.5f, new Vector2(-130f, y), new Vector2(300f, 100f));
-        var button = UiKit.Button<CustomButton>(panel, name, "", UiKit.Neutral, new Vector2(220f, 100f), out var label);
-        UiKit.Place(button.rectTransform, 0.5f, 0.5f, new Vector2(170f, y), new Vector2(220f, 100f));
-        var on = Language.GetString(OnKey);
-        var off = Language.GetString(OffKey);
-        button.sceneObject.AddComponent<ActivationHook>(h => h.onActivate = Show);
-        button.onClick.AddListener(() =>
-        {
-            var data = SaveLoadManager.GetSavable<SettingsData>();
-            if (data == null)
-                return;
-            data.OnSoundVolumeChanged(type, Volume(data) > 0f ? 0f : 1f);
-            Show();
-        });
-
-        void Show()
-        {
-            var data = SaveLoadManager.GetSavable<SettingsData>();
-            label.text = data == null || Volume(data) > 0f ? on : off;
-        }
-
-        float Volume(SettingsData data) => type == VolumeType.Music ? data.MusicVolume : data.SoundVolume;
-    }
-
-    /// <summary>Runs an action each time its object becomes active.</summary>
-    private sealed class ActivationHook : Behaviour
-    {
-        public Action? onActivate;
-
-        protected override void OnActivate() => onActivate?.Invoke();
+        var caption = UiKit.Text(panel, ((RectTransform)control).sceneObject.name + "Caption", Language.GetString(key), UiKit.HeadingSize, UiKit.Ink, UiAlignment.Left);
+        UiKit.Place(caption.rectTransform, 0.5f, 0.5f, new Vector2(-225f, y), new Vector2(270f, 100f));
+        var rect = (RectTransform)control;
+        UiKit.Place(rect, new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(350f, y), rect.sizeDelta);
     }
 }

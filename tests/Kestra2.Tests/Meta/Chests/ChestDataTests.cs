@@ -189,6 +189,8 @@ public class ChestDataTests
 
         using var world = World(guaranteeCount: 5, folder.path);
         var shown = Shown(world);
+        // Seven counted against five: the shop says the very next chest, not "-2 opens".
+        Assert.Equal(1, Module<ChestData>().GetGuaranteeRemainingCount(ChestType.Silver));
 
         Module<ChestData>().Open(ChestType.Silver, 6);
 

@@ -104,7 +104,7 @@ public class RelicDataTests
         ["an owned relic takes the first empty slot"] = ((w, j) =>
             j.Add("slot " + w.relics.EquipRelic(FortuneCommon)), "EquipXRelics 1 | RELIC_FORTUNE_COMMONUI_OnEquipped | slot 0"),
         ["a relic not owned is refused"] = ((w, j) =>
-            j.Add("slot " + w.relics.EquipRelic(ReachCommon) + " equipped " + w.relics.IsEquipped(ReachCommon)), "slot 0 equipped False"),
+            j.Add("slot " + w.relics.EquipRelic(ReachCommon) + " equipped " + w.relics.IsEquipped(ReachCommon)), "slot -1 equipped False"),
         ["a relic already in a slot is refused"] = ((w, j) =>
         {
             w.relics.EquipRelic(0, FortuneCommon);
@@ -119,6 +119,22 @@ public class RelicDataTests
             w.relics.EquipRelic(Greed);
             j.Add("count " + w.relics.GetEquippedRelicCount());
         }, "count 0"),
+        ["a curse never takes a slot"] = ((w, j) =>
+            j.Add("slot " + w.relics.EquipRelic(Greed) + " into 1 " + w.relics.EquipRelic(1, Greed) + " count " + w.relics.GetEquippedRelicCount()),
+            "slot -1 into 1 False count 0"),
+        ["a relic that is not a curse never takes the curse slot"] = ((w, j) =>
+            j.Add("curse " + w.relics.EquipCurse(FortuneCommon) + " " + (w.relics.GetEquippedCurse()?.FullID ?? "none") + " equipped " + w.relics.IsEquipped(FortuneCommon)),
+            "curse False none equipped False"),
+        ["an owned identifier that names no relic is refused in both"] = ((w, j) =>
+        {
+            w.Give(EconomyID.Currency.Gold, 5);
+            w.Give(Forgotten, 1);
+            j.Add("slot " + w.relics.EquipRelic(EconomyID.Currency.Gold) + " " + w.relics.EquipRelic(0, Forgotten) + " curse " + w.relics.EquipCurse(Forgotten));
+            j.Add("equipped " + w.relics.IsEquipped(EconomyID.Currency.Gold) + " " + w.relics.IsEquipped(Forgotten));
+        }, "slot -1 False curse False | equipped False False"),
+        ["an owned curse becomes the curse"] = ((w, j) =>
+            j.Add("curse " + w.relics.EquipCurse(Greed) + " " + w.relics.GetEquippedCurse()!.FullID),
+            "EquipXRelics 0 | RELIC_GREED_CURSEDUI_OnEquipped | curse True RELIC_GREED_CURSED"),
         ["with every slot full nothing changes"] = ((w, j) =>
         {
             w.relics.EquipRelic(FortuneCommon);
@@ -321,5 +337,22 @@ public class RelicDataTests
         Assert.Equal(2, world.relics.SlotCount);
         Assert.True(world.relics.HasEmptySlot());
         Assert.Equal(Assassin, world.relics.GetEquippedCurse()!.FullID);
+    }
+
+    [Fact]
+    public void StoredIdentifiersThatNameNoRelicStillLoadAsStored()
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(Path.Combine(folder.path, SaveLoadManager.SavePath),
+            "{\"v1_Tarnwick.Kestra2.Meta.Savables.RelicData\": {\"_equippedRelics\": [\"RELIC_GONE_RARE\", \"" + FortuneCommon + "\"], \"_equippedCurse\": \"" + FortuneRare + "\"}}");
+
+        using var world = World(folder: folder.path).Load();
+
+        Assert.Null(world.relics.GetEquippedRelic(0));
+        Assert.Equal(FortuneCommon, world.relics.GetEquippedRelic(1)!.FullID);
+        Assert.True(world.relics.IsEquipped("RELIC_GONE_RARE"));
+        Assert.Null(world.relics.GetEquippedCurse());
+        Assert.False(world.relics.IsDirty);
+        Assert.Empty(Directory.GetFiles(folder.path, "*.corrupt-*"));
     }
 }

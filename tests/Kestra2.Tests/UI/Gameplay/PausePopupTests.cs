@@ -1,3 +1,7 @@
+using Tarnwick.Kestra2.UI.Popups;
+using Tarnwick.Kestra2.UI;
+using Tarnwick.Engine.UI;
+using System.Numerics;
 using Kestra2.Tests.Fixtures;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
@@ -231,28 +235,100 @@ public class PausePopupTests
         Assert.False(game.GameplayBlocked);
     }
 
-    [Theory]
-    [InlineData("Sound")]
-    [InlineData("Music")]
-    public void TheSettingsSwitchTheirVolumeOffAndOnAndShowIt(string row)
+    private static CustomPopup OpenSettings(RunPopups game)
     {
-        using var game = new RunPopups();
         game.run.UntilStarted();
         game.pause.Open();
         game.run.Step();
         game.Press(game.pause, "Settings");
-        var settings = game.pause.settingsPopup!;
-        var data = SaveLoadManager.GetSavable<SettingsData>()!;
-        float Volume() => row == "Music" ? data.MusicVolume : data.SoundVolume;
-        var label = RunPopups.Find(settings.transform, row)!.sceneObject.GetComponentInChildren<Tarnwick.Engine.UI.Label>()!;
-        Assert.Equal("On", label.text);
+        return game.pause.settingsPopup!;
+    }
 
-        game.Press(settings, row);
-        Assert.Equal(0f, Volume());
-        Assert.Equal("Off", label.text);
-        game.Press(settings, row);
-        Assert.Equal(1f, Volume());
-        Assert.Equal("On", label.text);
+    private static Vector2 Along(RectTransform rect, float share)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2(corners[0].X + (corners[2].X - corners[0].X) * share, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    [Theory]
+    [InlineData("Sound", VolumeType.Sound, ObserverEvent.Sound.OnSoundVolume)]
+    [InlineData("Music", VolumeType.Music, ObserverEvent.Sound.OnMusicVolume)]
+    public void TheVolumeSlidersShowTheSettingAndADragStoresIt(string row, VolumeType type, string announced)
+    {
+        using var game = new RunPopups();
+        var data = SaveLoadManager.GetSavable<SettingsData>()!;
+        data.OnSoundVolumeChanged(type, 0.25f);
+        float Volume(VolumeType t) => t == VolumeType.Music ? data.MusicVolume : data.SoundVolume;
+        var other = type == VolumeType.Music ? VolumeType.Sound : VolumeType.Music;
+        var otherBefore = Volume(other);
+        var settings = OpenSettings(game);
+        var volume = RunPopups.Find(settings.transform, row)!.sceneObject.GetComponent<VolumeSlider>()!;
+        var slider = volume.slider!;
+        Assert.Equal(0.25f, slider.value, 3);
+        Assert.Same(volume.onSprite, volume.icon!.sprite);
+        game.run.Listen<float>(announced);
+
+        // Pressed at three quarters, then dragged past the left end: the value follows the pointer to 0.
+        game.run.host.PointerDown(Along(slider.rectTransform, 0.75f));
+        game.run.Step();
+        Assert.Equal(0.75f, Volume(type), 2);
+        game.run.host.PointerMove(Along(slider.rectTransform, 0.4f));
+        game.run.Step();
+        Assert.Equal(0.4f, Volume(type), 2);
+        game.run.host.PointerMove(Along(slider.rectTransform, -0.5f));
+        game.run.Step();
+        game.run.host.PointerUp();
+        game.run.Step();
+
+        Assert.Equal(0f, Volume(type));
+        Assert.Equal(otherBefore, Volume(other));
+        Assert.Same(volume.offSprite, volume.icon.sprite);
+        Assert.Equal(announced + " 0", game.journal.Last(e => e.StartsWith(announced, StringComparison.Ordinal)));
+        Assert.True(settings.IsOpen);
+        Assert.True(data.IsDirty);
+
+        // Opened again, it shows what was stored.
+        data.OnSoundVolumeChanged(type, 0.6f);
+        volume.sceneObject.SetActive(false);
+        volume.sceneObject.SetActive(true);
+        Assert.Equal(0.6f, slider.value, 3);
+        Assert.Same(volume.onSprite, volume.icon.sprite);
+    }
+
+    [Fact]
+    public void TheVibrationSwitchFlipsTheSettingAndSlidesOnRealTimeWhilePaused()
+    {
+        using var game = new RunPopups();
+        var data = SaveLoadManager.GetSavable<SettingsData>()!;
+        var settings = OpenSettings(game);
+        var toggle = RunPopups.Find(settings.transform, "Haptic")!.sceneObject.GetComponent<UISwitch>()!;
+        var handle = toggle.handleImage!.rectTransform;
+        var onX = handle.anchoredPosition.X;
+        Assert.True(onX > 0f);
+        Assert.True(toggle.isOn);
+        Assert.Equal("On", toggle.onOffTmp!.text);
+
+        game.Press(settings, "Haptic");
+        Assert.True(data.HapticDisabled);
+        Assert.Equal("Off", toggle.onOffTmp.text);
+        Assert.Same(toggle.bgOffSprite, toggle.bgImage!.sprite);
+        Assert.Equal(0f, Tarnwick.Engine.Timing.Time.timeScale);
+        game.run.StepSeconds(0.3);
+        Assert.Equal(-onX, handle.anchoredPosition.X, 0.01f);
+
+        game.Press(settings, "Haptic");
+        game.run.StepSeconds(0.3);
+        Assert.False(data.HapticDisabled);
+        Assert.Equal("On", toggle.onOffTmp.text);
+        Assert.Equal(onX, handle.anchoredPosition.X, 0.01f);
+
+        // A setting changed elsewhere shows the next time the switch opens.
+        data.ToggleHaptic(true);
+        toggle.sceneObject.SetActive(false);
+        toggle.sceneObject.SetActive(true);
+        Assert.False(toggle.isOn);
+        Assert.Equal("Off", toggle.onOffTmp.text);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tarnwick.Kestra2.Desktop.Tests.Fixtures;
+namespace Tarnwick.Engine.Raylib.Tests.Fixtures;
 
 /// <summary>
 /// The mouse and keyboard of an X display, moved, clicked and pressed through the XTest extension as real ones would
@@ -12,6 +12,9 @@ public sealed class XPointer : IDisposable
     public const ulong Escape = 0xff1b;
 
     private const uint LeftButton = 1;
+    // X11 sends the wheel as buttons: 4 rolled away from the player, 5 towards.
+    private const uint WheelAway = 4;
+    private const uint WheelTowards = 5;
 
     private IntPtr _display;
 
@@ -50,6 +53,36 @@ public sealed class XPointer : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Moves the pointer to screen pixel (x, y) from the top-left; the server has it when this returns.</summary>
+    public void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        XSync(_display, false);
+    }
+
+    /// <summary>Presses the left button where the pointer is; the server has it when this returns.</summary>
+    public void Press()
+    {
+        XTestFakeButtonEvent(_display, LeftButton, 1, 0);
+        XSync(_display, false);
+    }
+
+    /// <summary>Releases the left button; the server has it when this returns.</summary>
+    public void Release()
+    {
+        XTestFakeButtonEvent(_display, LeftButton, 0, 0);
+        XSync(_display, false);
+    }
+
+    /// <summary>Rolls the wheel one notch where the pointer is: away from the player or towards.</summary>
+    public void Roll(bool away)
+    {
+        var button = away ? WheelAway : WheelTowards;
+        XTestFakeButtonEvent(_display, button, 1, 0);
+        XTestFakeButtonEvent(_display, button, 0, 0);
+        XSync(_display, false);
+    }
+
     /// <summary>Presses and releases the key of <paramref name="keysym"/>, held for <paramref name="hold"/>, with the pointer at (x, y).</summary>
     public void PressKey(ulong keysym, int x, int y, TimeSpan hold)
     {
@@ -75,6 +108,9 @@ public sealed class XPointer : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, bool discard);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
