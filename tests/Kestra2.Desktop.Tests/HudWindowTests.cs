@@ -53,7 +53,7 @@ public class HudWindowTests
         // A ring whose relic fires pops and throws its sparks.
         var ring = row.parent.GetChild(row.parent.childCount - 3).sceneObject.GetComponent<ActiveRelicIngameUI>()!;
         bus.Notify(ObserverEvent.Gameplay.OnRelicActivated + storm.FullID);
-        host.StepSeconds(0.12);
+        host.StepSeconds(0.08);
         Assert.True(ring.activatePs!.particleCount > 0);
         Assert.True(window.Shoot("hud-relic-fired", _output).LooksDrawn());
 

@@ -123,15 +123,15 @@ public static class HudArt
         burst.playOnActivate = false;
         burst.timeMode = TimeMode.Unscaled;
         burst.duration = 0.1f;
-        burst.bursts = [new ParticleBurst(0f, 18)];
-        burst.maxParticles = 18;
-        burst.lifetime = new ValueRange(0.3f, 0.55f);
-        burst.speed = new ValueRange(90f, 200f);
-        burst.size = new ValueRange(7f, 13f);
-        burst.endSize = 0.3f;
-        burst.emitRadius = 26f;
+        burst.bursts = [new ParticleBurst(0f, 22)];
+        burst.maxParticles = 22;
+        burst.lifetime = new ValueRange(0.45f, 0.8f);
+        burst.speed = new ValueRange(110f, 240f);
+        burst.size = new ValueRange(14f, 24f);
+        burst.endSize = 0.4f;
+        burst.emitRadius = 30f;
         burst.sprite = WidgetArt.Glow(ring.sceneObject.world);
-        burst.startColor = RingActive;
+        burst.startColor = new Color(1f, 0.93f, 0.7f);
         burst.endColor = RingActive.WithAlpha(0f);
         return burst;
     }
