@@ -29,6 +29,12 @@ public interface ICloudServices : IAnalyticsService
     /// <summary>The first <paramref name="limit"/> entries of a leaderboard, best first.</summary>
     Task<IReadOnlyList<LeaderboardEntry>> GetScoresAsync(string leaderboardId, int limit, bool includeMetadata);
 
+    /// <summary>The signed-in player's entry of a leaderboard, ranked among all; fails when the player has none there.</summary>
+    Task<LeaderboardEntry> GetPlayerScoreAsync(string leaderboardId, bool includeMetadata);
+
+    /// <summary>Renames the signed-in player; answers the name as stored. A name the service refuses fails the call.</summary>
+    Task<string> UpdatePlayerNameAsync(string playerName);
+
     /// <summary>Lets the analytics service collect data from here on.</summary>
     void StartDataCollection();
 }

@@ -51,18 +51,52 @@ public sealed class LeaderboardFile
     /// <summary>The best <paramref name="limit"/> rows, ranked from 0; equal scores rank by who reached them first.</summary>
     public List<LeaderboardEntry> Top(string board, int limit, bool includeMetadata)
     {
-        var rows = new List<Row>(Rows(board));
-        rows.Sort(static (a, b) => b.score != a.score ? b.score.CompareTo(a.score) : a.updated.CompareTo(b.updated));
+        var rows = Ranked(board);
         var count = Math.Min(Math.Max(limit, 0), rows.Count);
         var entries = new List<LeaderboardEntry>(count);
         for (var i = 0; i < count; i++)
-        {
-            var row = rows[i];
-            entries.Add(new LeaderboardEntry(row.playerId, row.playerName, i, row.score, null, row.updated,
-                includeMetadata ? new Dictionary<string, string>(row.metadata, StringComparer.Ordinal) : null));
-        }
+            entries.Add(Entry(rows[i], i, includeMetadata));
         return entries;
     }
+
+    /// <summary>The player's row ranked among all rows of the board (as <see cref="Top"/> ranks them); null when it has none.</summary>
+    public LeaderboardEntry? Find(string board, string playerId, bool includeMetadata)
+    {
+        var rows = Ranked(board);
+        var rank = rows.FindIndex(r => r.playerId == playerId);
+        return rank < 0 ? null : Entry(rows[rank], rank, includeMetadata);
+    }
+
+    /// <summary>Gives every row of the player the new name.</summary>
+    /// <exception cref="IOException">The file could not be written; the boards keep the name in memory.</exception>
+    public void Rename(string playerId, string playerName)
+    {
+        _boards ??= Read();
+        var changed = false;
+        foreach (var rows in _boards.Values)
+        {
+            foreach (var row in rows)
+            {
+                if (row.playerId != playerId || row.playerName == playerName)
+                    continue;
+                row.playerName = playerName;
+                changed = true;
+            }
+        }
+        if (changed)
+            Write();
+    }
+
+    private List<Row> Ranked(string board)
+    {
+        var rows = new List<Row>(Rows(board));
+        rows.Sort(static (a, b) => b.score != a.score ? b.score.CompareTo(a.score) : a.updated.CompareTo(b.updated));
+        return rows;
+    }
+
+    private static LeaderboardEntry Entry(Row row, int rank, bool includeMetadata) =>
+        new(row.playerId, row.playerName, rank, row.score, null, row.updated,
+            includeMetadata ? new Dictionary<string, string>(row.metadata, StringComparer.Ordinal) : null);
 
     private List<Row> Rows(string board)
     {

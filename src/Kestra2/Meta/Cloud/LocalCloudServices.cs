@@ -18,6 +18,8 @@ public enum CloudCall
     AddScore = 4,
     GetScores = 8,
     DataCollection = 16,
+    GetPlayerScore = 32,
+    UpdateName = 64,
 }
 
 /// <summary>
@@ -29,6 +31,9 @@ public enum CloudCall
 public sealed class LocalCloudServices : ICloudServices
 {
     public const string PlayerFileName = "cloud-player.json";
+
+    /// <summary>The longest player name the stand-in stores.</summary>
+    public const int MaxNameLength = 50;
 
     private readonly string? _playerFile;
     private readonly AnalyticsLog _log;
@@ -105,6 +110,46 @@ public sealed class LocalCloudServices : ICloudServices
         await MainThread.NextFrame();
         RequireSignedIn(CloudCall.GetScores);
         return _leaderboards.Top(leaderboardId, limit, includeMetadata);
+    }
+
+    public async Task<LeaderboardEntry> GetPlayerScoreAsync(string leaderboardId, bool includeMetadata)
+    {
+        await MainThread.NextFrame();
+        RequireSignedIn(CloudCall.GetPlayerScore);
+        return _leaderboards.Find(leaderboardId, _player!.playerId, includeMetadata)
+            ?? throw new CloudServicesException("the player has no entry in " + leaderboardId);
+    }
+
+    public async Task<string> UpdatePlayerNameAsync(string playerName)
+    {
+        await MainThread.NextFrame();
+        RequireSignedIn(CloudCall.UpdateName);
+        if (string.IsNullOrWhiteSpace(playerName) || playerName.Length > MaxNameLength || playerName.Any(char.IsControl))
+            throw new CloudServicesException("the name is refused");
+        var renamed = new Player { playerId = _player!.playerId, playerName = playerName };
+        if (_playerFile != null)
+        {
+            try
+            {
+                AtomicFile.WriteAllText(_playerFile, EngineJson.Serialize(renamed, indented: true));
+            }
+            catch (IOException exception)
+            {
+                // A name kept only until the next start would be a change reported and then lost.
+                throw new CloudServicesException("the name could not be stored: " + exception.Message, exception);
+            }
+        }
+        _player = renamed;
+        try
+        {
+            _leaderboards.Rename(renamed.playerId, playerName);
+        }
+        catch (IOException exception)
+        {
+            // The player file holds the name; the boards take it again with the next score.
+            Log.Error($"[Cloud] The new name could not be written to the leaderboards ({exception.Message}).");
+        }
+        return playerName;
     }
 
     public void StartDataCollection()
