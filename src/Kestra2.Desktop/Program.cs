@@ -31,6 +31,7 @@ public static class Program
         }
         // Tests seed the generator to replay a run; a played game draws fresh numbers each start.
         world.random.InitState(Environment.TickCount);
+        world.linkOpener = new SystemLinkOpener();
         // Art is painted when a scene first draws it: the menu does not wait for the run's stage looks.
         world.rendering.sprites.deferPainting = true;
         GameStartup.Configure(world);

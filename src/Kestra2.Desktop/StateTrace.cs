@@ -1,6 +1,8 @@
 using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Kestra2.Enums;
+using Tarnwick.Kestra2.UI;
+using Tarnwick.Kestra2.UI.Menu;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 
@@ -10,7 +12,8 @@ namespace Tarnwick.Kestra2.Desktop;
 /// Writes the road the application takes to a text stream, a line each, so a test or a benchmark outside the process
 /// can wait for what it needs instead of for a time, and time the clicks: "state &lt;name&gt;" for each state the
 /// application enters, "run &lt;state&gt;" for each state of a run (Starting, Started, GameOver), "MENU_INTERACTIVE" at
-/// the start of the first frame that the menu takes input in (the frame after it was entered), "input &lt;left|right&gt;
+/// the start of the first frame that the menu takes input in, each time it is entered (its panels rest, its queue of
+/// actions has run out, no popup is open and nothing blocks the input), "input &lt;left|right&gt;
 /// frame &lt;n&gt;" for each tap that reaches the run, "popup &lt;type&gt;" for each popup that opens, "popups &lt;n&gt;"
 /// for each change of the open count, and "frame &lt;n&gt;" at the start of each frame. Frames are the world's numbers
 /// (the first is 1); once "frame n" is written, frame n-1 is on the screen.
@@ -43,7 +46,12 @@ public sealed class StateTrace : IFrameSystem
         foreach (var state in Enum.GetValues<MetaState>())
         {
             var isMenu = state == MetaState.MainMenu;
-            trace.Line(EventKeys.OnMetaStateBegin.For(state), "state " + state, () => trace._menuEntered |= isMenu);
+            trace.Line(EventKeys.OnMetaStateBegin.For(state), "state " + state, () =>
+            {
+                // Once each time the menu is entered.
+                if (isMenu)
+                    (trace._menuEntered, trace._menuReported) = (true, false);
+            });
         }
         var runLines = Enum.GetValues<GameState>().ToDictionary(state => state, state => RunPrefix + state);
         bus.Subscribe(EventKeys.Gameplay.OnGameStateChanged, state => trace.Write(runLines[state]));
@@ -69,11 +77,15 @@ public sealed class StateTrace : IFrameSystem
         _output.Flush();
     }
 
+    private static bool MenuTakesInput() =>
+        Component.Exists(MenuUIManager.instance) && MenuUIManager.instance.IsIdle && !UIManager.IsBlocked()
+        && !PopupManager.instance.AnyPopupOpen();
+
     public void Tick(World world)
     {
         world.time.frameCount.TryFormat(_frameLine.AsSpan(FramePrefix.Length), out var digits);
         _output.WriteLine(_frameLine, 0, FramePrefix.Length + digits);
-        if (_menuEntered && !_menuReported)
+        if (_menuEntered && !_menuReported && MenuTakesInput())
         {
             _menuReported = true;
             _output.WriteLine(MenuInteractive);

@@ -78,7 +78,7 @@ public static class GameStartup
 
         world.scenes.Register(BootScene, _ => BuildBoot());
         LoadingScene.Register(world);
-        MainScene.Register(world);
+        MenuScene.Register(world);
         GameScene.Register(world);
     }
 

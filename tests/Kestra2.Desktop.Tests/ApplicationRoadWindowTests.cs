@@ -134,8 +134,8 @@ public class ApplicationRoadWindowTests
 
     private static int ContinueY() => (int)(Height / 2f - EndGamePopupView.ContinueButtonOffset.Y * Height / 1080f);
 
-    private static int PlayButtonX() => (int)(MainScene.PlayButtonAnchor.X * Width);
+    private static int PlayButtonX() => (int)(MenuScene.PlayButtonAnchor.X * Width);
 
     // Screen pixels count from the top; the anchor from the bottom.
-    private static int PlayButtonY() => (int)((1f - MainScene.PlayButtonAnchor.Y) * Height);
+    private static int PlayButtonY() => (int)((1f - MenuScene.PlayButtonAnchor.Y) * Height);
 }

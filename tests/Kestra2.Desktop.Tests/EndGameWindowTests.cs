@@ -51,7 +51,7 @@ public class EndGameWindowTests
         Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
         program.Frames(18, StateTimeout);
         using var pointer = XPointer.Open(display.name);
-        var play = Pixel(MainScene.PlayButtonAnchor);
+        var play = Pixel(MenuScene.PlayButtonAnchor);
         pointer.Click(play.x, play.y, TimeSpan.FromMilliseconds(100));
         Assert.True(program.WaitForLine("state Gameplay", StateTimeout), "Play did not start the run:\n" + program.log);
 
@@ -95,7 +95,7 @@ public class EndGameWindowTests
         var remote = Path.Combine(folders.dataFolder, "remote-config");
         Directory.CreateDirectory(remote);
         File.WriteAllText(Path.Combine(folders.dataFolder, SaveLoadManager.SavePath),
-            $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": {ArenaIndex}, \"LastUnlockedIndex\": {ArenaIndex}}}}}");
+            MenuSave.At(ArenaIndex));
         File.WriteAllText(Path.Combine(remote, Arena + ".json"),
             $"{{\"tutorialId\": 0, \"spawnSettings\": [\"RemoteConfigSettings/SpawnSettings/A00_FirstSteps/{Phase}\"]}}");
         File.WriteAllText(Path.Combine(remote, Phase + ".json"), $"{{\"spawnString\": \"{wave}\", \"completeCondition\": \"SpawnCount\"}}");

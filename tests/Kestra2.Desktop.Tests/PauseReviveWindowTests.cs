@@ -47,7 +47,7 @@ public class PauseReviveWindowTests
         using var folders = new PrivateUserFolders();
         Directory.CreateDirectory(folders.dataFolder);
         File.WriteAllText(Path.Combine(folders.dataFolder, SaveLoadManager.SavePath),
-            $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": {Arena}, \"LastUnlockedIndex\": {Arena}}}}}");
+            MenuSave.At(Arena));
         // Enemies near an idle fighter creep on for minutes; without the slow-down they strike him within seconds.
         Directory.CreateDirectory(Path.Combine(folders.dataFolder, "remote-config"));
         File.WriteAllText(Path.Combine(folders.dataFolder, "remote-config", "BaseGameSettings.json"), "{\"afterHitSlowMinTimeScale\": 1}");
@@ -56,7 +56,7 @@ public class PauseReviveWindowTests
         Assert.True(program.WaitForLine(StateTrace.MenuInteractive, StateTimeout), "No menu:\n" + program.log);
         program.Frames(30, StateTimeout);
         using var pointer = XPointer.Open(display.name);
-        pointer.Click((int)(MainScene.PlayButtonAnchor.X * Width), (int)((1f - MainScene.PlayButtonAnchor.Y) * Height), Press);
+        pointer.Click((int)(MenuScene.PlayButtonAnchor.X * Width), (int)((1f - MenuScene.PlayButtonAnchor.Y) * Height), Press);
         Assert.True(program.WaitForLine("state Gameplay", StateTimeout), "Play started no run:\n" + program.log);
         program.Frames(150, StateTimeout);
         var run = Shoot(display, "1-run");

@@ -8,9 +8,9 @@ using Xunit.Abstractions;
 namespace Tarnwick.Kestra2.Desktop.Tests;
 
 /// <summary>
-/// The shared popups in the real program's window, opened from the menu with mouse clicks: the rewards popup of a
-/// claimed daily reward, then the information popup of the arena's rewards with a tile's tooltip. The pictures are
-/// kept under "screenshots/popups-*.png".
+/// The shared popups in the real program's window, opened from the menu with mouse clicks: the rewards popup of a day
+/// claimed in the login calendar, then the information popup of the arena's rewards with a tile's tooltip. The
+/// pictures are kept under "screenshots/popups-*.png".
 /// </summary>
 [Collection(nameof(PopupWindowTests))]
 public class PopupWindowTests
@@ -50,21 +50,31 @@ public class PopupWindowTests
 
         using (var pointer = XPointer.Open(display.name))
         {
-            pointer.Click(X(MainScene.DailyButtonAnchor.X), Y(MainScene.DailyButtonAnchor.Y), Press);
+            // The daily button opens the login calendar; its first day's tile claims the day's reward.
+            pointer.Click(X(MenuScene.DailyButtonAnchor.X), Y(MenuScene.DailyButtonAnchor.Y), Press);
+            program.Frames(60, StateTimeout);
+            Assert.True(program.WaitForLine("popup DailyLoginPopup", StateTimeout), "The daily button opened no calendar:\n" + program.log);
+            pointer.Click(FirstDayX, FirstDayY, Press);
             program.Frames(120, StateTimeout);
             var rewards = Shoot(display, "2-rewards");
             Assert.True(rewards.DominantShare() < 0.9, $"The rewards popup shows nothing; see {ShotPath("2-rewards")}");
             Assert.True(Differs(menu, rewards), $"The daily reward opened no popup; see {ShotPath("2-rewards")}\n{program.log}");
+            Assert.True(program.WaitForLine("popup RewardsPopup", StateTimeout), "The claim showed no rewards:\n" + program.log);
 
-            // The backdrop closes it (the first press would only skip tiles still coming).
+            // The backdrop closes it (the first press would only skip tiles still coming), a second press or Escape
+            // the calendar under it.
             pointer.Click(60, Height / 2, Press);
             program.Frames(24, StateTimeout);
             pointer.Click(60, Height / 2, Press);
+            program.Frames(24, StateTimeout);
+            pointer.PressKey(XPointer.Escape, Width / 2, 40, Press);
             program.Frames(48, StateTimeout);
             var closed = Shoot(display, "3-closed");
-            Assert.False(Differs(menu, closed, threshold: 0.02), $"The rewards popup did not close; see {ShotPath("3-closed")}");
+            // The scenery drifts behind the menu, so the closed popup shows in the light: its dark backdrop has gone.
+            Assert.True(Math.Abs(Brightness(closed) - Brightness(menu)) < 0.1 * Brightness(menu),
+                $"The rewards popup did not close; see {ShotPath("3-closed")}");
 
-            pointer.Click(X(MainScene.RewardsButtonAnchor.X), Y(MainScene.RewardsButtonAnchor.Y), Press);
+            pointer.Click(X(MenuScene.RewardsButtonAnchor.X), Y(MenuScene.RewardsButtonAnchor.Y), Press);
             program.Frames(60, StateTimeout);
             Assert.True(Differs(menu, Shoot(display, "4-info")), $"No information popup; see {ShotPath("4-info")}");
 
@@ -84,10 +94,23 @@ public class PopupWindowTests
     /// frames/60 seconds, however slow the machine.
     /// </summary>
 
+    // The calendar's first day: 360 reference pixels left of the middle, 310 under the top of its 900-high panel, at two thirds.
+    private const int FirstDayX = (960 - 360) * Height / 1080;
+    private const int FirstDayY = (540 - 450 + 310) * Height / 1080;
+
     private static int X(float anchor) => (int)(anchor * Width);
 
     // Screen pixels count from the top; anchors from the bottom.
     private static int Y(float anchor) => (int)((1f - anchor) * Height);
+
+    /// <summary>The mean of every channel of every pixel, 0 to 255.</summary>
+    private static double Brightness(Screenshot shot)
+    {
+        long sum = 0;
+        foreach (var channel in shot.rgb)
+            sum += channel;
+        return (double)sum / shot.rgb.Length;
+    }
 
     /// <summary>True when more than <paramref name="threshold"/> of the pixels changed clearly.</summary>
     private static bool Differs(Screenshot a, Screenshot b, double threshold = 0.1)

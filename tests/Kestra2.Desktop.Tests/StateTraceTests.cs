@@ -38,10 +38,11 @@ public class StateTraceTests
         Assert.Single(events, line => line == last);
         if (last == StateTrace.MenuInteractive)
         {
-            // The menu takes input from the frame after it was entered: one frame's start lies between.
+            // The menu takes input once its first action, a flow with nothing to fly, has ended one frame after it
+            // began: two frames' starts lie between.
             var entered = lines.IndexOf("state MainMenu");
             var interactive = lines.IndexOf(StateTrace.MenuInteractive);
-            Assert.Single(lines.Skip(entered).Take(interactive - entered), line => line.StartsWith(StateTrace.FramePrefix, StringComparison.Ordinal));
+            Assert.Equal(2, lines.Skip(entered).Take(interactive - entered).Count(line => line.StartsWith(StateTrace.FramePrefix, StringComparison.Ordinal)));
             Assert.Equal(MetaState.MainMenu, MetaManager.instance.State);
         }
     }

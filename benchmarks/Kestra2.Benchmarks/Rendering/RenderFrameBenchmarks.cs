@@ -49,7 +49,7 @@ public class RenderFrameBenchmarks
         _host.world.drawer = _system;
         if (build == null)
         {
-            _host.LoadScene(MainScene.Name);
+            _host.LoadScene(MenuScene.Name);
         }
         else
         {

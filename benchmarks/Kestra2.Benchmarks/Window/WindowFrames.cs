@@ -12,8 +12,10 @@ namespace Tarnwick.Kestra2.Benchmarks.Window;
 /// <c>frames N</c> runs the bare loop and then the game, each in a process and on a display of its own, N times, and
 /// prints each pair and the median ratio of median frame times. Both windows are 1280x720, uncapped, with the same
 /// flags: the game's, resizable with 4x multisampling; <c>frames N nomsaa</c> opens both with neither, the bare loop's
-/// only other window (<c>frames N msaa</c> asks for the first). <c>frames N nohud</c> hides the game's screen canvases
-/// (the heads-up display and the run's popups), to see what they cost in the window.
+/// only other window (<c>frames N msaa</c> asks for the first). <c>frames N menu</c> measures the idle main menu instead,
+/// against the bare loop with no figures (its backdrop, ground and two lines of text: the nearest it has to an empty screen).
+/// <c>frames N nohud</c> hides the run's screen canvases (the heads-up display and the run's popups), to see what they
+/// cost in the window.
 /// </summary>
 public static partial class WindowFrames
 {
@@ -42,17 +44,20 @@ public static partial class WindowFrames
         using var programs = WindowPrograms.Prepare(publishGame: false, requireBaseline: true);
         var invariant = new Dictionary<string, string> { ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1" };
         // The bare loop is resizable exactly when it multisamples; the game's side follows it.
-        var bareArguments = WindowPrograms.BaselineArguments(Hostiles, MeasuredFrames, multisampling, resizable: multisampling);
+        var menu = args.Contains(MenuMode);
+        var display = !args.Contains(NoDisplay);
+        string[] gameArguments = display
+            ? [GameMode, multisampling ? "msaa" : "nomsaa", menu ? MenuMode : "run"]
+            : [GameMode, multisampling ? "msaa" : "nomsaa", menu ? MenuMode : "run", NoDisplay];
+        var bareArguments = WindowPrograms.BaselineArguments(menu ? 0 : Hostiles, MeasuredFrames, multisampling, resizable: multisampling);
         var bare = new List<double>();
         var game = new List<double>();
         var ratios = new List<double>();
         var gameBytes = new List<double>();
-        var display = !args.Contains(NoDisplay);
-        string[] gameArguments = display
-            ? [GameMode, multisampling ? "msaa" : "nomsaa"]
-            : [GameMode, multisampling ? "msaa" : "nomsaa", NoDisplay];
-        Console.WriteLine($"// {Hostiles} figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}"
-            + (display ? "" : ", the game without its screen canvases"));
+        Console.WriteLine(menu
+            ? $"// the idle main menu against the bare loop without figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}"
+            : $"// {Hostiles} figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}"
+                + (display ? "" : ", the game without its screen canvases"));
         for (var i = 0; i < pairs; i++)
         {
             var b = Measure(programs, programs.baseline, invariant, bareArguments);
@@ -78,6 +83,8 @@ public static partial class WindowFrames
     {
         RaylibHost? window = null;
         var multisampling = args.Contains("msaa") || (RaylibHost.DefaultMultisampling && !args.Contains("nomsaa"));
+        if (args.Contains(MenuMode))
+            return RunMenu(multisampling);
         using var run = RunFixture.StartArena(RunFixture.EmptyArena,
             files: RunFixture.EmptyArenaFiles(speedMultiplier: WalkSpeedMultiplier),
             beforeStart: world =>
@@ -129,6 +136,51 @@ public static partial class WindowFrames
             throw new InvalidOperationException("The run scene has no screen canvas to hide.");
         foreach (var canvas in roots)
             canvas.sceneObject.SetActive(false);
+    }
+
+    /// <summary>The argument that measures the idle main menu in place of the run.</summary>
+    public const string MenuMode = "menu";
+
+    /// <summary>
+    /// The menu side: the application started on a save past the first arena, as the program starts, with its window
+    /// open; once the menu is idle (its queue run out), one frame of simulated time per frame, then one line of figures.
+    /// </summary>
+    private static int RunMenu(bool multisampling)
+    {
+        RaylibHost? window = null;
+        using var game = TestGame.Build().OwnFolder().Seed(1).Services().SaveAtArena(1)
+            .BeforeStart(world =>
+            {
+                window = new RaylibHost(world, "Kestra2", 1280, 720) { multisampling = multisampling, resizable = multisampling };
+                window.Open();
+                world.application.targetFrameRate = 0;
+            })
+            .Application();
+        using var host = window!;
+        const double frameSeconds = 1.0 / 60.0;
+        for (var i = 0; i < 3000 && !(Component.Exists(UI.Menu.MenuUIManager.instance) && UI.Menu.MenuUIManager.instance.IsIdle); i++)
+            host.RunFrame(frameSeconds);
+        if (!Component.Exists(UI.Menu.MenuUIManager.instance) || !UI.Menu.MenuUIManager.instance.IsIdle)
+            throw new InvalidOperationException("The menu did not become idle.");
+        // The application holds the game at 60 frames a second; the measure is uncapped, as the bare loop's.
+        game.world.application.targetFrameRate = 0;
+        for (var i = 0; i < WarmUpFrames + 60; i++)
+            host.RunFrame(frameSeconds);
+        var times = new double[MeasuredFrames];
+        var clock = new Stopwatch();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            clock.Restart();
+            if (!host.RunFrame(frameSeconds))
+                throw new InvalidOperationException("The window closed during the measurement.");
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Array.Sort(times);
+        Console.WriteLine($"GAME msaa {multisampling} resizable {host.resizable} idle menu: median {times[MeasuredFrames / 2]:F2} ms, "
+            + $"p95 {times[(int)(MeasuredFrames * 0.95)]:F2} ms, {allocated / (double)MeasuredFrames:F0} B/frame");
+        return 0;
     }
 
     private static float Distance(RunFixture run, int side) =>

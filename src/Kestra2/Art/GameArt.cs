@@ -53,6 +53,7 @@ public static class GameArt
         world.recordKinds.RegisterAssetType<Sprite>();
         var sprites = new ProceduralSprites(world.resources.RegisterAsset) { deferPainting = world.rendering.sprites.deferPainting };
         RewardArt.Register(sprites);
+        ShopArt.Register(sprites);
         foreach (var look in Looks)
             PaintLook(sprites, look, Palette.Of(look));
         foreach (var prop in SceneryProps)

@@ -17,6 +17,11 @@ public sealed class IngameTutorialGraphic : UiBehaviour
     private readonly List<Label> _labels = new();
     private TextAlignment _alignment = TextAlignment.Center;
 
+    // The widths the words shown so far were fitted to: measuring lays a text out, and a lesson shows the same few.
+    private readonly Dictionary<string, float> _fittedWidths = new(StringComparer.Ordinal);
+    private float _fittedAtWidth = float.NaN;
+    private ITextMeasurer? _fittedWith;
+
     private readonly Func<float> _getAlpha;
     private readonly Action<float> _setAlpha;
     private readonly Func<Vector2> _getSize;
@@ -103,14 +108,36 @@ public sealed class IngameTutorialGraphic : UiBehaviour
         alignment = _alignment;
     }
 
+    /// <summary>Fits the box to <paramref name="words"/> ahead of their showing, which then measures nothing.</summary>
+    public void Prepare(string words)
+    {
+        if (_labels.Count == 0)
+            return;
+        var shown = text;
+        text = words;
+        text = shown;
+    }
+
     /// <summary>The box takes the width of the widest line the words break into, so the pivot is a point of the text itself.</summary>
     private void FitWidth()
     {
         var rt = rectTransform;
-        rt.sizeDelta = rt.sizeDelta with { X = maxWidth };
-        var widest = _labels[^1].textSize.X;
-        // A hair wider than the widest line, so the same breaks hold at the fitted width.
-        rt.sizeDelta = rt.sizeDelta with { X = System.Math.Min(maxWidth, widest + 0.01f) };
+        var words = _labels[^1].text;
+        var measurer = sceneObject.world.rendering.textMeasurer;
+        if (maxWidth != _fittedAtWidth || !ReferenceEquals(measurer, _fittedWith))
+        {
+            _fittedWidths.Clear();
+            _fittedAtWidth = maxWidth;
+            _fittedWith = measurer;
+        }
+        if (!_fittedWidths.TryGetValue(words, out var width))
+        {
+            rt.sizeDelta = rt.sizeDelta with { X = maxWidth };
+            // A hair wider than the widest line, so the same breaks hold at the fitted width.
+            width = System.Math.Min(maxWidth, _labels[^1].textSize.X + 0.01f);
+            _fittedWidths[words] = width;
+        }
+        rt.sizeDelta = rt.sizeDelta with { X = width };
     }
 
     public Tween Fade(float to, float duration) => Tween.To(_getAlpha, _setAlpha, to, duration);

@@ -43,6 +43,37 @@ public partial class IngameTutorialManager
     private static readonly Vector2 BossFrame = new(94f, 90f);
     private const float BossLift = 0.15f;
 
+    /// <summary>Every text a lesson shows, fitted once as the tutorial starts.</summary>
+    private static readonly string[] TextKeys =
+    [
+        EnemyBarKey, RangeDescriptionKey, AttackKey, TwoBarsKey, ChangesDirectionKey, EliteKey, ArchersKey, DodgeKey,
+        TwoLivesKey, BossKey,
+    ];
+
+    // Where the next text goes once the one shown has faded, for the steps' callbacks below.
+    private Vector3 _textAt;
+
+    private void ShowEnemyBarText()
+    {
+        ShowText(EnemyBarKey, TextAlignment.Right, new Vector2(1f, 0f));
+        PlaceText(_textAt);
+    }
+
+    private void ShowRangeDescription()
+    {
+        ShowCentredText(RangeDescriptionKey);
+        PlaceText(_textAt);
+        arrowTransform.position = _pathStart;
+    }
+
+    private void StartTextJumpAndArrowPath()
+    {
+        StartTextJump();
+        StartArrowPath();
+    }
+
+    private void ShowAttackText() => ShowCentredText(AttackKey);
+
     private static Hostile? First(int side) => Enemies.GetFirstHostile(side);
 
     // Basic (1) -----------------------------------------------------------------------------------------------------
@@ -133,14 +164,11 @@ public partial class IngameTutorialManager
         if (First(1) is not { } right)
             return;
         var at = right.GetIndicatorPosition();
+        _textAt = new Vector3(at.X - 1f, at.Y + 0.8f, at.Z);
         _sequence1.Complete();
         _sequence1 = Tween.Sequence()
             .Append(tmp.Fade(0f, 0.2f))
-            .AppendCallback(() =>
-            {
-                ShowText(EnemyBarKey, TextAlignment.Right, new Vector2(1f, 0f));
-                PlaceText(new Vector3(at.X - 1f, at.Y + 0.8f, at.Z));
-            })
+            .AppendCallback(_showEnemyBarText)
             .Insert(0.2f, indicatorImage.transform.MoveTo(new Vector3(at.X, at.Y + 0.03f, at.Z), 0.3f))
             .Insert(0.2f, arrowTransform.MoveTo(new Vector3(at.X - 0.46f, at.Y + 0.27f, at.Z), 0.3f))
             .Insert(0.2f, arrowTransform.LocalRotateTo(new Vector3(0f, 0f, 45f), 0.3f))
@@ -160,22 +188,13 @@ public partial class IngameTutorialManager
         var mark = Fighter.HitBar.GetRightRangePos();
         _pathStart = arrowTransform.position;
         _pathEnd = new Vector3(mark.X + 0.1f, _pathStart.Y, 0f);
-        var textAt = new Vector3(mid, 0.75f, tmp.transform.position.Z);
+        _textAt = new Vector3(mid, 0.75f, tmp.transform.position.Z);
         _sequence1.Complete();
         _sequence1 = Tween.Sequence()
             .Append(tmp.Fade(0f, 0.2f))
-            .AppendCallback(() =>
-            {
-                ShowCentredText(RangeDescriptionKey);
-                PlaceText(textAt);
-                arrowTransform.position = _pathStart;
-            })
+            .AppendCallback(_showRangeDescription)
             .Insert(0.2f, indicatorImage.Fade(0f, 0.35f))
-            .InsertCallback(0.4f, () =>
-            {
-                StartTextJump();
-                StartArrowPath();
-            });
+            .InsertCallback(0.4f, _startTextJumpAndArrowPath);
         TextIn(_sequence1, 0.2f, 0.34f);
         Play(_sequence1);
         Wait();
@@ -187,7 +206,7 @@ public partial class IngameTutorialManager
         _sequence1.Complete();
         _sequence1 = Tween.Sequence()
             .Append(tmp.Fade(0f, 0.2f))
-            .AppendCallback(() => ShowCentredText(AttackKey));
+            .AppendCallback(_showAttackText);
         Play(_sequence1);
         _arrowPath.Kill();
         Enemies.ContinueAllHostiles();

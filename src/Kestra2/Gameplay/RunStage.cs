@@ -99,7 +99,7 @@ public static class RunStage
     /// <summary>Panels of the ground strip; enough to cover the widest view with one to spare at each end.</summary>
     private const int GroundPanels = 6;
 
-    private static void BuildGround(SceneObject ground, List<SpriteRenderer> grounds)
+    internal static void BuildGround(SceneObject ground, List<SpriteRenderer> grounds)
     {
         // Back to front: the props stand on the near background layer's field, the figures on the strip.
         SceneryRow(ground, "FarScenery", 7f, 11f, 5, 10, GameArt.SceneryFar);
@@ -155,7 +155,7 @@ public static class RunStage
 
     // ---- Sky fog and overlays ----
 
-    private static SpriteRenderer SkyFog(SceneObject background, ProceduralSprites sprites)
+    internal static SpriteRenderer SkyFog(SceneObject background, ProceduralSprites sprites)
     {
         // A haze over the far hills where they meet the near ones; it follows the background across.
         // Kept low: a translucent band costs fill on every frame.

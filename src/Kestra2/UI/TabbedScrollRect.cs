@@ -22,6 +22,9 @@ public class TabbedScrollRect : ScrollView
     private int _currentTabIndex;
     private Tween _scrollTween;
     private float[] _contentNormalizedPos = Array.Empty<float>();
+    // Where the strip stands to show each page from its left edge: its start over the strip's hidden width, which a
+    // share of the pages' width is not (a middle page would show part of the one before).
+    private float[] _scrollStarts = Array.Empty<float>();
     private readonly List<MenuTab> _activeTabs = new();
     private readonly List<RectTransform> _activeContents = new();
     private readonly HashSet<int> _deactivatedIndices = new();
@@ -94,6 +97,9 @@ public class TabbedScrollRect : ScrollView
         _contentNormalizedPos = new float[_activeContents.Count];
         for (var i = 0; i + 1 < _activeContents.Count; i++)
             _contentNormalizedPos[i + 1] = _contentNormalizedPos[i] + (total > 0f ? _activeContents[i].rect.width / total : 0f);
+        _scrollStarts = new float[_activeContents.Count];
+        if (_canBeScrolled)
+            MeasureScrollStarts();
 
         onValueChanged.RemoveAllListeners();
         if (_canBeScrolled)
@@ -127,7 +133,7 @@ public class TabbedScrollRect : ScrollView
             return;
         _scrollTween.Kill();
         var last = _activeTabs.Count - 1;
-        var target = index == 0 ? 0f : index == last ? 1f : _contentNormalizedPos[index] + 0.01f;
+        var target = index == 0 ? 0f : index == last ? 1f : _scrollStarts[index];
         _scrollTween = ScrollToElement.ScrollToNormalizedPos(this, new Vector2(target, 0f));
     }
 
@@ -160,9 +166,24 @@ public class TabbedScrollRect : ScrollView
             return;
         var x = horizontalNormalizedPosition;
         var tab = 0;
-        for (var i = 0; i < _contentNormalizedPos.Length; i++)
-            if (_contentNormalizedPos[i] <= x)
+        for (var i = 0; i < _scrollStarts.Length; i++)
+            if (_scrollStarts[i] <= x + 0.001f)
                 tab = i;
         ChangeTab(tab, false);
+    }
+
+    private void MeasureScrollStarts()
+    {
+        Span<Vector3> strip = stackalloc Vector3[4];
+        Span<Vector3> page = stackalloc Vector3[4];
+        content!.GetWorldCorners(strip);
+        var worldWidth = strip[2].X - strip[0].X;
+        var hidden = content.rect.width - viewRect.rect.width;
+        for (var i = 0; i < _activeContents.Count; i++)
+        {
+            _activeContents[i].GetWorldCorners(page);
+            var start = worldWidth > 0f ? (page[0].X - strip[0].X) / worldWidth * content.rect.width : 0f;
+            _scrollStarts[i] = hidden > 0f ? System.Math.Clamp(start / hidden, 0f, 1f) : 0f;
+        }
     }
 }

@@ -29,6 +29,39 @@ public static partial class Tweens
             .LinkTo(go);
     }
 
+    /// <summary>
+    /// <see cref="Appear"/> for one object made once and played many times: its first step is made with it, so playing
+    /// it again allocates nothing.
+    /// </summary>
+    public sealed class Appearing
+    {
+        private readonly SceneObject _go;
+        private readonly Transform _transform;
+        private readonly float _scaleMultiplier;
+        private readonly Action _show;
+
+        public Appearing(SceneObject go, float scaleMultiplier)
+        {
+            _go = go;
+            _transform = go.transform;
+            _scaleMultiplier = scaleMultiplier;
+            _show = Show;
+        }
+
+        public Sequence Play(float duration) =>
+            Tween.Sequence()
+                .AppendCallback(_show)
+                .Join(_transform.ScaleTo(1f, duration))
+                .WithEase(Ease.OutBack)
+                .LinkTo(_go);
+
+        private void Show()
+        {
+            _transform.localScale = new Vector3(_scaleMultiplier);
+            _go.SetActive(true);
+        }
+    }
+
     /// <summary>A text that pops in, settles, optionally shakes, drifts up by <paramref name="yMove"/> and fades out.</summary>
     public static Sequence FloatingText(Label tmp, float yMove, float scaleMultiplier, float speedMultiplier, bool shake)
     {

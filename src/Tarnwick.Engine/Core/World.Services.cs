@@ -28,6 +28,9 @@ public sealed partial class World
     /// <summary>Network reachability; the desktop has no real check yet and reads as online.</summary>
     public IReachabilitySource reachability = new ManualReachability();
 
+    /// <summary>Opens web addresses; it only records them until a desktop host sets the system's opener.</summary>
+    public ILinkOpener linkOpener = new RecordingLinkOpener();
+
     /// <summary>The clipboard text fields copy to and paste from; a window's host puts the system's in place.</summary>
     public IClipboard clipboard = new MemoryClipboard();
 

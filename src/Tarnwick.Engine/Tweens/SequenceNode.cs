@@ -7,7 +7,7 @@ namespace Tarnwick.Engine.Tweens;
 /// </summary>
 internal sealed class SequenceNode : TweenNode
 {
-    private struct Item
+    internal struct Item
     {
         public double time;
         public TweenNode? child;
@@ -15,17 +15,28 @@ internal sealed class SequenceNode : TweenNode
         public bool fired;
     }
 
-    private Item[] _items = new Item[8];
+    // Room for the usual few steps; a longer timeline borrows a larger array from the runner and gives it back when
+    // pooled, so the larger arrays are as many as the longest timelines alive at once, whichever node they were built on.
+    internal const int BaseRoom = 8;
+    private readonly Item[] _base = new Item[BaseRoom];
+    private Item[] _items;
     private int _count;
     private double _joinTime;
 
     // Seconds the last render carried nested tweens past an end of the timeline (negative: before its start).
     private double _carried;
 
+    public SequenceNode() => _items = _base;
+
     internal override void Reset()
     {
         base.Reset();
         Array.Clear(_items, 0, _count);
+        if (_items != _base)
+        {
+            runner?.ReturnItems(_items);
+            _items = _base;
+        }
         _count = 0;
         _joinTime = 0;
         _carried = 0;
@@ -288,7 +299,7 @@ internal sealed class SequenceNode : TweenNode
                 child.loops = 1;
         }
         if (_count == _items.Length)
-            Array.Resize(ref _items, _count * 2);
+            Grow();
         var index = 0;
         if (!first)
         {
@@ -301,6 +312,20 @@ internal sealed class SequenceNode : TweenNode
         _items[index] = new Item { time = time, child = child, callback = callback };
         _count++;
         duration = Math.Max(duration, time + (child?.span ?? 0));
+    }
+
+    private void Grow()
+    {
+        var larger = runner!.RentItems(_items.Length * 2);
+        Array.Copy(_items, larger, _count);
+        if (_items != _base)
+        {
+            Array.Clear(_items, 0, _count);
+            runner.ReturnItems(_items);
+        }
+        else
+            Array.Clear(_base, 0, _count);
+        _items = larger;
     }
 
     private void EnsureOpen()

@@ -18,6 +18,12 @@ public sealed class TweenRunner : IFrameSystem
     private readonly Stack<SequenceNode> _sequencePool = new();
     private readonly Stack<ShakeTween> _shakePool = new();
     private readonly Stack<PathTween> _pathPool = new();
+    private int _valuesMade;
+    private int _sequencesMade;
+    private int _shakesMade;
+    private int _pathsMade;
+    // The step arrays of long sequences, by size (16, 32, ...), handed from sequence to sequence.
+    private readonly List<ItemArrays> _itemArrays = new();
     private double _lastUnscaledTime;
 
     internal TweenRunner(World world)
@@ -83,7 +89,7 @@ public sealed class TweenRunner : IFrameSystem
 
     internal ValueTween RentValue(ValueKind kind, float duration)
     {
-        var node = _valuePool.Count > 0 ? _valuePool.Pop() : new ValueTween();
+        var node = _valuePool.Count > 0 ? _valuePool.Pop() : Made(_valuePool, ref _valuesMade, new ValueTween());
         Activate(node, duration);
         node.kind = kind;
         return node;
@@ -91,15 +97,42 @@ public sealed class TweenRunner : IFrameSystem
 
     internal SequenceNode RentSequence()
     {
-        var node = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceNode();
+        var node = _sequencePool.Count > 0 ? _sequencePool.Pop() : Made(_sequencePool, ref _sequencesMade, new SequenceNode());
         Activate(node, 0f);
         node.ease = Ease.Linear;
         return node;
     }
 
+    /// <summary>An empty step array of <paramref name="length"/> (a power of two above the base room).</summary>
+    internal SequenceNode.Item[] RentItems(int length)
+    {
+        var arrays = ItemArraysOf(length);
+        if (arrays.free.Count > 0)
+            return arrays.free.Pop();
+        arrays.free.EnsureCapacity(++arrays.made);
+        return new SequenceNode.Item[length];
+    }
+
+    /// <summary>Takes back a step array; its steps must be cleared.</summary>
+    internal void ReturnItems(SequenceNode.Item[] items) => ItemArraysOf(items.Length).free.Push(items);
+
+    private ItemArrays ItemArraysOf(int length)
+    {
+        var index = BitOperations.Log2((uint)length) - BitOperations.Log2(SequenceNode.BaseRoom) - 1;
+        while (_itemArrays.Count <= index)
+            _itemArrays.Add(new ItemArrays());
+        return _itemArrays[index];
+    }
+
+    private sealed class ItemArrays
+    {
+        public readonly Stack<SequenceNode.Item[]> free = new();
+        public int made;
+    }
+
     internal ShakeTween RentShake(float duration)
     {
-        var node = _shakePool.Count > 0 ? _shakePool.Pop() : new ShakeTween();
+        var node = _shakePool.Count > 0 ? _shakePool.Pop() : Made(_shakePool, ref _shakesMade, new ShakeTween());
         Activate(node, duration);
         node.ease = Ease.Linear;
         return node;
@@ -107,7 +140,7 @@ public sealed class TweenRunner : IFrameSystem
 
     internal PathTween RentPath(float duration)
     {
-        var node = _pathPool.Count > 0 ? _pathPool.Pop() : new PathTween();
+        var node = _pathPool.Count > 0 ? _pathPool.Pop() : Made(_pathPool, ref _pathsMade, new PathTween());
         Activate(node, duration);
         return node;
     }
@@ -182,6 +215,15 @@ public sealed class TweenRunner : IFrameSystem
                 _pathPool.Push(path);
                 break;
         }
+    }
+
+    // A pool has room for every node of its kind ever made, and the roots for every node, so giving nodes back or
+    // taking them again never grows a list: only making a node does.
+    private T Made<T>(Stack<T> pool, ref int made, T node)
+    {
+        pool.EnsureCapacity(++made);
+        _roots.EnsureCapacity(_valuesMade + _sequencesMade + _shakesMade + _pathsMade);
+        return node;
     }
 
     private void Activate(TweenNode node, float duration)

@@ -62,6 +62,15 @@ public sealed class Screenshot
         }
     }
 
+    /// <summary>The part <paramref name="width"/> by <paramref name="height"/> pixels from the top-left corner: a window smaller than the display.</summary>
+    public Screenshot TopLeft(int width, int height)
+    {
+        var part = new byte[width * height * 3];
+        for (var y = 0; y < height; y++)
+            Array.Copy(rgb, y * this.width * 3, part, y * width * 3, width * 3);
+        return new Screenshot(width, height, part);
+    }
+
     /// <summary>How many different colours appear.</summary>
     public int DistinctColours()
     {

@@ -7,6 +7,8 @@ using Tarnwick.Kestra2.Meta.Ads;
 using Tarnwick.Kestra2.Meta.Cloud;
 using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.UI;
+using Tarnwick.Kestra2.UI.Menu;
+using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
 
 namespace Kestra2.Tests.Fixtures;
@@ -90,6 +92,26 @@ public sealed class AppFixture : IDisposable
     public AppFixture Until(MetaState target, int maxFrames = 900)
     {
         host.StepUntil(() => Tarnwick.Engine.Component.Exists(MetaManager.instance) && MetaManager.instance.State == target, maxFrames);
+        return this;
+    }
+
+    /// <summary>
+    /// Steps until the menu's queue has run out (the arena advance, the unlocks, the flow), closing each feature-unlock
+    /// popup it opens as a player would, so that the menu takes presses; fails after <paramref name="maxFrames"/>.
+    /// </summary>
+    public AppFixture SettleMenu(int maxFrames = 900)
+    {
+        Until(MetaState.MainMenu);
+        host.StepUntil(() =>
+        {
+            var menu = MenuUIManager.instance;
+            if (!Tarnwick.Engine.Component.Exists(menu))
+                return false;
+            if (PopupManager.instance.GetPopup<FeatureUnlockPopup>() is { OpenSequenceDone: true } unlock)
+                unlock.Close();
+            return menu.MenuReady && menu.QueuedActions == 0 && !FlowManager.instance.IsFlowing && !ui.IsInputBlocked
+                && !PopupManager.instance.AnyPopupOpen();
+        }, maxFrames);
         return this;
     }
 

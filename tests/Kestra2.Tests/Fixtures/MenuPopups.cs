@@ -43,7 +43,9 @@ public sealed class MenuPopups : IDisposable
             $"{{\"rewards\":[{{\"id\":\"{EconomyID.Currency.Gold}\",\"amount\":{(w + 1) * 100 + d},\"isScaled\":false,\"Bonus\":false}}]}}")) + "]}");
         files.Add(DailyLoginData.SettingsPath + ".json",
             "{\"kind\":\"DailyLoginSettings\",\"enabled\":true,\"weeks\":[" + string.Join(",", weeks) + "]}");
-        app = new AppFixture(AppFixture.SaveAt(1), files: files).Until(MetaState.MainMenu);
+        // The menu's own start (its queue, the application's one-offs of its first seconds) is over before a test opens anything.
+        app = new AppFixture(AppFixture.SaveAt(1), files: files).SettleMenu();
+        app.StepSeconds(5);
         var canvas = UiKit.NewCanvas("MenuPopups", 300, out var safe);
         popupCanvas = safe;
         _ = canvas;
@@ -92,7 +94,7 @@ public sealed class MenuPopups : IDisposable
     public void Open(CustomPopup popup)
     {
         popup.Open();
-        app.StepSeconds(0.5);
+        app.StepSeconds(4);
     }
 
     /// <summary>Closes the rewards popup, its tiles shown first, so the popups under it take presses again.</summary>
@@ -101,7 +103,7 @@ public sealed class MenuPopups : IDisposable
         for (var i = 0; i < 3 && rewardsPopup.IsOpen; i++)
         {
             rewardsPopup.TryClose();
-            app.StepSeconds(0.3);
+            app.StepSeconds(4);
         }
     }
 

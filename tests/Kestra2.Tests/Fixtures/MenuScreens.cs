@@ -23,7 +23,9 @@ public sealed class MenuScreens : IDisposable
     public MenuScreens(MemoryResourceSource? files = null, SaveFolder? folder = null)
     {
         var save = folder != null && File.Exists(folder.file) ? null : AppFixture.SaveAt(1);
-        app = new AppFixture(save, folder, files).Until(MetaState.MainMenu);
+        // The menu's own start (its queue, the application's one-offs of its first seconds) is over before a test opens anything.
+        app = new AppFixture(save, folder, files).SettleMenu();
+        app.StepSeconds(5);
         // Signed in, with the entry a first sign-in sends.
         app.host.StepUntil(() => app.cloud.isSignedIn
             && app.cloud.leaderboards.Find(MetaManager.LeaderboardId, app.cloud.playerId!, false) != null, 120);

@@ -5,6 +5,7 @@ using Tarnwick.Engine.Timing;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Gameplay;
 using Tarnwick.ObserverSystem;
+using Tarnwick.Utilities;
 using Xunit;
 
 namespace Kestra2.Tests.Gameplay;
@@ -316,6 +317,32 @@ public class IngameTutorialTests
         Assert.Equal(PlayerState.Idle, run.Player.CurrentState);
         Assert.Equal(gaps - 1, boss.CurrentReactionSet.Gaps.Count);
         Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void TheTextBoxTakesTheWidthOfItsWordsWhetherFittedBeforeOrNot()
+    {
+        using var run = RunFixture.Start(seed: 11, arenaIndex: 0).UntilStarted();
+        var text = Tutorial.tmp;
+        // Headless, a character is half the font size wide.
+        var character = IngameTutorialView.FontSize / 2f;
+        var attack = Language.GetString(IngameTutorialManager.AttackKey);
+        Assert.True(attack.Length * character < 560f, "The lesson's words to strike fit one line.");
+        (string words, float maxWidth, float width)[] steps =
+        [
+            ("Strike", 560f, 6 * character), // never shown before
+            (attack, 560f, attack.Length * character), // fitted as the lesson started
+            ("Strike now, before it strikes you first", 560f, 21 * character), // wraps after "it"
+            ("Strike", 560f, 6 * character),
+            ("Strike now, before it strikes you first", 300f, 11 * character), // a narrower box fits again
+            ("Strike", 100f, 100f), // a word wider than the box breaks
+        ];
+        foreach (var (words, maxWidth, width) in steps)
+        {
+            text.maxWidth = maxWidth;
+            text.text = words;
+            Assert.Equal(width, text.size.X, 0.05f);
+        }
     }
 
     [Fact]

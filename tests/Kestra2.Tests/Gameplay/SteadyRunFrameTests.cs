@@ -1,7 +1,9 @@
 using Kestra2.Tests.Fixtures;
 using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Enums;
+using Tarnwick.Kestra2.Gameplay;
 using Tarnwick.Kestra2.RemoteSettings;
+using Tarnwick.Kestra2.UI.Gameplay;
 using Tarnwick.ObserverSystem;
 using Xunit;
 
@@ -87,39 +89,88 @@ public class SteadyRunFrameTests
         Assert.Equal(0, allocated);
     }
 
-    // A boss fight still allocates about 0.9 KB once per fight (its source is not yet found).
-    private const string BossFightAllocates = "A boss fight still allocates once per fight";
-
-    // Whole runs after a whole run of the same arena has warmed the world: from the first frame of play (the scene build
-    // and the count-down before it are the run's set-up) to the frame of the victory, spawn phases, boss fights with
-    // their sets, archers and their arrows struck back, the rewards and the run's end.
+    // Whole runs after a whole run of the same arena has warmed the world, twice over (pools filled by one run must
+    // not grow in the next ones): from the first frame of play (the scene build and the count-down before it are the
+    // run's set-up) through the victory to the last row of the end-of-run popup: spawn phases, boss fights with their
+    // sets, archers and their arrows struck back, the lessons of the first arenas, the rewards and the popup's rows.
     [Theory]
-    [InlineData("A09_IronhidesHollow", true, false, Skip = BossFightAllocates)]
-    [InlineData("A14_StormcallersPeak", true, false, Skip = BossFightAllocates)]
-    [InlineData("A17_TrialOfArrows", false, true)]
-    [InlineData("A23_SunbakedTrail", false, true)]
-    [InlineData("A20_Whiteout", false, true)]
-    public void AWholeRunInAWarmWorldAllocatesNothingFromItsFirstFrameToItsVictory(string arena, bool boss, bool archers)
+    [InlineData("A09_IronhidesHollow", true, 0, false, "", 1)]
+    [InlineData("A14_StormcallersPeak", true, 0, false, "", 1)]
+    [InlineData("A29_TyrantsThrone", true, 0, false, "", 1)] // the longest arena, its boss's pattern the longest
+    [InlineData("A17_TrialOfArrows", false, 6, false, "", 1)]
+    [InlineData("A23_SunbakedTrail", false, 6, false, "", 1)]
+    [InlineData("A20_Whiteout", false, 6, false, "", 1)]
+    [InlineData("A00_FirstSteps", false, 0, true, "", 1)]
+    [InlineData("A03_TheSentinel", true, 0, true, "", 1)]
+    [InlineData("A05_ArrowsAtDawn", false, 3, true, "", 1)]
+    // Relics firing; the first run's rampage, due from the save, leaves the next ones playing otherwise: warmed by two.
+    [InlineData("A24_DreadlordsDunes", true, 0, false, "RELIC_MENDING_EPIC RELIC_STORM_EPIC RELIC_CLOVER_COMMON", 2)]
+    public void WholeRunsInAWarmWorldAllocateNothingFromTheirFirstFrameToTheirEndOfRunPopup(string arena, bool boss, int arrows, bool lesson,
+        string relics, int warmUps)
     {
-        using var run = RunFixture.StartArena(arena, seed: 1).UntilStarted();
-        Assert.Equal(RunOutcome.Won, RunBot.Play(run));
-        run.Restart(seed: 1).UntilStarted();
-        // The end-game popup is a window of its own, opened as the run ends: left out here (it builds its contents).
-        Tarnwick.Kestra2.UI.Gameplay.GameplayUIManager.instance.endGamePopup = null;
+        using var run = RunFixture.StartArena(arena, seed: 1, saveEntries: Equipped(relics.Split(' ', StringSplitOptions.RemoveEmptyEntries)))
+            .UntilStarted();
+        for (var warm = 0; warm < warmUps; warm++)
+        {
+            if (warm > 0)
+                run.Restart(seed: 1).UntilStarted();
+            Assert.Equal(RunOutcome.Won, RunBot.Play(run));
+            PlayTheEndOfRunPopup(run);
+        }
         var shots = 0;
         run.bus.Subscribe<string>(ObserverEvent.Sound.OnPlaySound, sound => shots += sound == "ShootBow" ? 1 : 0);
+        var fired = 0;
+        foreach (var relic in relics.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            run.bus.Subscribe(ObserverEvent.Gameplay.OnRelicActivated + relic, () => fired++);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var outcome = RunBot.Play(run);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = new long[2];
+        for (var again = 0; again < allocated.Length; again++)
+        {
+            run.Restart(seed: 1).UntilStarted();
+            var tutorial = IngameTutorialManager.instance.TutorialId;
+            shots = 0;
+            fired = 0;
 
-        Assert.Equal(RunOutcome.Won, outcome);
-        Assert.Equal(GameState.GameOver, run.Game.State);
-        Assert.NotEmpty(run.Game.GameOverRewards);
-        if (boss)
-            Assert.NotNull(run.Game.Boss);
-        if (archers)
-            Assert.True(shots > 5, $"{shots} arrows shot");
-        Assert.Equal(0, allocated);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var outcome = RunBot.Play(run);
+            var popup = PlayTheEndOfRunPopup(run);
+            allocated[again] = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(RunOutcome.Won, outcome);
+            Assert.Equal(GameState.GameOver, run.Game.State);
+            Assert.NotEmpty(run.Game.GameOverRewards);
+            Assert.Equal(run.Game.GameOverRewards.Count, popup.rewardItems.Count);
+            if (boss)
+                Assert.NotNull(run.Game.Boss);
+            Assert.True(shots >= arrows, $"{shots} arrows shot");
+            Assert.True(relics.Length == 0 || fired > 0, $"{fired} relics fired");
+            if (lesson)
+            {
+                Assert.NotEqual(0, tutorial);
+                Assert.Equal(IngameTutorialInputState.Unblocked, IngameTutorialManager.instance.InputState);
+            }
+        }
+        Assert.Equal([0L, 0L], allocated);
+    }
+
+    /// <summary>Save entries that own and equip <paramref name="relics"/>; none for none.</summary>
+    private static string? Equipped(string[] relics)
+    {
+        if (relics.Length == 0)
+            return null;
+        var equipped = string.Join(",", relics.Select(r => $"\"{r}\""));
+        var owned = string.Join(",", relics.Select(r => $"\"{r}\": 1"));
+        return $"\"v1_Tarnwick.Kestra2.Meta.Savables.RelicData\": {{\"_equippedRelics\": [{equipped}]}}," +
+               $"\"v1_Tarnwick.Kestra2.Meta.Savables.EconomyData\": {{\"_balanceDictionary\": {{{owned}}}}}";
+    }
+
+    /// <summary>Steps through the end-of-run popup's delay, its opening and its rows counted up, to the continue button.</summary>
+    private static EndGamePopup PlayTheEndOfRunPopup(RunFixture run)
+    {
+        var popup = GameplayUIManager.instance.endGamePopup!;
+        for (var frame = 0; frame < 900 && !(popup.IsOpen && !popup.IsPlaying); frame++)
+            run.Step();
+        Assert.True(popup.IsOpen && !popup.IsPlaying, "The end-of-run popup did not play its rows.");
+        return popup;
     }
 }

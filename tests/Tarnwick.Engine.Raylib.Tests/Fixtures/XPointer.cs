@@ -95,6 +95,28 @@ public sealed class XPointer : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>
+    /// Moves every top-level window of the display to (0, 0) and gives it <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, as a player dragging the window's corner would (there is no window manager).
+    /// </summary>
+    public void ResizeWindows(int width, int height)
+    {
+        var root = XDefaultRootWindow(_display);
+        if (XQueryTree(_display, root, out _, out _, out var children, out var count) == 0)
+            throw new InvalidOperationException("The display's windows could not be listed.");
+        try
+        {
+            for (var i = 0; i < count; i++)
+                XMoveResizeWindow(_display, Marshal.ReadIntPtr(children, i * IntPtr.Size), 0, 0, (uint)width, (uint)height);
+        }
+        finally
+        {
+            if (children != IntPtr.Zero)
+                XFree(children);
+        }
+        XFlush(_display);
+    }
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero)
@@ -114,6 +136,18 @@ public sealed class XPointer : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XDefaultRootWindow(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XMoveResizeWindow(IntPtr display, IntPtr window, int x, int y, uint width, uint height);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(IntPtr data);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);

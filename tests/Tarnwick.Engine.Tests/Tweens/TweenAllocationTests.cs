@@ -23,6 +23,78 @@ public class TweenAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(host.world.tweens.activeCount >= 10_000, $"{host.world.tweens.activeCount} running");
     }
+
+    [Fact]
+    public void EndingMoreTweensAtOnceThanEverBeforeAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var movers = new Transform[30];
+        for (var i = 0; i < movers.Length; i++)
+            movers[i] = new SceneObject("Mover").transform;
+        var tweens = new Tween[movers.Length];
+
+        // Twenty tweens, ten of them ended and their places taken again with ten more: thirty made, never more than
+        // ten waiting in the pool.
+        for (var i = 0; i < 20; i++)
+            tweens[i] = movers[i].MoveXTo(5f, 10f);
+        host.Step();
+        for (var i = 0; i < 10; i++)
+            tweens[i].Kill();
+        host.Step();
+        for (var i = 0; i < 10; i++)
+            tweens[i] = movers[i].MoveXTo(5f, 10f);
+        for (var i = 20; i < 30; i++)
+            tweens[i] = movers[i].MoveXTo(5f, 10f);
+        host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var tween in tweens)
+            tween.Kill();
+        host.Step();
+        for (var i = 0; i < tweens.Length; i++)
+            tweens[i] = movers[i].MoveXTo(-5f, 10f);
+        host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(30, host.world.tweens.activeCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(12)] // beyond a new sequence's room
+    [InlineData(40)] // beyond twice that: grown more than once
+    public void ALongSequenceAllocatesNothingOnceOneAsLongHasBeenBuiltWhicheverPooledSequenceItTakes(int steps)
+    {
+        using var host = new HeadlessHost();
+        var ticks = 0;
+        Action tick = () => ticks++;
+        var shorts = new Sequence[3];
+
+        // Short sequences take the pooled ones in turn, so the long one is built each round on another of them.
+        void Round()
+        {
+            for (var i = 0; i < shorts.Length; i++)
+                shorts[i] = Tween.Sequence().AppendCallback(tick).AppendInterval(1f);
+            host.Step();
+            foreach (var s in shorts)
+                s.Kill();
+            host.Step();
+            var long_ = Tween.Sequence();
+            for (var i = 0; i < steps; i++)
+                long_.AppendCallback(tick);
+            host.Step();
+            host.Step();
+        }
+
+        Round(); // warm: one long sequence built, the runner's lists grown
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++)
+            Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5 * (shorts.Length + steps), ticks);
+        Assert.Equal(0, allocated);
+    }
 }
 
 /// <summary>A mix of endless tweens of every kind, ten thousand and more in all, for allocation checks.</summary>

@@ -267,6 +267,37 @@ public class CanvasDrawingTests
         Assert.Equal(12, everywhere);       // not drawn again through the world's camera
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // wrapped at the label's width
+    public void ALineOfOneColourWithoutTagsIsLaidOutAndDrawnAgainWithoutAllocating(bool wrap)
+    {
+        using var f = new UiFixture();
+        var label = UiFixture.Rect("Count", f.root, new Vector2(100f, 900f), new Vector2(200f, 40f)).sceneObject.AddComponent<Label>();
+        label.fontSize = 20f;
+        label.wrap = wrap;
+        var counts = new string[60];
+        for (var i = 0; i < counts.Length; i++)
+            counts[i] = (i * 37).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.text = "1000";
+        _ = label.preferredSize;
+        f.host.Step(); // its layouts have room for a line and a run
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var count in counts)
+        {
+            label.text = count;
+            _ = label.preferredSize;
+            f.host.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var drawn = f.backend.commands[f.backend.IndexOfElement(label)];
+        Assert.Equal(counts[^1], drawn.text);
+        Assert.Equal(new Vector2(10f * counts[^1].Length, 20f), label.preferredSize);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void SteadyFramesOfAFullScreenAllocateNothing()
     {

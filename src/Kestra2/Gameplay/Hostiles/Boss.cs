@@ -29,7 +29,7 @@ public class Boss : Enemy
 
     /// <summary>Room made with the boss for its reactions: its sets (the tyrant has seven) and the longest intense pattern's attacks and gaps.</summary>
     private const int ReservedSets = 8;
-    private const int ReservedReactions = 16;
+    internal const int ReservedReactions = 16;
 
     public Boss()
     {

@@ -37,7 +37,8 @@ public class EnemyManager : Singleton<EnemyManager>
 
     private readonly LinkedList<Hostile> _leftHostiles = new();
     private readonly LinkedList<Hostile> _rightHostiles = new();
-    private readonly List<Hostile> _hostileBuffer = new();
+    // Room for both lines crowded, so stopping, freeing or knocking back the field allocates nothing.
+    private readonly List<Hostile> _hostileBuffer = new(2 * ReservedContainerRoom);
 
     private RangedEnemy? _leftRangedEnemy;
     private RangedEnemy? _rightRangedEnemy;

@@ -66,14 +66,23 @@ public partial class IngameTutorialManager : Singleton<IngameTutorialManager>
 
     // The fighter's taps are heard only while a step waits for one.
     private readonly EventScope _taps;
+    // The steps' callbacks, made once: a lesson's tweens make no closure.
     private readonly Action _startTextJump;
     private readonly Action _turnArrowOnPath;
+    private readonly Action _showEnemyBarText;
+    private readonly Action _showRangeDescription;
+    private readonly Action _startTextJumpAndArrowPath;
+    private readonly Action _showAttackText;
 
     public IngameTutorialManager()
     {
         _taps = new EventScope(this, startsOnActivation: false).On(EventKeys.Gameplay.OnInputProcessed, OnInputProcessed);
         _startTextJump = StartTextJump;
         _turnArrowOnPath = TurnArrowOnPath;
+        _showEnemyBarText = ShowEnemyBarText;
+        _showRangeDescription = ShowRangeDescription;
+        _startTextJumpAndArrowPath = StartTextJumpAndArrowPath;
+        _showAttackText = ShowAttackText;
     }
 
     /// <summary>Which taps the fighter accepts (read for every tap).</summary>
@@ -108,6 +117,8 @@ public partial class IngameTutorialManager : Singleton<IngameTutorialManager>
         }
         // An id without a script keeps every tap blocked for the run; the data never names one.
         InputState = IngameTutorialInputState.Blocked;
+        foreach (var key in TextKeys)
+            tmp.Prepare(Language.GetString(key));
     }
 
     protected override void OnFrame()

@@ -194,8 +194,9 @@ public class BossFightUI : Behaviour
     private float _velocity;
     private float _targetY;
     private readonly List<Mark> _indicators = new();
-    private HitReactionType[] _reactionsBuffer = new HitReactionType[8];
-    private float[] _gapsBuffer = new float[8];
+    // As long as the longest intense pattern the boss makes room for, so a fight copies it without a new buffer.
+    private HitReactionType[] _reactionsBuffer = new HitReactionType[Boss.ReservedReactions];
+    private float[] _gapsBuffer = new float[Boss.ReservedReactions];
 
     // The fighter's state matters only while a fight's marks are shown.
     private readonly EventScope _fighterEvents;

@@ -62,16 +62,22 @@ public class ActiveRelic : Relic
         return true;
     }
 
+    // The names the firing announces under, made at the first one: a relic fires many times a run.
+    private string? _activatedEvent;
+    private string? _deactivatedEvent;
+    private string? _actionTextKey;
+
     /// <summary>Announces the relic's end.</summary>
     public virtual void Deactivate() =>
-        ObserverService.instance.Notify(ObserverEvent.Gameplay.OnRelicDeactivated + FullID);
+        ObserverService.instance.Notify(_deactivatedEvent ??= ObserverEvent.Gameplay.OnRelicDeactivated + FullID);
 
     /// <summary>Announces the firing, shows the relic's action text and plays its sound.</summary>
     public virtual void Activate()
     {
         var bus = ObserverService.instance;
-        bus.Notify(ObserverEvent.Gameplay.OnRelicActivated + FullID);
-        bus.Notify(ObserverEvent.Gameplay.OnActionText, Language.GetString("Relics/" + TypeID + "_ActionText"), ActionTextColor.Orange);
+        bus.Notify(_activatedEvent ??= ObserverEvent.Gameplay.OnRelicActivated + FullID);
+        bus.Notify(ObserverEvent.Gameplay.OnActionText, Language.GetString(_actionTextKey ??= "Relics/" + TypeID + "_ActionText"),
+            ActionTextColor.Orange);
         bus.Notify(ObserverEvent.Sound.OnPlaySound, TypeID);
     }
 }

@@ -35,6 +35,7 @@ public class ActiveRelicIngameUI : Behaviour
     private ActiveRelic? _activeRelic;
     private bool _hasShield;
     private EventScope? _relicScope;
+    private Tweens.Appearing? _popIn;
 
     public ActiveRelicIngameUI()
     {
@@ -57,6 +58,7 @@ public class ActiveRelicIngameUI : Behaviour
                 .On(EventKeys.Gameplay.OnPlayerLoseShield, OnLoseShield);
         }
         _relicScope.Start();
+        _popIn = new Tweens.Appearing(rt.sceneObject, 2f);
         RelicIngameUI.SetIcon(icon, relic);
         UpdateState();
     }
@@ -103,7 +105,7 @@ public class ActiveRelicIngameUI : Behaviour
     {
         if (_activeRelic!.IsActive)
             FillToggle(true);
-        Tweens.Appear(rt.sceneObject, 0.5f, 2f);
+        _popIn?.Play(0.5f);
         if (activatePs != null)
             activatePs.Play();
     }

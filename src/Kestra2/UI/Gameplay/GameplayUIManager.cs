@@ -71,6 +71,11 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
     private readonly Action _putUpActionText;
     private readonly Action _enableDequeue;
     private readonly Action _popActionTextIn;
+    // The curtains' accessors, made once: a boss fight's zoom in and out makes no closure.
+    private readonly Func<float> _getLeftCurtainX;
+    private readonly Action<float> _setLeftCurtainX;
+    private readonly Func<float> _getRightCurtainX;
+    private readonly Action<float> _setRightCurtainX;
     private HudNumbers _numbers = null!;
     private readonly HudNumbers.Shortened _score = new(1);
     private readonly HudNumbers.Shortened _highScore = new(1);
@@ -85,6 +90,10 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
             actionTextImage.transform.localScale = new Vector3(2f);
             actionTextImage.sceneObject.SetActive(true);
         };
+        _getLeftCurtainX = () => bossFightLeftCurtain.anchoredPosition.X;
+        _setLeftCurtainX = x => bossFightLeftCurtain.anchoredPosition = new Vector2(x, bossFightLeftCurtain.anchoredPosition.Y);
+        _getRightCurtainX = () => bossFightRightCurtain.anchoredPosition.X;
+        _setRightCurtainX = x => bossFightRightCurtain.anchoredPosition = new Vector2(x, bossFightRightCurtain.anchoredPosition.Y);
         new EventScope(this)
             .On(EventKeys.Gameplay.OnGameStateChanged, OnGameStateChanged)
             .On(EventKeys.Gameplay.OnScoreChanged, OnScoreChanged)
@@ -196,8 +205,8 @@ public class GameplayUIManager : Singleton<GameplayUIManager>
         if (_bossFightSequence.isActive)
             ((Tween)_bossFightSequence).Complete();
         _bossFightSequence = Tween.Sequence()
-            .Append(bossFightLeftCurtain.TweenAnchoredX(left, CurtainDuration))
-            .Join(bossFightRightCurtain.TweenAnchoredX(right, CurtainDuration))
+            .Append(Tween.To(_getLeftCurtainX, _setLeftCurtainX, left, CurtainDuration))
+            .Join(Tween.To(_getRightCurtainX, _setRightCurtainX, right, CurtainDuration))
             .LinkTo(this);
     }
 

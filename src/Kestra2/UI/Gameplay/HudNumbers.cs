@@ -44,6 +44,50 @@ public sealed class HudNumbers
         return string.Format(CultureInfo.InvariantCulture, _percentFormat, Language.FormatNumber(percent, true, 0));
     }
 
+    // The texts of Short above a thousand, by suffix step and block of a thousand values in hundreds of the step's
+    // unit, made a block at a time and shared by every run and world: a count near one shown before formats nothing.
+    // Keyed by a plain number, whose comparer is made with the table: a tuple's is made at the first lookup that finds one.
+    private static readonly ConcurrentDictionary<long, string?[]> ShortBlocks = new(EqualityComparer<long>.Default);
+
+    /// <summary>
+    /// A number as <see cref="Language.FormatNumber"/> shows it with one decimal place ("999", "1.2K", "2.5M"): whole
+    /// numbers below a thousand from the blocks of <see cref="Whole"/>, larger ones from blocks of their own.
+    /// </summary>
+    public static string Short(double value)
+    {
+        var whole = System.Math.Floor(value);
+        if (whole is >= 0 and < Block)
+            return Whole((int)whole);
+        if (!(whole >= Block) || whole > long.MaxValue / 16)
+            return Language.FormatNumber(value, false, 1);
+        // The text depends on the suffix step and the value in hundreds of that step's unit only.
+        var step = StepOf(whole);
+        var hundreds = (long)System.Math.Floor(whole / System.Math.Pow(100d, step));
+        var block = ShortBlocks.GetOrAdd(hundreds / Block * 8 + step, static key => MakeShortBlock((int)(key % 8), key / 8));
+        return block[hundreds % Block] ?? Language.FormatNumber(value, false, 1);
+    }
+
+    private static int StepOf(double whole)
+    {
+        var step = 0;
+        for (var i = 0; i < (int)Language.NumberSuffix.Count && whole >= System.Math.Pow(1000d, i); i++)
+            step = i;
+        return step;
+    }
+
+    private static string?[] MakeShortBlock(int step, long block)
+    {
+        var texts = new string?[Block];
+        for (var i = 0; i < Block; i++)
+        {
+            // The smallest whole number with these hundreds; none when it lies in another step.
+            var value = (block * Block + i) * System.Math.Pow(100d, step);
+            if (value >= Block && StepOf(value) == step)
+                texts[i] = Language.FormatNumber(value, false, 1);
+        }
+        return texts;
+    }
+
     private static string[] MakeBlock(int block)
     {
         var texts = new string[Block];

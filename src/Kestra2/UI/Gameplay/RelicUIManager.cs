@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Tweens;
 using Tarnwick.Engine.UI;
@@ -21,9 +22,14 @@ public class RelicUIManager : Behaviour
     public RectTransform parent = null!;
 
     private Tween _toggleTween;
+    // The row's accessors, made once: hiding and showing it in a boss fight makes no closure.
+    private readonly Func<float> _getY;
+    private readonly Action<float> _setY;
 
     public RelicUIManager()
     {
+        _getY = () => parent.anchoredPosition.Y;
+        _setY = y => parent.anchoredPosition = new Vector2(parent.anchoredPosition.X, y);
         new EventScope(this)
             .On(EventKeys.Gameplay.OnGameStateChanged, OnGameStateChanged)
             .On(EventKeys.Gameplay.OnToggleRelicsUI, Toggle);
@@ -33,7 +39,7 @@ public class RelicUIManager : Behaviour
     {
         if (_toggleTween.isActive)
             _toggleTween.Complete();
-        _toggleTween = parent.TweenAnchoredY(on ? 0f : HiddenY, ToggleDuration).WithEase(Ease.OutBack).LinkTo(this);
+        _toggleTween = Tween.To(_getY, _setY, on ? 0f : HiddenY, ToggleDuration).WithEase(Ease.OutBack).LinkTo(this);
     }
 
     private void OnGameStateChanged(GameState state)

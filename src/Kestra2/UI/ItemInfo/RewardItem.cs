@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Tarnwick.Engine;
@@ -7,6 +8,7 @@ using Tarnwick.Engine.Tweens;
 using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Meta;
 using Tarnwick.Kestra2.Structs;
+using Tarnwick.Kestra2.UI.Gameplay;
 using Tarnwick.Utilities;
 
 namespace Tarnwick.Kestra2.UI;
@@ -33,25 +35,51 @@ public class RewardItem : Behaviour
 
     protected Reward[] _rewards = [];
 
+    // The tile's one reward, its icon paths by identifier, and its pop-in steps made once: showing a reward again on a
+    // tile (the end of a run's) allocates nothing.
+    private readonly Reward[] _one = new Reward[1];
+    private static readonly ConcurrentDictionary<string, string> IconPaths = new(StringComparer.Ordinal);
+    private Action? _appearAction;
+    private readonly Action _popIn;
+    private readonly Action _glowIn;
+    private readonly Action _glowOut;
+
+    public RewardItem()
+    {
+        _popIn = () =>
+        {
+            transform.localScale = new Vector3(1.35f);
+            sceneObject.SetActive(true);
+            _appearAction?.Invoke();
+        };
+        _glowIn = () =>
+        {
+            highlight!.alpha = 1f;
+            highlight.sceneObject.SetActive(true);
+        };
+        _glowOut = () => highlight!.sceneObject.SetActive(false);
+    }
+
     public IReadOnlyList<Reward> rewards => _rewards;
 
     public RectTransform rectTransform => (RectTransform)transform;
 
     public void Initialize(Reward reward)
     {
-        _rewards = [reward];
+        _one[0] = reward;
+        _rewards = _one;
         ToggleHighlight(false);
         ToggleGift(false);
         ToggleBonus(reward.Bonus);
         var id = reward.id.ToUpper(CultureInfo.InvariantCulture);
-        icon.sprite = ResourceManager.Load<Sprite>(IconPathPrefix + id);
+        icon.sprite = ResourceManager.Load<Sprite>(IconPaths.GetOrAdd(id, static id => IconPathPrefix + id));
         LoadBg(id);
         if (HidesAmount(id))
             amountTmp.sceneObject.SetActive(false);
         else
         {
             amountTmp.sceneObject.SetActive(true);
-            amountTmp.text = Language.FormatNumber(reward.GetAmount(), decimalPlaceLessThanTen: true, decimalPlaces: 1);
+            amountTmp.text = HudNumbers.Short(reward.GetAmount());
         }
         SetIconPos(id);
     }
@@ -71,20 +99,20 @@ public class RewardItem : Behaviour
     }
 
     /// <summary>Pops the tile in on scaled time (a sequence around it sets the clock): large, then down to 1 with the highlight fading.</summary>
+    /// <param name="action">Runs as the tile pops in; a later call's replaces it.</param>
     public Sequence Appear(float duration, Action? action)
     {
-        var tile = transform;
-        var sequence = Tween.Sequence()
-            .AppendCallback(() =>
-            {
-                tile.localScale = new Vector3(1.35f);
-                sceneObject.SetActive(true);
-                action?.Invoke();
-            });
+        _appearAction = action;
+        var sequence = Tween.Sequence().AppendCallback(_popIn);
         if (highlight != null)
-            sequence.Join(Tweens.GlowAndFadeImage(highlight, duration));
+            // As Tweens.GlowAndFadeImage, through the tile's own steps.
+            sequence.Join(Tween.Sequence()
+                .AppendCallback(_glowIn)
+                .Append(highlight.FadeTo(0f, duration))
+                .WithEase(Ease.InSine)
+                .OnComplete(_glowOut));
         return sequence
-            .Join(tile.ScaleTo(1f, duration))
+            .Join(transform.ScaleTo(1f, duration))
             .WithTimeMode(TimeMode.Scaled)
             .LinkTo(sceneObject);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Kestra2.Meta;
 
@@ -13,9 +14,12 @@ public class RewardItemWithBg : RewardItem
     {
     }
 
+    // The background paths by identifier, made once.
+    private static readonly ConcurrentDictionary<string, string> BgPaths = new(StringComparer.Ordinal);
+
     protected override void LoadBg(string id)
     {
         if (bg != null)
-            bg.sprite = ResourceManager.Load<Sprite>(BgPathPrefix + id) ?? ResourceManager.Load<Sprite>(DefaultBgPath);
+            bg.sprite = ResourceManager.Load<Sprite>(BgPaths.GetOrAdd(id, static id => BgPathPrefix + id)) ?? ResourceManager.Load<Sprite>(DefaultBgPath);
     }
 }

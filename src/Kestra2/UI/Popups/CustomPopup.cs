@@ -48,6 +48,11 @@ public class CustomPopup : Behaviour
     // The group over the whole popup (backdrop and panel) that stops presses while it closes; the panel's when alone.
     private CanvasGroup? _pressGroup;
 
+    // Made once, so opening allocates nothing.
+    private readonly Action _openSequenceDone;
+
+    public CustomPopup() => _openSequenceDone = () => OpenSequenceDone = true;
+
     protected override void OnCreate()
     {
         _pressGroup = sceneObject.GetComponent<CanvasGroup>() ?? cg;
@@ -87,7 +92,7 @@ public class CustomPopup : Behaviour
             .Insert(0f, panel.ScaleTo(1f, 0.35f).WithEase(Ease.OutExpo))
             .WithTimeMode(TimeMode.Unscaled)
             .LinkTo(sceneObject)
-            .OnComplete(() => OpenSequenceDone = true);
+            .OnComplete(_openSequenceDone);
         OpenCloseSequence = sequence;
     }
 

@@ -1,8 +1,9 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Rendering;
-using Tarnwick.Engine.Tasks;
 using Tarnwick.Engine.Timing;
 using Tarnwick.Engine.Tweens;
 using Tarnwick.Engine.UI;
@@ -58,16 +59,57 @@ public class EndGamePopup : CustomPopup
     public Label scoreAmount = null!;
     public Label multiplierText = null!;
 
+    /// <summary>Reward tiles made with the popup: a run's end rarely grants more.</summary>
+    public const int TileRoom = 8;
+
     private bool _isPlaying;
-    private readonly List<RewardItem> _rewardItems = new();
-    private CountLabel _kills = null!;
-    private CountLabel _enemiesLeft = null!;
-    private CountLabel _score = null!;
+    private readonly List<RewardItem> _rewardItems = new(TileRoom);
+    private readonly List<RewardItem> _tiles = new(TileRoom);
+
+    // Everything the rows need, made with the popup (Prepare), so a run's end builds and formats nothing it has not
+    // shown before.
+    private readonly Counter _kills = new();
+    private readonly Counter _enemiesLeft = new();
+    private readonly Counter _score = new();
+    private readonly Counter _multipliedScore = new();
+    private Tweens.Appearing _ribbonIn = null!;
+    private Tweens.Appearing _killsIn = null!;
+    private Tweens.Appearing _enemiesLeftIn = null!;
+    private Tweens.Appearing _scoreIn = null!;
+    private Tweens.Appearing _multiplierIn = null!;
+    private Tweens.Appearing _highscoreIn = null!;
+    private Tweens.Appearing _buttonIn = null!;
+    private readonly Action _openNow;
+    private readonly Action _rowsPlayed;
+    private readonly Action _showMultiplier;
+    private readonly Action _hideMultiplier;
+    private readonly Action _showRewards;
+    private static readonly Action PlayAppearSoundCall = PlayAppearSound;
+    private static readonly Action PlayCoinSoundCall = PlayCoinSound;
+    private Tween _openCall;
+    private float _multiplier;
+
+    // The multiplier's texts by value for the culture and format last used, shared by every run and world.
+    private static MultiplierTexts _multiplierTexts = new(CultureInfo.InvariantCulture, "");
 
     public EndGamePopup()
     {
         // Closing it without going on would leave the run's scene with nothing to press.
         closeOnEscape = false;
+        _openNow = OpenNow;
+        _rowsPlayed = () =>
+        {
+            contentCg.interactable = true;
+            _isPlaying = false;
+        };
+        _showMultiplier = () =>
+        {
+            multiplierText.sceneObject.SetActive(false);
+            multiplierText.text = MultiplierText(_multiplier);
+            multiplierText.color = _multiplier >= 1f ? MultiplierUpColor : MultiplierDownColor;
+        };
+        _hideMultiplier = () => multiplierText.sceneObject.SetActive(false);
+        _showRewards = () => rewardsCg.sceneObject.SetActive(true);
     }
 
     /// <summary>True from the opening until the rows have all played.</summary>
@@ -83,29 +125,32 @@ public class EndGamePopup : CustomPopup
     /// <summary>The reward tiles the rows made, in order.</summary>
     public IReadOnlyList<RewardItem> rewardItems => _rewardItems;
 
-    /// <summary>Sets the banner and the rows up at once, waits <paramref name="delay"/> seconds of game time, then opens and plays the rows.</summary>
-    public void InitializeAndOpen(float progress, float delay) => OpenAfterDelay(progress, delay).Forget();
-
-    /// <summary>The continue button: closes, and the state machine takes the game back to the menu.</summary>
-    public void OnContinue()
+    /// <summary>Makes the rows' pieces and the reward tiles, hidden; the view calls it once its parts are set.</summary>
+    public void Prepare()
     {
-        Close();
-        var meta = MetaManager.instance;
-        if (Component.Exists(meta))
-            meta.GoToMainMenu();
+        _kills.label = totalKillAmount;
+        _enemiesLeft.label = enemiesLeftAmount;
+        _score.label = scoreAmount;
+        _multipliedScore.label = scoreAmount;
+        _ribbonIn = new Tweens.Appearing(ribbonHolder, 2f);
+        _killsIn = new Tweens.Appearing(totalKillsGo, 3f);
+        _enemiesLeftIn = new Tweens.Appearing(enemiesLeftGo, 3f);
+        _scoreIn = new Tweens.Appearing(scoreGo, 3f);
+        _multiplierIn = new Tweens.Appearing(multiplierText.sceneObject, 1.35f);
+        _highscoreIn = new Tweens.Appearing(newHighscoreGo, 1.35f);
+        _buttonIn = new Tweens.Appearing(buttonGo, 2f);
+        while (_tiles.Count < TileRoom)
+            NewTile();
     }
 
-    private async Task OpenAfterDelay(float progress, float delay)
+    /// <summary>Sets the banner and the rows up at once, waits <paramref name="delay"/> seconds of game time, then opens and plays the rows.</summary>
+    public void InitializeAndOpen(float progress, float delay)
     {
-        var cancel = sceneObject.destroyCancellationToken;
         var won = IsWin(progress);
         successGo.SetActive(won);
         loseGo.SetActive(!won);
         PlaySound(won ? WinSound : LoseSound);
 
-        _kills ??= new CountLabel(totalKillAmount);
-        _enemiesLeft ??= new CountLabel(enemiesLeftAmount);
-        _score ??= new CountLabel(scoreAmount);
         contentCg.interactable = false;
         totalKillsGo.SetActive(false);
         enemiesLeftGo.SetActive(false);
@@ -120,36 +165,46 @@ public class EndGamePopup : CustomPopup
         _enemiesLeft.Show(0d);
         rewardsCg.alpha = 0f;
 
-        var start = Time.timeAsDouble;
-        while (!RunClock.AtLeast(Time.timeAsDouble - start, delay))
-            await MainThread.NextFrame(cancel);
+        _openCall.Kill();
+        if (RunClock.AtLeast(0d, delay))
+            OpenNow();
+        else
+            _openCall = Tween.DelayedCall(delay, _openNow).LinkTo(sceneObject);
+    }
 
+    /// <summary>The continue button: closes, and the state machine takes the game back to the menu.</summary>
+    public void OnContinue()
+    {
+        Close();
+        var meta = MetaManager.instance;
+        if (Component.Exists(meta))
+            meta.GoToMainMenu();
+    }
+
+    private void OpenNow()
+    {
         Open();
         _isPlaying = true;
         var sequence = OpenCloseSequence;
         sequence
-            .AppendCallback(PlayAppearSound)
-            .Join(Tweens.Appear(ribbonHolder, AppearDuration, 2f).WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject));
+            .AppendCallback(PlayAppearSoundCall)
+            .Join(_ribbonIn.Play(AppearDuration).WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject));
         sequence
-            .AppendCallback(PlayAppearSound)
+            .AppendCallback(PlayAppearSoundCall)
             .Join(KillRow())
             .Join(EnemiesLeftRow());
         sequence
-            .AppendCallback(PlayAppearSound)
+            .AppendCallback(PlayAppearSoundCall)
             .Join(ScoreRow());
         var rewards = GameManager.instance.GameOverRewards;
         if (rewards.Count > 0)
             sequence
-                .AppendCallback(PlayAppearSound)
+                .AppendCallback(PlayAppearSoundCall)
                 .Join(RewardRow(rewards));
         sequence
-            .AppendCallback(PlayAppearSound)
-            .Join(Tweens.Appear(buttonGo, AppearDuration, 2f).WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject));
-        sequence.AppendCallback(() =>
-        {
-            contentCg.interactable = true;
-            _isPlaying = false;
-        });
+            .AppendCallback(PlayAppearSoundCall)
+            .Join(_buttonIn.Play(AppearDuration).WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject));
+        sequence.AppendCallback(_rowsPlayed);
     }
 
     protected override void OnFrame()
@@ -162,9 +217,9 @@ public class EndGamePopup : CustomPopup
     private Sequence KillRow()
     {
         var kills = EnemyManager.instance.KillCount;
-        var row = Sub().Join(Tweens.Appear(totalKillsGo, AppearDuration, 3f));
+        var row = Sub().Join(_killsIn.Play(AppearDuration));
         if (kills > 0)
-            row.Join(Count(_kills, 0f, kills, CountDuration));
+            row.Join(_kills.Count(0f, kills, CountDuration));
         return row;
     }
 
@@ -173,9 +228,9 @@ public class EndGamePopup : CustomPopup
         var enemies = EnemyManager.instance;
         var kills = enemies.KillCount;
         var requirement = enemies.GetVisualEnemyRequirement();
-        var row = Sub().Join(Tweens.Appear(enemiesLeftGo, AppearDuration, 3f));
+        var row = Sub().Join(_enemiesLeftIn.Play(AppearDuration));
         if (kills > 0)
-            row.Join(Count(_enemiesLeft, requirement, requirement - kills, CountDuration));
+            row.Join(_enemiesLeft.Count(requirement, requirement - kills, CountDuration));
         else
             _enemiesLeft.Show(requirement);
         return row;
@@ -186,27 +241,23 @@ public class EndGamePopup : CustomPopup
         var scores = ScoreManager.instance;
         var game = SaveLoadManager.GetSavable<GameData>()!;
         var baseScore = scores.GetBaseScore() * game.GetCurrentArenaSetting().baseScoreMultiplier;
-        var row = Sub().Join(Tweens.Appear(scoreGo, AppearDuration, 3f));
+        var row = Sub().Join(_scoreIn.Play(AppearDuration));
         if (baseScore <= 0f)
             return row;
-        row.Join(Count(_score, 0f, baseScore, ScoreCountDuration));
+        row.Join(_score.Count(0f, baseScore, ScoreCountDuration));
 
         var m = GameManager.GetStatValue(Stat.ScoreMultiplier);
         if (!IsOne(m))
         {
-            row.AppendCallback(() =>
-            {
-                multiplierText.sceneObject.SetActive(false);
-                multiplierText.text = string.Format(CultureInfo.CurrentCulture, Language.GetString(ScoreMultiplierKey), m);
-                multiplierText.color = m >= 1f ? MultiplierUpColor : MultiplierDownColor;
-            });
-            row.Append(Tweens.Appear(multiplierText.sceneObject, AppearDuration, 1.35f))
-                .Join(Count(_score, baseScore, baseScore * m, ScoreCountDuration));
+            _multiplier = m;
+            row.AppendCallback(_showMultiplier);
+            row.Append(_multiplierIn.Play(AppearDuration))
+                .Join(_multipliedScore.Count(baseScore, baseScore * m, ScoreCountDuration));
         }
         if (scores.CurrentScore >= game.HighScore)
         {
-            row.AppendCallback(() => multiplierText.sceneObject.SetActive(false));
-            row.Append(Tweens.Appear(newHighscoreGo, HighscoreAppearDuration, 1.35f));
+            row.AppendCallback(_hideMultiplier);
+            row.Append(_highscoreIn.Play(HighscoreAppearDuration));
         }
         return row;
     }
@@ -214,23 +265,52 @@ public class EndGamePopup : CustomPopup
     private Sequence RewardRow(List<Reward> rewards)
     {
         var row = Sub()
-            .AppendCallback(() => rewardsCg.sceneObject.SetActive(true))
+            .AppendCallback(_showRewards)
             .Append(rewardsCg.FadeTo(1f, 0.2f));
-        foreach (var reward in rewards)
+        _rewardItems.Clear();
+        for (var i = 0; i < rewards.Count; i++)
         {
-            var item = rewardItemTemplate(rewardsParent);
+            var item = i < _tiles.Count ? _tiles[i] : NewTile();
             item.sceneObject.SetActive(false);
-            item.Initialize(reward);
+            item.Initialize(rewards[i]);
             _rewardItems.Add(item);
-            row.Append(item.Appear(RewardAppearDuration, PlayCoinSound));
+            row.Append(item.Appear(RewardAppearDuration, PlayCoinSoundCall));
         }
         return row;
     }
 
-    private Sequence Sub() => Tween.Sequence().WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject);
+    private static string MultiplierText(float m)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var format = Language.GetString(ScoreMultiplierKey);
+        var texts = _multiplierTexts;
+        if (!ReferenceEquals(texts.culture, culture) || !string.Equals(texts.format, format, StringComparison.Ordinal))
+            _multiplierTexts = texts = new MultiplierTexts(culture, format);
+        return texts.byValue.GetOrAdd(m, static (m, t) => string.Format(t.culture, t.format, m), texts);
+    }
 
-    private static Tween Count(CountLabel label, float from, float to, float duration) =>
-        Tween.To(() => from, value => label.Show(value), to, duration).WithEase(Ease.OutSine);
+    private sealed class MultiplierTexts(CultureInfo culture, string format)
+    {
+        public readonly CultureInfo culture = culture;
+        public readonly string format = format;
+        public readonly ConcurrentDictionary<float, string> byValue = new(EqualityComparer<float>.Default);
+    }
+
+    private RewardItem NewTile()
+    {
+        var tile = rewardItemTemplate(rewardsParent);
+        tile.sceneObject.SetActive(false);
+        // The grid measures the amount as the tile shows: laid out once now, its lines and runs have room then.
+        var amount = tile.amountTmp;
+        var shown = amount.text;
+        amount.text = "0";
+        _ = amount.preferredSize;
+        amount.text = shown;
+        _tiles.Add(tile);
+        return tile;
+    }
+
+    private Sequence Sub() => Tween.Sequence().WithTimeMode(TimeMode.Unscaled).LinkTo(sceneObject);
 
     private static void PlayAppearSound() => PlaySound(AppearSound);
 
@@ -238,13 +318,20 @@ public class EndGamePopup : CustomPopup
 
     private static void PlaySound(string id) => ObserverService.instance.Notify(EventKeys.Sound.OnPlaySound, id);
 
-    /// <summary>A counter's label, written only when the shown number changes.</summary>
-    private sealed class CountLabel
+    /// <summary>A counter's label, written only when the shown number changes, and its count tween's accessors.</summary>
+    private sealed class Counter
     {
-        private readonly Label _label;
+        public Label label = null!;
         private double _shown = double.NaN;
+        private float _from;
+        private readonly Func<float> _getFrom;
+        private readonly Action<float> _show;
 
-        public CountLabel(Label label) => _label = label;
+        public Counter()
+        {
+            _getFrom = () => _from;
+            _show = value => Show(value);
+        }
 
         public void Show(double value)
         {
@@ -253,7 +340,14 @@ public class EndGamePopup : CustomPopup
             if (whole == _shown)
                 return;
             _shown = whole;
-            _label.text = Language.FormatNumber(value, false, 1);
+            label.text = HudNumbers.Short(value);
+        }
+
+        /// <summary>Counts from <paramref name="from"/> to <paramref name="to"/>; one count at a time per counter.</summary>
+        public Tween Count(float from, float to, float duration)
+        {
+            _from = from;
+            return Tween.To(_getFrom, _show, to, duration).WithEase(Ease.OutSine);
         }
     }
 }

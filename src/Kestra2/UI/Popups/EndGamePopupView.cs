@@ -100,6 +100,7 @@ public static class EndGamePopupView
         popup.enemiesLeftAmount = leftAmount;
         popup.scoreAmount = scoreAmount;
         popup.multiplierText = multiplier;
+        popup.Prepare();
         return popup;
     }
 

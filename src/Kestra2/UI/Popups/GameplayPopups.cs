@@ -151,7 +151,8 @@ public static class GameplayPopups
         return popup;
     }
 
-    private static CustomPopup BuildSettingsPopup(RectTransform safe)
+    /// <summary>The sound and music settings popup, closed; the menu builds one too.</summary>
+    public static CustomPopup BuildSettingsPopup(RectTransform safe)
     {
         var parts = UiKit.Popup<CustomPopup>(safe, "SettingsPopup", Language.GetString(SettingsKey), new Vector2(820f, 660f));
         var popup = parts.popup;

@@ -50,6 +50,8 @@ public class PopupManager : Singleton<PopupManager>
         if (_popups.Count == 0)
             return;
         // With the last popup going, the main menu slides its panels in again; the run scene has no menu to ask.
+        if (_popups.Count == 1 && Component.Exists(Kestra2.UI.Menu.MenuUIManager.instance))
+            Kestra2.UI.Menu.MenuUIManager.instance.ShowMenu(false);
         ClosePopup(_popups[^1]);
     }
 

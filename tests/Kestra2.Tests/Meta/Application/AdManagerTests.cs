@@ -19,7 +19,7 @@ public class AdManagerTests
     /// <summary>The menu, with the rewarded advert loaded, journalling both input blocks.</summary>
     private static AppFixture InMenu(Action<AppFixture>? before = null, MemoryResourceSource? files = null)
     {
-        var app = new AppFixture(AppFixture.SaveAt(1), files: files, before: before).Until(MetaState.MainMenu);
+        var app = new AppFixture(AppFixture.SaveAt(1), files: files, before: before).SettleMenu();
         app.Listen<bool>(ObserverEvent.ToggleInputBlock);
         app.Listen<bool>(ObserverEvent.ToggleGameplayInputBlock);
         return app;
@@ -118,7 +118,7 @@ public class AdManagerTests
         Assert.NotNull(overlay);
 
         // The play button lies under the advert: the press goes to the advert.
-        app.host.Tap(new Vector2(MainScene.PlayButtonAnchor.X * 1920f, MainScene.PlayButtonAnchor.Y * 1080f));
+        app.host.Tap(new Vector2(MenuScene.PlayButtonAnchor.X * 1920f, MenuScene.PlayButtonAnchor.Y * 1080f));
         app.StepFrames(2);
         Assert.Equal(MetaState.MainMenu, app.state);
         Assert.Equal(25d, app.economy.GetBalance(EconomyID.Currency.Energy));

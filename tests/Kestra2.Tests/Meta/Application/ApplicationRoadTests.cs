@@ -25,6 +25,8 @@ public class ApplicationRoadTests
     {
         using var app = new AppFixture(savedArena is { } index ? AppFixture.SaveAt(index) : null);
         app.Until(expected);
+        if (expected == MetaState.MainMenu)
+            app.SettleMenu();
 
         Assert.True(app.IsLoaded(scene));
         Assert.Single(app.host.world.scenes.loaded, s => s.name is MetaManager.GameSceneName or MetaManager.MainSceneName);
@@ -76,7 +78,7 @@ public class ApplicationRoadTests
     [Fact]
     public void PlayFromTheMenuSpendsTheEnergyOfARunAndStartsIt()
     {
-        using var app = new AppFixture(AppFixture.SaveAt(1)).Until(MetaState.MainMenu);
+        using var app = new AppFixture(AppFixture.SaveAt(1)).SettleMenu();
         var plays = new List<int>();
         ObjectiveEventTracker.Subscribe(ObjectiveType.PlayXTimes, (_, amount) => plays.Add(amount));
 
@@ -98,7 +100,7 @@ public class ApplicationRoadTests
     [Fact]
     public void PlayWithoutTheEnergyOfARunStartsNothing()
     {
-        using var app = new AppFixture(AppFixture.SaveAt(1)).Until(MetaState.MainMenu);
+        using var app = new AppFixture(AppFixture.SaveAt(1)).SettleMenu();
         app.Listen(EconomyID.Currency.Energy + ObserverEvent.OnEconomy.BalanceNotEnough);
         Assert.True(app.economy.TrySpend(EconomyID.Currency.Energy, 21, false));
 
@@ -150,6 +152,9 @@ public class ApplicationRoadTests
         Assert.Equal(MetaState.GameOverMenu, app.state);
         app.host.Tap(EndGame.ContinuePoint);
         app.Until(MetaState.MainMenu, maxFrames: 60 * 3);
+        // The menu moves on to the unlocked arena with its advance.
+        Assert.Equal((0, 1), (app.game.CurrentIndex, app.game.LastUnlockedIndex));
+        app.SettleMenu();
         Assert.Equal(1, app.game.CurrentIndex);
         Assert.False(app.IsLoaded(MetaManager.GameSceneName));
 
@@ -216,5 +221,5 @@ public class ApplicationRoadTests
 
     /// <summary>A tap on the menu's play button, where the screen shows it.</summary>
     private static void TapPlay(AppFixture app) =>
-        app.host.Tap(new Vector2(MainScene.PlayButtonAnchor.X * 1920f, MainScene.PlayButtonAnchor.Y * 1080f));
+        app.host.Tap(new Vector2(MenuScene.PlayButtonAnchor.X * 1920f, MenuScene.PlayButtonAnchor.Y * 1080f));
 }

@@ -28,9 +28,9 @@ public class DataFolderFilesTests
     public void ARunLeftBeforeItsEndIsCountedInTheSave()
     {
         using var folder = new SaveFolder();
-        using (var app = new AppFixture(AppFixture.SaveAt(1), folder: folder).Until(MetaState.MainMenu))
+        using (var app = new AppFixture(AppFixture.SaveAt(1), folder: folder).SettleMenu())
         {
-            app.host.Tap(new Vector2(MainScene.PlayButtonAnchor.X * 1920f, MainScene.PlayButtonAnchor.Y * 1080f));
+            app.host.Tap(new Vector2(MenuScene.PlayButtonAnchor.X * 1920f, MenuScene.PlayButtonAnchor.Y * 1080f));
             app.Until(MetaState.Gameplay);
             app.host.StepUntil(() => GameManager.instance.IsGameStarted(), 200);
             // The window closes (or SIGTERM comes) in the middle of the run.

@@ -267,7 +267,8 @@ public class ScrollWidgetTests
         Assert.True(strip.IsScrolling());
         w.StepSeconds(0.7);
         Assert.False(strip.IsScrolling());
-        Assert.Equal(0.26f, strip.horizontalNormalizedPosition, 3);
+        // The view stands at the page's left edge: 100 of the 200 units hidden.
+        Assert.Equal(0.5f, strip.horizontalNormalizedPosition, 3);
         Assert.Equal(new[] { 1 }, Selected(strip));
 
         strip.ChangeTab(2, true);
@@ -275,8 +276,8 @@ public class ScrollWidgetTests
         Assert.Equal(1f, strip.horizontalNormalizedPosition, 3);
         Assert.Equal(new[] { 2 }, Selected(strip));
 
-        // Moved by hand, the strip selects the last page that starts at or before the position.
-        strip.horizontalNormalizedPosition = 0.3f;
+        // Moved by hand, the strip selects the last page that starts at or before the view's left edge.
+        strip.horizontalNormalizedPosition = 0.6f;
         w.Step();
         Assert.Equal(1, strip.currentTabIndex);
         strip.horizontalNormalizedPosition = 0.1f;

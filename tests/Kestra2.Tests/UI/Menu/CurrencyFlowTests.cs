@@ -1,0 +1,75 @@
+using Kestra2.Tests.Fixtures;
+using Tarnwick.Kestra2.Meta.Economy;
+using Tarnwick.Kestra2.UI.Menu;
+using Tarnwick.ObserverSystem;
+
+namespace Kestra2.Tests.UI.Menu;
+
+public class CurrencyFlowTests
+{
+    [Theory]
+    [InlineData(100d, 15, 100d / 15d)]
+    [InlineData(3d, 3, 1d)]
+    [InlineData(15d, 15, 1d)]
+    [InlineData(16d, 15, 16d / 15d)]
+    public void AGainFliesAsAtMostFifteenIconsOfEqualSharesAndTheCounterEndsOnTheBalance(double unflowed, int icons, double each)
+    {
+        using var app = MenuWorld.SettledAt(1);
+        var key = ObserverEvent.Flow.OnCompleted + EconomyID.Currency.Gold;
+        app.Listen<double>(key);
+        var counter = MenuWorld.Counter(app, EconomyID.Currency.Gold);
+        var balance = app.economy.GetBalance(EconomyID.Currency.Gold);
+        app.economy.Gain(EconomyID.Currency.Gold, unflowed, false, false, false);
+        app.bus.Notify(ObserverEvent.Flow.OnForceUpdate);
+        Assert.Equal(Shown(balance), counter.amountTmp!.text);
+
+        var completed = 0;
+        FlowManager.instance.StartFlow(() => completed++);
+        app.StepSeconds(3);
+
+        Assert.Equal(icons, app.journal.Count);
+        Assert.All(app.journal, line => Assert.Equal(each, double.Parse(line[(key.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture), 9));
+        Assert.Equal(Shown(balance + unflowed), counter.amountTmp.text);
+        Assert.Equal(0d, app.economy.GetUnflowedBalance(EconomyID.Currency.Gold));
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void AFlowWithNothingToFlyCompletesOneFrameAfterItStarts()
+    {
+        using var app = MenuWorld.SettledAt(1);
+        var completed = 0;
+
+        FlowManager.instance.StartFlow(() => completed++);
+        Assert.Equal(0, completed);
+        app.Step();
+
+        Assert.Equal(1, completed);
+        app.StepSeconds(1);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void FlightsAskedForTogetherLandAllAndReportTheEndOnceAfterTheLast()
+    {
+        using var app = MenuWorld.SettledAt(1);
+        var landed = new List<string>();
+        foreach (var id in new[] { EconomyID.Currency.Gold, EconomyID.Currency.Gem, EconomyID.Currency.Ether })
+        {
+            app.economy.Gain(id, 4, false, false, false);
+            app.bus.Subscribe<double>(ObserverEvent.Flow.OnCompleted + id, _ => landed.Add(id));
+        }
+        var endedAfter = new List<int>();
+
+        FlowManager.instance.StartFlow(() => endedAfter.Add(landed.Count));
+        app.StepSeconds(0.25);
+        Assert.True(FlowManager.instance.IsFlowing);
+        app.StepSeconds(4);
+
+        Assert.Equal(12, landed.Count);
+        Assert.Equal([12], endedAfter);
+        Assert.False(FlowManager.instance.IsFlowing);
+    }
+
+    private static string Shown(double amount) => Tarnwick.Utilities.Language.FormatNumber(amount, true, 1);
+}
