@@ -14,6 +14,9 @@ namespace Tarnwick.Kestra2.Desktop.Tests;
 /// key and a mission claimed (the equip made it claimable); then the leaderboard opens from the top bar.
 /// Every step and both screens are kept under "screenshots/tutorial-*.png".
 /// </summary>
+// It starts the program on a display of its own and takes turns with the menu's other window test, so the suite runs
+// no more programs side by side than before (the run tests' timing suffered from one more).
+[Collection(nameof(MenuWindowTests))]
 public class MenuTutorialWindowTests
 {
     private const int Width = 1280;
