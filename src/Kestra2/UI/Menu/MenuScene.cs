@@ -63,6 +63,14 @@ public static class MenuScene
         (FeatureType.Missions, 0.89f, ObserverEvent.UI.OnMissionsPopup),
     ];
 
+    /// <summary>
+    /// The height of a full-screen menu screen's panel, and its place from the screen's middle: the top bar stays over
+    /// the popups (its lowest control ends 120 units under the top), so the panel's top keeps 20 units under it.
+    /// </summary>
+    public const float ScreenPanelHeight = 900f;
+
+    public static readonly Vector2 ScreenPanelOffset = new(0f, -50f);
+
     /// <summary>The camera's place at rest; its x drifts on by (2 - x) units a second.</summary>
     public static readonly Vector3 CameraStart = new(1.6f, RunStage.CameraHeight, -10f);
 
