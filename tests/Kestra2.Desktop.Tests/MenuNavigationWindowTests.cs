@@ -65,7 +65,7 @@ public class MenuNavigationWindowTests
         pointer.ResizeWindows(960, Height);
         program.Frames(30, StateTimeout);
         var narrow = new MenuCanvas(960, Height);
-        Shoot(display, pointer, program, narrow, "menu-960x720", narrow.Anchor(MenuScene.PlayButtonAnchor));
+        Shoot(display, pointer, program, narrow, "menu-960x720", narrow.FromTopLeft(195f, 70f));
         ShootCalendarAndEnergy(display, pointer, program, narrow, "960x720", byEscape: true);
 
         program.Stop();
@@ -82,15 +82,16 @@ public class MenuNavigationWindowTests
     private void ShootCalendarAndEnergy(VirtualDisplay display, XPointer pointer, DesktopProgram program, MenuCanvas canvas, string size,
         bool byEscape)
     {
-        // The calendar's OK: 40 units over the bottom of its 900-high panel, 90 high.
-        var ok = canvas.FromMiddle(0f, -365f);
+        // The menu's popups stand at MenuScene.ScreenPanelOffset. The calendar's OK: 40 units over the bottom of its
+        // 900-high panel, 90 high.
+        var ok = canvas.FromMiddle(0f, -415f);
         Click(pointer, canvas.Anchor(MenuScene.DailyButtonAnchor));
         program.WaitForLineAndFrames("popup DailyLoginPopup", 40, StateTimeout, times: program.Count("popup DailyLoginPopup") + 1);
         Shoot(display, pointer, program, canvas, "daily-" + size, ok);
         CloseAll(program, () => Close(pointer, canvas, ok, byEscape), "the calendar's OK");
 
         // "No thanks": 44 units over the bottom of the energy popup's 860-high panel, 90 high.
-        var noThanks = canvas.FromMiddle(0f, -341f);
+        var noThanks = canvas.FromMiddle(0f, -391f);
         Click(pointer, canvas.Anchor(MenuScene.PlayButtonAnchor));
         program.WaitForLineAndFrames("popup EnergyPopup", 40, StateTimeout, times: program.Count("popup EnergyPopup") + 1);
         Shoot(display, pointer, program, canvas, "energy-" + size, noThanks);

@@ -60,7 +60,12 @@ public class MenuScreensWindowTests
 
         // The shop at its chest page; the key offer under the pointer shows its hover.
         OpenFromNavigation(program, pointer, FeatureType.Shop, "popup ShopPopup");
-        Shoot(display, pointer, program, "shop", SilverKeyOffer);
+        var shop = Shoot(display, pointer, program, "shop", SilverKeyOffer);
+        // The offer under the pointer is lighter than the same face beside it: the ten silver chests' offer, whose
+        // middle is 324 units right (a patch left of the price's icon in each, clear of the captions).
+        var tenOffer = Canvas.FromMiddle(-377f + 324f * 0.6545f, -380f);
+        Assert.True(Brightness(shop, SilverKeyOffer) > Brightness(shop, tenOffer) + 15,
+            "The offer under the pointer shows no hover; see screenshots/screens-shop.png");
         Click(pointer, SilverKeyOffer);
         Assert.True(program.WaitForLine("popup ChestPopup", StateTimeout), "The key bought no chest:\n" + program.log);
         program.Frames(4, StateTimeout);
@@ -130,6 +135,23 @@ public class MenuScreensWindowTests
         close();
         Assert.True(program.WaitForLine("popups 0", StateTimeout, times: closed + 1), $"{how} closed nothing:\n{program.log}");
         program.Frames(20, StateTimeout);
+    }
+
+    /// <summary>The mean of the three channels, summed, over a small patch 56 to 64 pixels left of <paramref name="centre"/>.</summary>
+    private static double Brightness(Screenshot shot, (int x, int y) centre)
+    {
+        long sum = 0;
+        var count = 0;
+        for (var y = centre.y - 5; y <= centre.y + 5; y++)
+        {
+            for (var x = centre.x - 64; x <= centre.x - 56; x++)
+            {
+                var i = (y * shot.width + x) * 3;
+                sum += shot.rgb[i] + shot.rgb[i + 1] + shot.rgb[i + 2];
+                count++;
+            }
+        }
+        return (double)sum / count;
     }
 
     private static void Click(XPointer pointer, (int x, int y) at) => pointer.Click(at.x, at.y, Press);
