@@ -109,9 +109,9 @@ public class MenuScreensWindowTests
         var balances = (JObject)save[SaveLoadManager.GetPrefix<EconomyData>()]!["_balanceDictionary"]!;
         Assert.Equal(0d, (double)balances["KEY_SILVER"]!);
         Assert.Equal(1, (int)save[SaveLoadManager.GetPrefix<ChestData>()]!["_openCounts"]!["Silver"]!);
-        // The chest's relics are the player's: more relics are owned than the one the save began with.
+        // The chest paid out: a relic the player did not own, or ether for one already owned.
         var relicsOwned = balances.Properties().Where(p => p.Name.StartsWith("RELIC_", StringComparison.Ordinal)).Sum(p => (double)p.Value);
-        Assert.True(relicsOwned > 1d, $"The chest gave no relic: {balances}");
+        Assert.True(relicsOwned > 1d || (double)balances["CURRENCY_ETHER"]! > MenuSave.GoneAlongEther, $"The chest gave nothing: {balances}");
         // Health, legendary, level 1, for 150 gems.
         var levels = (JArray)save[SaveLoadManager.GetPrefix<TalentData>()]!["_talentLevels"]!;
         Assert.Contains(levels, l => (string?)l["stat"] == "Hp" && (string?)l["rarity"] == "Legendary" && (int)l["level"]! == 1);
