@@ -50,6 +50,13 @@ public class HudWindowTests
         host.StepSeconds(0.2);
         Assert.True(window.Shoot("hud-relics", _output).LooksDrawn());
 
+        // A ring whose relic fires pops and throws its sparks.
+        var ring = row.parent.GetChild(row.parent.childCount - 3).sceneObject.GetComponent<ActiveRelicIngameUI>()!;
+        bus.Notify(ObserverEvent.Gameplay.OnRelicActivated + storm.FullID);
+        host.StepSeconds(0.08);
+        Assert.True(ring.activatePs!.particleCount > 0);
+        Assert.True(window.Shoot("hud-relic-fired", _output).LooksDrawn());
+
         // Slowed time as the fighter enters it: the counters step aside and its action text says what happened.
         fighter.ChangeCurrentSpecialState(PlayerSpecialState.SlowTime);
         host.StepSeconds(0.5);

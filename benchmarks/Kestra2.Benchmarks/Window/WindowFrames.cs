@@ -14,11 +14,15 @@ namespace Tarnwick.Kestra2.Benchmarks.Window;
 /// flags: the game's, resizable with 4x multisampling; <c>frames N nomsaa</c> opens both with neither, the bare loop's
 /// only other window (<c>frames N msaa</c> asks for the first). <c>frames N menu</c> measures the idle main menu instead,
 /// against the bare loop with no figures (its backdrop, ground and two lines of text: the nearest it has to an empty screen).
+/// <c>frames N nohud</c> hides the run's screen canvases (the heads-up display and the run's popups), to see what they
+/// cost in the window.
 /// </summary>
 public static partial class WindowFrames
 {
     /// <summary>The argument that makes the benchmark program the game side of a pair.</summary>
     public const string GameMode = "frames-game";
+
+    private const string NoDisplay = "nohud";
 
     private const int Hostiles = 20;
     private const int MeasuredFrames = 600;
@@ -41,6 +45,10 @@ public static partial class WindowFrames
         var invariant = new Dictionary<string, string> { ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1" };
         // The bare loop is resizable exactly when it multisamples; the game's side follows it.
         var menu = args.Contains(MenuMode);
+        var display = !args.Contains(NoDisplay);
+        string[] gameArguments = display
+            ? [GameMode, multisampling ? "msaa" : "nomsaa", menu ? MenuMode : "run"]
+            : [GameMode, multisampling ? "msaa" : "nomsaa", menu ? MenuMode : "run", NoDisplay];
         var bareArguments = WindowPrograms.BaselineArguments(menu ? 0 : Hostiles, MeasuredFrames, multisampling, resizable: multisampling);
         var bare = new List<double>();
         var game = new List<double>();
@@ -48,11 +56,12 @@ public static partial class WindowFrames
         var gameBytes = new List<double>();
         Console.WriteLine(menu
             ? $"// the idle main menu against the bare loop without figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}"
-            : $"// {Hostiles} figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}");
+            : $"// {Hostiles} figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}"
+                + (display ? "" : ", the game without its screen canvases"));
         for (var i = 0; i < pairs; i++)
         {
             var b = Measure(programs, programs.baseline, invariant, bareArguments);
-            var g = Measure(programs, WindowPrograms.benchmarks, invariant, GameMode, multisampling ? "msaa" : "nomsaa", menu ? MenuMode : "run");
+            var g = Measure(programs, WindowPrograms.benchmarks, invariant, gameArguments);
             bare.Add(b.median);
             game.Add(g.median);
             ratios.Add(g.median / b.median);
@@ -87,6 +96,8 @@ public static partial class WindowFrames
             });
         using var host = window!;
         run.UntilStarted();
+        if (args.Contains(NoDisplay))
+            HideScreenCanvases(run);
         for (var i = 0; i < Hostiles / 2; i++)
         {
             run.Place(-1, NearestDistance + Spacing * i);
@@ -112,6 +123,19 @@ public static partial class WindowFrames
         Console.WriteLine($"GAME msaa {multisampling} resizable {host.resizable} hostiles {onLines}, nearest {nearest:F1} units: median {times[MeasuredFrames / 2]:F2} ms, "
             + $"p95 {times[(int)(MeasuredFrames * 0.95)]:F2} ms, {allocated / (double)MeasuredFrames:F0} B/frame");
         return 0;
+    }
+
+    /// <summary>Hides every root screen canvas of the run: what is left is the world and its figures' widgets.</summary>
+    private static void HideScreenCanvases(RunFixture run)
+    {
+        var roots = new List<Tarnwick.Engine.UI.Canvas>();
+        foreach (var canvas in run.host.world.ui.canvases)
+            if (canvas.parentCanvas == null)
+                roots.Add(canvas);
+        if (roots.Count == 0)
+            throw new InvalidOperationException("The run scene has no screen canvas to hide.");
+        foreach (var canvas in roots)
+            canvas.sceneObject.SetActive(false);
     }
 
     /// <summary>The argument that measures the idle main menu in place of the run.</summary>

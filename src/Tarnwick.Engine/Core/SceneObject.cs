@@ -101,6 +101,7 @@ public class SceneObject
             return;
         var before = activeInHierarchy;
         _activeSelf = value;
+        transform.OnActiveSelfChanged();
         if (live && before != activeInHierarchy)
             world.PropagateActivation(this, !before);
     }
@@ -255,6 +256,7 @@ public class SceneObject
     internal void MarkDestroyed()
     {
         destroyed = true;
+        transform.OnActiveSelfChanged();
         foreach (var component in _components)
             component.destroyed = true;
         if (_destroyCancellation != null)

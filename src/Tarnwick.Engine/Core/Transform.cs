@@ -185,10 +185,14 @@ public class Transform
         var wasActive = sceneObject.activeInHierarchy;
 
         sceneObject.BeforeParentChange();
-        parent?._children.Remove(this);
+        var oldParent = parent;
+        oldParent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
         sceneObject.OnParentChanged(newParent?.sceneObject);
+        oldParent?.OnChildrenChanged();
+        newParent?.OnChildrenChanged();
+        OnParentSet();
 
         if (worldPositionStays)
         {
@@ -256,8 +260,25 @@ public class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        parent?._children.Remove(this);
+        var oldParent = parent;
+        oldParent?._children.Remove(this);
         parent = null;
+        oldParent?.OnChildrenChanged();
+    }
+
+    /// <summary>Called when a child joined or left this transform.</summary>
+    private protected virtual void OnChildrenChanged()
+    {
+    }
+
+    /// <summary>Called when this transform was moved under another parent (or to the root).</summary>
+    private protected virtual void OnParentSet()
+    {
+    }
+
+    /// <summary>Called when the object's own active flag changed, or it was marked destroyed.</summary>
+    internal virtual void OnActiveSelfChanged()
+    {
     }
 
     protected void MarkDirty()

@@ -121,11 +121,20 @@ public sealed class Canvas : UiBehaviour
     internal Canvas sortedRoot = null!;
     internal Transform? seenParent;
 
-    internal void RefreshChain()
+    internal bool sortedInWorld;
+
+    /// <summary>Refreshes the chain; true when this canvas is new to the sort or its place or kind changed.</summary>
+    internal bool RefreshChain()
     {
-        sortedParent = parentCanvas;
-        sortedRoot = rootCanvas;
+        var parent = parentCanvas;
+        var root = rootCanvas;
+        var inWorld = root._renderMode == CanvasRenderMode.WorldSpace;
+        var changed = !ReferenceEquals(parent, sortedParent) || !ReferenceEquals(root, sortedRoot) || inWorld != sortedInWorld;
+        sortedParent = parent;
+        sortedRoot = root;
+        sortedInWorld = inWorld;
         seenParent = transform.parent;
+        return changed;
     }
 
     /// <summary>The canvas's size in canvas units.</summary>
@@ -141,11 +150,23 @@ public sealed class Canvas : UiBehaviour
 
     protected internal override void OnActivate()
     {
+        // A sub-canvas coming takes its elements out of the canvas above, which hits them no more.
+        UiSystem.TargetsChanged(transform);
         ui.AddCanvas(this);
         Fit();
     }
 
-    protected internal override void OnDeactivate() => ui.RemoveCanvas(this);
+    protected internal override void OnDeactivate()
+    {
+        UiSystem.TargetsChanged(transform);
+        ui.RemoveCanvas(this);
+    }
+
+    /// <summary>
+    /// False when no element of this canvas's own can take a press: nothing shown has a graphic that is a raycast
+    /// target. Worked out again only after an element below was shown, hidden, moved or changed its target.
+    /// </summary>
+    internal bool HasRaycastTargets() => rectTransform.HasTargets();
 
     internal int LayerIndex(Rendering.SortingLayers layers)
     {
@@ -201,7 +222,7 @@ public sealed class Canvas : UiBehaviour
     {
         var screen = sceneObject.world.screen;
         var scaler = sceneObject.GetComponent<CanvasScaler>();
-        var factor = scaler != null && scaler.enabled ? scaler.ScaleFor(screen.width, screen.height) : 1f;
+        var factor = scaler != null && scaler.enabled ? scaler.CachedScaleFor(screen.width, screen.height) : 1f;
         if (!(factor > 0f))
             factor = 1f;
         scaleFactor = factor;
@@ -211,9 +232,8 @@ public sealed class Canvas : UiBehaviour
             rt.localScale = scale;
         if (rt.localRotation != Quaternion.Identity)
             rt.localRotation = Quaternion.Identity;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = new Vector2(screen.width * 0.5f, screen.height * 0.5f);
-        rt.sizeDelta = new Vector2(screen.width / factor, screen.height / factor);
+        rt.Place(null, null, new Vector2(0.5f, 0.5f), new Vector2(screen.width * 0.5f, screen.height * 0.5f),
+            new Vector2(screen.width / factor, screen.height / factor));
     }
 }
 
@@ -228,6 +248,20 @@ public sealed class CanvasScaler : UiBehaviour
 
     /// <summary>0 follows the width, 1 the height; values between blend the two. Clamped to 0..1.</summary>
     public float matchWidthOrHeight;
+
+    // The last answer and what it was for: canvases are fitted twice a frame, mostly to the same screen.
+    private (int width, int height, Vector2 reference, float match, float scale) _last = (-1, -1, default, 0f, 1f);
+
+    internal float CachedScaleFor(int screenWidth, int screenHeight)
+    {
+        var last = _last;
+        if (last.width == screenWidth && last.height == screenHeight && last.reference == referenceResolution &&
+            last.match.Equals(matchWidthOrHeight))
+            return last.scale;
+        var scale = ScaleFor(screenWidth, screenHeight);
+        _last = (screenWidth, screenHeight, referenceResolution, matchWidthOrHeight, scale);
+        return scale;
+    }
 
     /// <summary>Pixels per canvas unit on a screen of the given size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
@@ -256,9 +290,8 @@ public sealed class SafeArea : UiBehaviour
         var screen = sceneObject.world.screen;
         var area = screen.safeArea;
         var rt = rectTransform;
-        rt.anchorMin = new Vector2(area.x / screen.width, area.y / screen.height);
-        rt.anchorMax = new Vector2((area.x + area.width) / screen.width, (area.y + area.height) / screen.height);
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
+        rt.Place(new Vector2(area.x / screen.width, area.y / screen.height),
+            new Vector2((area.x + area.width) / screen.width, (area.y + area.height) / screen.height), rt.pivotAsSet,
+            Vector2.Zero, Vector2.Zero);
     }
 }

@@ -26,24 +26,47 @@ public abstract class Graphic : UiBehaviour, IColorTarget
         set => _color.a = value;
     }
 
+    private bool _raycastTarget = true;
+
     /// <summary>When true, presses inside the rectangle hit this element (and bubble to its handlers) instead of passing through.</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value)
+                return;
+            _raycastTarget = value;
+            if (sceneObject != null)
+                UiSystem.TargetsChanged(transform);
+        }
+    }
 
     protected internal override void OnCreate()
     {
         rectTransform.graphic ??= this;
         rectTransform.MarkLayoutDirty();
+        UiSystem.TargetsChanged(transform);
     }
 
-    protected internal override void OnActivate() => rectTransform.MarkLayoutDirty();
+    protected internal override void OnActivate()
+    {
+        rectTransform.MarkLayoutDirty();
+        UiSystem.TargetsChanged(transform);
+    }
 
     // A layout around it closes up when it is hidden.
-    protected internal override void OnDeactivate() => rectTransform.MarkLayoutDirty();
+    protected internal override void OnDeactivate()
+    {
+        rectTransform.MarkLayoutDirty();
+        UiSystem.TargetsChanged(transform);
+    }
 
     protected internal override void OnDestroyed()
     {
         if (rectTransform.graphic == this)
             rectTransform.graphic = null;
+        UiSystem.TargetsChanged(transform);
     }
 
     /// <summary>Adds this frame's drawing; <paramref name="rect"/> is the element's current local rectangle.</summary>

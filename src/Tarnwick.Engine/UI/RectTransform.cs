@@ -37,6 +37,14 @@ public sealed class RectTransform : Transform
     internal int seenChildCount = -1;
     internal bool queuedForLayout;
 
+    // What the next frame walk must look at; a new element has not been seen at all.
+    internal WalkMarks walkMarks = WalkMarks.Self | WalkMarks.Subtree;
+
+    // Whether this element or one shown below it (not under a sub-canvas) can be hit, found again after a change.
+    // A stale element has stale parents: what is worked out is worked out for the whole subtree.
+    private bool _targetsStale = true;
+    private bool _hasTargets;
+
     // Preferred sizes of the current layout pass, x and y.
     internal float preferredX;
     internal float preferredY;
@@ -97,6 +105,9 @@ public sealed class RectTransform : Transform
             ShapeChanged();
         }
     }
+
+    /// <summary>The pivot as last set: it needs nothing brought in step.</summary>
+    internal Vector2 pivotAsSet => _pivot;
 
     /// <summary>The pivot's offset from the anchor point (the anchors' span, at the pivot's fraction of it).</summary>
     public Vector2 anchoredPosition
@@ -269,6 +280,34 @@ public sealed class RectTransform : Transform
         ShapeChanged();
     }
 
+    /// <summary>
+    /// Sets anchors (when given), pivot, anchored position and size at once, as the setters one after another would,
+    /// bringing the element in step once: canvases and safe areas are fitted so every frame.
+    /// </summary>
+    internal void Place(Vector2? anchorMin, Vector2? anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        // Already so, and nothing since that the values here do not show (a direct move, a new parent).
+        if (!_stale && localPosition == _written && ReferenceEquals(parent, _syncedParent) &&
+            (anchorMin ?? _anchorMin) == _anchorMin && (anchorMax ?? _anchorMax) == _anchorMax && pivot == _pivot &&
+            anchoredPosition == _anchoredPosition && sizeDelta == _sizeDelta)
+            return;
+        Sync();
+        var min = anchorMin ?? _anchorMin;
+        var max = anchorMax ?? _anchorMax;
+        var shape = min != _anchorMin || max != _anchorMax || pivot != _pivot || sizeDelta != _sizeDelta;
+        if (!shape && anchoredPosition == _anchoredPosition)
+            return;
+        _anchorMin = min;
+        _anchorMax = max;
+        _pivot = pivot;
+        _anchoredPosition = anchoredPosition;
+        _sizeDelta = sizeDelta;
+        if (shape)
+            ShapeChanged();
+        else
+            WriteLocalPosition();
+    }
+
     /// <summary>Brings the rectangle and the local position in step with the parent and with direct writes to the position.</summary>
     internal void Sync()
     {
@@ -336,6 +375,68 @@ public sealed class RectTransform : Transform
 
     protected override void OnSiblingOrderChanged() => MarkLayoutDirty();
 
+    private protected override void OnChildrenChanged()
+    {
+        MarkWalk(WalkMarks.Self);
+        UiSystem.TargetsChanged(this);
+    }
+
+    // A moved element is seen afresh under its new parent; its old parent saw the child leave.
+    private protected override void OnParentSet()
+    {
+        MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+        UiSystem.TargetsChanged(this);
+    }
+
+    internal override void OnActiveSelfChanged()
+    {
+        MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+        UiSystem.TargetsChanged(this);
+    }
+
+    /// <summary>
+    /// True when this element, or one shown below it that is not under a sub-canvas, has a graphic that takes presses.
+    /// Whether this element itself is shown is its parent's to weigh, so showing or hiding it changes only the answers
+    /// above it.
+    /// </summary>
+    internal bool HasTargets()
+    {
+        if (!_targetsStale)
+            return _hasTargets;
+        _targetsStale = false;
+        var any = graphic is { enabled: true, raycastTarget: true };
+        for (var i = 0; i < childCount; i++)
+        {
+            // Every child is worked out, shown or not, so nothing stale is left below a fresh answer.
+            if (GetChild(i) is not RectTransform child || !child.HasTargets())
+                continue;
+            var obj = child.sceneObject;
+            if (obj.activeSelf && !obj.isDestroyed && child.canvas is not { isActiveAndEnabled: true })
+                any = true;
+        }
+        _hasTargets = any;
+        return any;
+    }
+
+    /// <summary>What can be hit at or below this element may have changed: its answer and those above it are stale.</summary>
+    internal void TargetsChanged()
+    {
+        _targetsStale = true;
+        for (var p = parent as RectTransform; p != null && !p._targetsStale; p = p.parent as RectTransform)
+            p._targetsStale = true;
+    }
+
+    /// <summary>
+    /// Tells the frame walk to look at this element, and marks the way up to it. The marks stop at the first parent
+    /// already marked: a mark below an element the walk passed by (inactive) waits for the walk of its activation.
+    /// </summary>
+    internal void MarkWalk(WalkMarks marks)
+    {
+        walkMarks |= marks;
+        for (var p = parent as RectTransform; p != null && (p.walkMarks & WalkMarks.Below) == 0; p = p.parent as RectTransform)
+            p.walkMarks |= WalkMarks.Below;
+    }
+
     /// <summary>Queues the layouts this element takes part in for the next layout pass.</summary>
     internal void MarkLayoutDirty()
     {
@@ -363,6 +464,9 @@ public sealed class RectTransform : Transform
         {
             _rect = rect;
             version++;
+            // The children's rectangles hang on this one; the walk that made this change sees it itself.
+            if (sceneObject is not { } obj || obj.world.uiIfCreated is not { walking: true })
+                MarkWalk(WalkMarks.Self | WalkMarks.Children);
         }
         _parentVersion = rectParent?.version ?? 0;
         _stale = false;
@@ -395,4 +499,23 @@ public sealed class RectTransform : Transform
         else
             v.Y = value;
     }
+}
+
+/// <summary>What the UI system's frame walk must look at under a canvas.</summary>
+[Flags]
+internal enum WalkMarks : byte
+{
+    None = 0,
+
+    /// <summary>The element itself: its rectangle, its child count, its active flag.</summary>
+    Self = 1,
+
+    /// <summary>Something further down is marked.</summary>
+    Below = 2,
+
+    /// <summary>Every direct child: the element's rectangle changed, and theirs hang on it.</summary>
+    Children = 4,
+
+    /// <summary>The whole subtree: it was shown, moved or made, and nothing below has been seen.</summary>
+    Subtree = 8,
 }

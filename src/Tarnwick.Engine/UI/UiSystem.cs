@@ -25,6 +25,7 @@ public sealed class UiSystem
     private readonly CanvasDrawer _drawer = new();
     private readonly PointerEvent _pointer = new();
     private bool _inLayout;
+    private bool _walking;
     private bool _sortDue;
     private bool _rayThroughCamera;
     private CameraView _rayView;
@@ -152,7 +153,11 @@ public sealed class UiSystem
         _worldCanvases.Clear();
         var layers = _world.rendering.sortingLayers;
         for (var i = 0; i < _all.Count; i++)
-            _all[i].RefreshChain();
+        {
+            // A canvas new here, or one whose place or kind changed, is walked whole: nothing below it was seen so.
+            if (_all[i].RefreshChain())
+                _all[i].rectTransform.MarkWalk(WalkMarks.Self | WalkMarks.Subtree);
+        }
         for (var i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
@@ -285,15 +290,39 @@ public sealed class UiSystem
                 _all[i].Fit();
         for (var i = 0; i < _safeAreas.Count; i++)
             _safeAreas[i].Fit();
-        for (var i = 0; i < _canvases.Count; i++)
-            if (_canvases[i].sortedParent == null)
-                Walk(_canvases[i].rectTransform, null);
+        _walking = true;
+        try
+        {
+            for (var i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].sortedParent == null)
+                    Walk(_canvases[i].rectTransform, null, force: false, subtree: false);
+        }
+        finally
+        {
+            _walking = false;
+        }
         // World canvases are many small trees that follow figures; they are not walked: what changes in them is told by
         // the setters and by their elements as they are shown or hidden, and what reads them syncs as it reads.
     }
 
-    private void Walk(RectTransform node, RectTransform? parent)
+    /// <summary>True while the frame walk runs: a rectangle it brings in step needs no mark, the walk sees the change.</summary>
+    internal bool walking => _walking;
+
+    /// <summary>Elements the frame walks looked at so far: an unchanged canvas adds none.</summary>
+    internal long walkedCount { get; private set; }
+
+    /// <summary>
+    /// Brings the marked elements of a screen canvas in step and notes the changes no setter reports (a child come or
+    /// gone, an element shown or hidden), going down only where something is marked: an unchanged canvas costs nothing.
+    /// </summary>
+    private void Walk(RectTransform node, RectTransform? parent, bool force, bool subtree)
     {
+        var marks = node.walkMarks;
+        if (!force && !subtree && marks == WalkMarks.None)
+            return;
+        node.walkMarks = WalkMarks.None;
+        walkedCount++;
+        var version = node.version;
         node.SyncWith(parent);
         var count = node.childCount;
         if (count != node.seenChildCount)
@@ -301,9 +330,15 @@ public sealed class UiSystem
             node.seenChildCount = count;
             QueueLayout(node);
         }
+        subtree |= (marks & WalkMarks.Subtree) != 0;
+        var all = subtree || (marks & WalkMarks.Children) != 0 || node.version != version;
+        if (!all && (marks & WalkMarks.Below) == 0)
+            return;
         for (var i = 0; i < count; i++)
         {
             if (node.GetChild(i) is not RectTransform child)
+                continue;
+            if (!all && child.walkMarks == WalkMarks.None)
                 continue;
             var active = child.sceneObject.activeSelf && !child.sceneObject.isDestroyed;
             if (active != child.seenActive)
@@ -311,8 +346,9 @@ public sealed class UiSystem
                 child.seenActive = active;
                 QueueLayout(child);
             }
+            // A hidden child keeps its marks for the walk that shows it.
             if (active)
-                Walk(child, node);
+                Walk(child, node, all, subtree);
         }
     }
 
@@ -562,9 +598,24 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// What can be hit at or below <paramref name="from"/> may have changed: an element shown, hidden, moved or made,
+    /// a graphic's target switched, a sub-canvas come or gone.
+    /// </summary>
+    internal static void TargetsChanged(Transform from)
+    {
+        if (from is RectTransform rect)
+            rect.TargetsChanged();
+        else if (from.parent is RectTransform above)
+            above.TargetsChanged();
+    }
+
     /// <summary>A canvas's hit, under the masks and the groups above it when it is a sub-canvas.</summary>
     private SceneObject? RaycastCanvas(Canvas canvas, Vector2 point)
     {
+        // Most world canvases (a figure's marks and bars) have nothing to hit.
+        if (!canvas.HasRaycastTargets())
+            return null;
         var root = canvas.rectTransform;
         for (var t = root.parent; t != null; t = t.parent)
         {
@@ -588,6 +639,9 @@ public sealed class UiSystem
         // A sub-canvas is hit in its own turn.
         if (!batchRoot && node.canvas is { isActiveAndEnabled: true })
             return null;
+        // Most of a screen (labels, panels, bars) takes no press.
+        if (!node.HasTargets())
+            return null;
         node.SyncWith(parent);
         if (node.group is { enabled: true, blocksPresses: false })
             return null;
@@ -596,7 +650,7 @@ public sealed class UiSystem
             return null;
         for (var i = node.childCount - 1; i >= 0; i--)
         {
-            if (node.GetChild(i) is not RectTransform child)
+            if (node.GetChild(i) is not RectTransform child || !child.HasTargets())
                 continue;
             var hit = RaycastNode(child, node, point);
             if (hit != null)

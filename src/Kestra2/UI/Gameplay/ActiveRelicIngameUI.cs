@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Particles;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Gameplay;
@@ -24,6 +25,8 @@ public class ActiveRelicIngameUI : Behaviour
     public Image fillImage = null!;
     public Image icon = null!;
     public SceneObject delayGo = null!;
+    /// <summary>Played each time the relic fires; none plays nothing.</summary>
+    public ParticleSystem? activatePs;
     public Color fillImageDefaultColor = Color.white;
     public Color fillImageActiveColor = Color.white;
     public Sprite? fillImageDefaultSprite;
@@ -103,6 +106,8 @@ public class ActiveRelicIngameUI : Behaviour
         if (_activeRelic!.IsActive)
             FillToggle(true);
         _popIn?.Play(0.5f);
+        if (activatePs != null)
+            activatePs.Play();
     }
 
     private void OnDeactivated() => FillToggle(false);

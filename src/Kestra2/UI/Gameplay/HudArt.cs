@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Particles;
+using Tarnwick.Engine.Timing;
 using Tarnwick.Engine.UI;
+using Tarnwick.Kestra2.Art;
 using Tarnwick.Kestra2.Enums;
 
 namespace Tarnwick.Kestra2.UI.Gameplay;
@@ -81,6 +84,7 @@ public static class HudArt
         var delayText = UiKit.Text(delay.rectTransform, "Text", "", UiKit.BodySize, UiKit.Ink);
         delayText.rectTransform.Stretch();
         delay.sceneObject.SetActive(false);
+        var burst = ActivationBurst(rt);
 
         root.AddComponent<ActiveRelicIngameUI>(ui =>
         {
@@ -95,6 +99,7 @@ public static class HudArt
             ui.fillImageActiveColor = RingActive;
             ui.fillImageDefaultSprite = fill.sprite;
             ui.fillImageActiveSprite = fill.sprite;
+            ui.activatePs = burst;
         });
     }, () => new RectTransform());
 
@@ -106,6 +111,30 @@ public static class HudArt
         var icon = Disc(back.rectTransform, "Icon", new Color(0.85f, 0.8f, 0.7f), 12f);
         root.AddComponent<RelicIngameUI>(ui => ui.icon = icon);
     }, () => new RectTransform());
+
+    /// <summary>
+    /// Sparks thrown off the ring when its relic fires, over the ring's other parts. A canvas's world space is screen
+    /// pixels, so the figures are pixels of a 720-pixel-high window; they run on real time, so slowed time (which a
+    /// relic may start) does not hold them back.
+    /// </summary>
+    private static ParticleSystem ActivationBurst(RectTransform ring)
+    {
+        var burst = UiObject.Create<ParticleSystem>("ActivatePs", ring);
+        burst.playOnActivate = false;
+        burst.timeMode = TimeMode.Unscaled;
+        burst.duration = 0.1f;
+        burst.bursts = [new ParticleBurst(0f, 22)];
+        burst.maxParticles = 22;
+        burst.lifetime = new ValueRange(0.45f, 0.8f);
+        burst.speed = new ValueRange(110f, 240f);
+        burst.size = new ValueRange(14f, 24f);
+        burst.endSize = 0.4f;
+        burst.emitRadius = 30f;
+        burst.sprite = WidgetArt.Glow(ring.sceneObject.world);
+        burst.startColor = new Color(1f, 0.93f, 0.7f);
+        burst.endColor = RingActive.WithAlpha(0f);
+        return burst;
+    }
 
     private static Image Disc(RectTransform parent, string name, Color color, float inset)
     {

@@ -83,6 +83,30 @@ public class RelicUITests
     }
 
     [Fact]
+    public void TheRingThrowsSparksEachTimeItsRelicFiresAndNotBefore()
+    {
+        var files = new MemoryResourceSource();
+        var knock = Relic(files, "Knock", "KnockbackAll", 2);
+        using var run = Started(files, knock);
+        var ring = Row<ActiveRelicIngameUI>(run)[0];
+        var sparks = ring.activatePs!;
+        KillOne(run);
+        Assert.Equal(0, sparks.particleCount);
+
+        KillOne(run); // fires
+        Assert.True(sparks.particleCount > 0);
+        // On real time: slowed or stopped time does not hold them back.
+        run.host.world.time.timeScale = 0f;
+        run.StepFrames(60);
+        Assert.Equal(0, sparks.particleCount);
+        run.host.world.time.timeScale = 1f;
+
+        KillOne(run);
+        KillOne(run); // fires again
+        Assert.True(sparks.particleCount > 0);
+    }
+
+    [Fact]
     public void WhileTheRelicsAreHeldBackTheDelayBadgeShowsTheKillsLeft()
     {
         var files = new MemoryResourceSource();
