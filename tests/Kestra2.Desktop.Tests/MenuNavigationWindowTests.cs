@@ -56,7 +56,7 @@ public class MenuNavigationWindowTests
         Click(pointer, wide.FromTopLeft(195f, 70f));
         program.WaitForLineAndFrames("popup LeaderboardPopup", 40, StateTimeout);
         Shoot(display, pointer, program, wide, "leaderboard", null);
-        CloseAll(program, () => pointer.PressKey(XPointer.Escape, 640, Height / 2, Press), "Escape on the leaderboard");
+        Escape(program, pointer, 640, Height / 2, "Escape on the leaderboard");
 
         // The calendar and the energy popup, each closed by its lower button.
         ShootCalendarAndEnergy(display, pointer, program, wide, "1280x720", byEscape: false);
@@ -88,32 +88,43 @@ public class MenuNavigationWindowTests
         Click(pointer, canvas.Anchor(MenuScene.DailyButtonAnchor));
         program.WaitForLineAndFrames("popup DailyLoginPopup", 40, StateTimeout, times: program.Count("popup DailyLoginPopup") + 1);
         Shoot(display, pointer, program, canvas, "daily-" + size, ok);
-        CloseAll(program, () => Close(pointer, canvas, ok, byEscape), "the calendar's OK");
+        Close(program, pointer, canvas, ok, byEscape, "the calendar");
 
         // "No thanks": 44 units over the bottom of the energy popup's 860-high panel, 90 high.
         var noThanks = canvas.FromMiddle(0f, -391f);
         Click(pointer, canvas.Anchor(MenuScene.PlayButtonAnchor));
         program.WaitForLineAndFrames("popup EnergyPopup", 40, StateTimeout, times: program.Count("popup EnergyPopup") + 1);
         Shoot(display, pointer, program, canvas, "energy-" + size, noThanks);
-        CloseAll(program, () => Close(pointer, canvas, noThanks, byEscape), "the energy popup's No thanks");
+        Close(program, pointer, canvas, noThanks, byEscape, "the energy popup");
     }
 
-    private static void Close(XPointer pointer, MenuCanvas canvas, (int x, int y) button, bool byEscape)
+    private static void Close(DesktopProgram program, XPointer pointer, MenuCanvas canvas, (int x, int y) button, bool byEscape, string what)
     {
         if (byEscape)
-            pointer.PressKey(XPointer.Escape, canvas.width / 2, Height / 2, Press);
+            Escape(program, pointer, canvas.width / 2, Height / 2, "Escape on " + what);
         else
-            Click(pointer, button);
+            CloseAll(program, () => Click(pointer, button), "the lower button of " + what);
     }
 
     /// <summary>Closes the popup by <paramref name="close"/> and waits until no popup is open.</summary>
-    private static void CloseAll(DesktopProgram program, Action close, string how)
+    private static void CloseAll(DesktopProgram program, Action close, string how, int attempts = 1)
     {
         var closed = program.Count("popups 0");
-        close();
+        for (var attempt = 0; attempt < attempts && program.Count("popups 0") == closed; attempt++)
+        {
+            close();
+            program.WaitForLine("popups 0", TimeSpan.FromSeconds(10), times: closed + 1);
+        }
         Assert.True(program.WaitForLine("popups 0", StateTimeout, times: closed + 1), $"{how} closed nothing:\n{program.log}");
         program.Frames(20, StateTimeout);
     }
+
+    /// <summary>
+    /// Escape as a player presses it. raylib reads keys at each frame's poll, so a press and release between two
+    /// polls of a slow frame goes unseen: the close it asks for is tried again, a few times at most.
+    /// </summary>
+    private static void Escape(DesktopProgram program, XPointer pointer, int x, int y, string how) =>
+        CloseAll(program, () => pointer.PressKey(XPointer.Escape, x, y, TimeSpan.FromMilliseconds(250)), how, attempts: 3);
 
     private static void Click(XPointer pointer, (int x, int y) at) => pointer.Click(at.x, at.y, Press);
 

@@ -87,7 +87,7 @@ public class MenuScreensWindowTests
         Click(pointer, FirstTalentBuy);
         program.Frames(30, StateTimeout);
         Shoot(display, pointer, program, "talents-upgraded", null);
-        CloseAll(program, () => pointer.PressKey(XPointer.Escape, Width / 2, Height / 2, Press), "Escape on the talents");
+        Escape(program, pointer, Width / 2, Height / 2, "Escape on the talents");
 
         // The relics: the owned one opens its information, whose equip sends it to the first slot.
         OpenFromNavigation(program, pointer, FeatureType.Relics, "popup RelicPopup");
@@ -128,14 +128,25 @@ public class MenuScreensWindowTests
         program.WaitForLineAndFrames(line, 40, StateTimeout);
     }
 
-    /// <summary>Closes the screen by <paramref name="close"/> and waits until no popup is open.</summary>
-    private static void CloseAll(DesktopProgram program, Action close, string how)
+    /// <summary>Closes the popup by <paramref name="close"/> and waits until no popup is open.</summary>
+    private static void CloseAll(DesktopProgram program, Action close, string how, int attempts = 1)
     {
         var closed = program.Count("popups 0");
-        close();
+        for (var attempt = 0; attempt < attempts && program.Count("popups 0") == closed; attempt++)
+        {
+            close();
+            program.WaitForLine("popups 0", TimeSpan.FromSeconds(10), times: closed + 1);
+        }
         Assert.True(program.WaitForLine("popups 0", StateTimeout, times: closed + 1), $"{how} closed nothing:\n{program.log}");
         program.Frames(20, StateTimeout);
     }
+
+    /// <summary>
+    /// Escape as a player presses it. raylib reads keys at each frame's poll, so a press and release between two
+    /// polls of a slow frame goes unseen: the close it asks for is tried again, a few times at most.
+    /// </summary>
+    private static void Escape(DesktopProgram program, XPointer pointer, int x, int y, string how) =>
+        CloseAll(program, () => pointer.PressKey(XPointer.Escape, x, y, TimeSpan.FromMilliseconds(250)), how, attempts: 3);
 
     /// <summary>The mean of the three channels, summed, over a small patch 56 to 64 pixels left of <paramref name="centre"/>.</summary>
     private static double Brightness(Screenshot shot, (int x, int y) centre)
