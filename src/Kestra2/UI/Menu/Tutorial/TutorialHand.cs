@@ -11,7 +11,8 @@ namespace Tarnwick.Kestra2.UI.Menu;
 
 /// <summary>
 /// The menu tutorial's pointing hand: the run's hand, its fingertip on the object's position, tapping once a second on
-/// real time with a ring spreading from the touch; from below, or from above for a control in the lower half. Only its colour (the tutorial fades its alpha) and position are set
+/// real time with a ring spreading from the touch; slanted in from the lower right, or from the upper right for a
+/// control in the lower half. Only its colour (the tutorial fades its alpha) and position are set
 /// from outside.
 /// </summary>
 public class TutorialHand : Behaviour, IColorTarget
@@ -26,6 +27,7 @@ public class TutorialHand : Behaviour, IColorTarget
 
     private Color _color = new(1f, 1f, 1f, 0f);
     private bool _fromAbove;
+    private bool _turned;
 
     public Color color
     {
@@ -45,12 +47,15 @@ public class TutorialHand : Behaviour, IColorTarget
     {
         if (hand == null)
             return;
-        // Under a control in the lower half the hand would leave the screen: there it hangs from above, pointing down.
+        // Under a control in the lower half the hand would leave the screen: there it comes from above. Slanted, from
+        // the right, so the finger crosses the control's caption rather than covering it.
         var fromAbove = transform.localPosition.Y < 0f;
-        if (fromAbove != _fromAbove)
+        if (fromAbove != _fromAbove || !_turned)
         {
             _fromAbove = fromAbove;
-            transform.localRotation = fromAbove ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
+            _turned = true;
+            var degrees = fromAbove ? 150f : 30f;
+            transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
         }
         var cycle = Time.unscaledTime % 1f;
         // Down over a quarter second, held, up again; the ring spreads from the moment the finger lands.
