@@ -105,5 +105,30 @@ public class CurrencyFlowTests
         Assert.All(systems, s => Assert.Equal(0, s.particleCount));
     }
 
+    [Fact]
+    public void TheFlowIsUnderWayUntilEveryIconHasLandedThoughALaterFlightReportsTheEnd()
+    {
+        using var app = MenuWorld.SettledAt(1);
+        var flow = FlowManager.instance;
+        var icon = MenuWorld.Counter(app, EconomyID.Currency.Gold).icon.rectTransform;
+        var landed = 0;
+        app.bus.Subscribe<double>(ObserverEvent.Flow.OnCompleted + "MANY", _ => landed++);
+        app.bus.Subscribe<double>(ObserverEvent.Flow.OnCompleted + "ONE", _ => landed++);
+        var end = icon.position;
+
+        // Fifteen icons, then one more that waits and, started last, reports the end, whichever lands last.
+        flow.Flow(icon, System.Numerics.Vector3.One, end, "MANY", 15, 1d);
+        flow.Flow(icon, System.Numerics.Vector3.One, end, "ONE", 1, 1d);
+        for (var frame = 0; frame < 240 && landed < 16; frame++)
+        {
+            Assert.True(flow.IsFlowing, $"{landed} of 16 icons landed, and the flow says none flies");
+            app.Step();
+        }
+
+        Assert.Equal(16, landed);
+        app.Step();
+        Assert.False(flow.IsFlowing);
+    }
+
     private static string Shown(double amount) => Tarnwick.Utilities.Language.FormatNumber(amount, true, 1);
 }
