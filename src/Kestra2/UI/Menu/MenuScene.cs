@@ -65,6 +65,15 @@ public static class MenuScene
         (FeatureType.Missions, 0.89f, ObserverEvent.UI.OnMissionsPopup),
     ];
 
+    /// <summary>
+    /// The height of a full-screen menu screen's panel, and where the menu's popups put their panels, from the screen's
+    /// middle: the top bar stays over the popups (its lowest control ends 120 units under the top), so a panel of that
+    /// height keeps its top 20 units under it.
+    /// </summary>
+    public const float ScreenPanelHeight = 900f;
+
+    public static readonly Vector2 ScreenPanelOffset = new(0f, -50f);
+
     /// <summary>The camera's place at rest; its x drifts on by (2 - x) units a second.</summary>
     public static readonly Vector3 CameraStart = new(1.6f, RunStage.CameraHeight, -10f);
 
@@ -601,9 +610,18 @@ public static class MenuScene
         var item = LeaderboardItem.compactTemplate.Instantiate<LeaderboardItem>(top);
         item.sceneObject.name = "Profile";
         UiKit.Place(item.rt, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(30f, -70f), LeaderboardItem.CompactSize);
+        // Over the background, under the texts.
+        var hover = UiObject.Create<Image>("Hover", item.bg!.rectTransform);
+        hover.rectTransform.Stretch(3f, 3f, 3f, 3f);
+        hover.sprite = UiKit.PanelSprite();
+        hover.type = ImageType.Sliced;
+        hover.color = new Color(1f, 1f, 1f, 0.18f);
+        hover.raycastTarget = false;
+        hover.sceneObject.SetActive(false);
         item.sceneObject.AddComponent<ProfileButton>(b =>
         {
             b.scaleGo = item.sceneObject;
+            b.hoverGo = hover.sceneObject;
             b.mainImage = item.bg;
         });
         return item;
