@@ -7,11 +7,13 @@ public static class MenuSave
 {
     /// <summary>
     /// A save playing arena <paramref name="index"/>, with the menu's features of the earlier arenas (shop, relics,
-    /// talents, missions) already unlocked, as a player that far along has them: no unlock popup waits in the menu.
+    /// talents, missions) already unlocked and their tutorials done, as a player that far along has them: no unlock
+    /// popup nor tutorial waits in the menu.
     /// </summary>
     public static string At(int index) =>
         $"{{\"v1_{typeof(GameData).FullName}\": {{\"CurrentIndex\": {index}, \"LastUnlockedIndex\": {index}}}, "
-        + $"\"v1_{typeof(FeatureData).FullName}\": {{\"_unlockedFeatures\": [0, 1, 2, 3]}}}}";
+        + $"\"v1_{typeof(FeatureData).FullName}\": {{\"_unlockedFeatures\": [0, 1, 2, 3]}}, "
+        + $"\"v1_{typeof(TutorialData).FullName}\": {{\"_completedTutorials\": [0, 1, 2, 3, 4]}}}}";
 
     public const int GoneAlongArena = 7;
     public const double GoneAlongGems = 400;

@@ -144,6 +144,7 @@ public static class MenuScene
             f.particleSystems = sparks;
         });
         root.sceneObject.AddComponent<FeatureManager>(f => f.features = features);
+        TutorialManager.Build(TutorialStepLists(features));
 
         var menu = root.sceneObject.AddComponent<MenuUIManager>(m =>
         {
@@ -188,6 +189,38 @@ public static class MenuScene
             frame.sceneObject.GetComponent<CustomButton>()!.onClick.AddListener(() => ShowArenaRewards(arena.Index));
         }
         return menu;
+    }
+
+    /// <summary>The menu tutorials: each begins with the copy of its screen's button in the navigation bar.</summary>
+    private static TutorialSteps TutorialStepLists(UnlockableFeature[] features)
+    {
+        SceneObject Button(FeatureType feature) => features.Single(f => f.featureType == feature).sceneObject;
+        TutorialStep[] EquipARelic() =>
+        [
+            new(TutorialStepType.CloneButton, Button(FeatureType.Relics)),
+            new(TutorialStepType.ClickOnRelic),
+            new(TutorialStepType.EquipRelic),
+        ];
+        return new TutorialSteps
+        {
+            [TutorialType.Relics] = EquipARelic(),
+            [TutorialType.CursedRelics] = EquipARelic(),
+            [TutorialType.Missions] =
+            [
+                new(TutorialStepType.CloneButton, Button(FeatureType.Missions)),
+                new(TutorialStepType.ClaimMission),
+            ],
+            [TutorialType.Shop] =
+            [
+                new(TutorialStepType.CloneButton, Button(FeatureType.Shop)),
+                new(TutorialStepType.BuySilverChest),
+            ],
+            [TutorialType.Talents] =
+            [
+                new(TutorialStepType.CloneButton, Button(FeatureType.Talents)),
+                new(TutorialStepType.BuyTalent),
+            ],
+        };
     }
 
     private static void ShowArenaRewards(int index)
