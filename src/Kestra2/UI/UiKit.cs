@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Particles;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Timing;
 using Tarnwick.Engine.Resources;
 using Tarnwick.Kestra2.Art;
 using Tarnwick.Engine.UI;
@@ -82,6 +84,18 @@ public static class UiKit
         content.pivot = new Vector2(0.5f, 1f);
         content.sizeDelta = Vector2.Zero;
         return view;
+    }
+
+    /// <summary>A particle system under <paramref name="parent"/> that throws <paramref name="count"/> particles at once each time it is played, and waits until then.</summary>
+    public static ParticleSystem Burst(RectTransform parent, string name, int count, TimeMode timeMode)
+    {
+        var burst = UiObject.Create<ParticleSystem>(name, parent);
+        burst.playOnActivate = false;
+        burst.timeMode = timeMode;
+        burst.duration = 0.1f;
+        burst.bursts = [new ParticleBurst(0f, count)];
+        burst.maxParticles = count;
+        return burst;
     }
 
     public static Image Panel(Transform parent, string name, Color color)

@@ -119,12 +119,7 @@ public static class HudArt
     /// </summary>
     private static ParticleSystem ActivationBurst(RectTransform ring)
     {
-        var burst = UiObject.Create<ParticleSystem>("ActivatePs", ring);
-        burst.playOnActivate = false;
-        burst.timeMode = TimeMode.Unscaled;
-        burst.duration = 0.1f;
-        burst.bursts = [new ParticleBurst(0f, 22)];
-        burst.maxParticles = 22;
+        var burst = UiKit.Burst(ring, "ActivatePs", 22, TimeMode.Unscaled);
         burst.lifetime = new ValueRange(0.45f, 0.8f);
         burst.speed = new ValueRange(110f, 240f);
         burst.size = new ValueRange(14f, 24f);

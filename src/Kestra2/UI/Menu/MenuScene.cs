@@ -238,12 +238,7 @@ public static class MenuScene
     /// </summary>
     private static ParticleSystem[] FlowSparks(RectTransform start)
     {
-        var streaks = UiObject.Create<ParticleSystem>("FlowSparks", start);
-        streaks.playOnActivate = false;
-        streaks.timeMode = TimeMode.Unscaled;
-        streaks.duration = 0.1f;
-        streaks.bursts = [new ParticleBurst(0f, 40)];
-        streaks.maxParticles = 40;
+        var streaks = UiKit.Burst(start, "FlowSparks", 40, TimeMode.Unscaled);
         streaks.lifetime = new ValueRange(0.4f, 0.8f);
         streaks.speed = new ValueRange(380f, 820f);
         streaks.size = new ValueRange(4f, 7f);
@@ -254,12 +249,7 @@ public static class MenuScene
         streaks.startColor = new Color(1f, 0.9f, 0.5f);
         streaks.endColor = MenuArt.Gold.WithAlpha(0f);
 
-        var motes = UiObject.Create<ParticleSystem>("FlowGlow", start);
-        motes.playOnActivate = false;
-        motes.timeMode = TimeMode.Unscaled;
-        motes.duration = 0.1f;
-        motes.bursts = [new ParticleBurst(0f, 14)];
-        motes.maxParticles = 14;
+        var motes = UiKit.Burst(start, "FlowGlow", 14, TimeMode.Unscaled);
         motes.lifetime = new ValueRange(0.5f, 0.9f);
         motes.speed = new ValueRange(40f, 150f);
         motes.size = new ValueRange(26f, 50f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Particles;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.Timing;
 using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Art;
 using Tarnwick.Kestra2.Enums;
@@ -119,11 +120,8 @@ public static class ChestPopupView
     // A burst of streaks in the kind's light, fanned upwards, falling back a little.
     private static ParticleSystem Sparks(RectTransform chest, ChestType type)
     {
-        var ps = UiObject.Create<ParticleSystem>(type + "Burst", chest);
+        var ps = UiKit.Burst(chest, type + "Burst", 48, TimeMode.Scaled);
         UiKit.Place((RectTransform)ps.transform, 0.5f, 0.5f, new Vector2(0f, 10f), Vector2.Zero);
-        ps.playOnActivate = false;
-        ps.duration = 0.1f;
-        ps.bursts = [new ParticleBurst(0f, 48)];
         ps.lifetime = new ValueRange(0.45f, 0.9f);
         ps.speed = new ValueRange(500f, 1150f);
         ps.size = new ValueRange(5f, 10f);
