@@ -127,6 +127,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var perTexelX = command.size.X / s.width;
         var perTexelY = command.size.Y / s.height;
         var shown = Grow(visible, s, Margin(perTexelX), Margin(perTexelY));
+        if (command.strips.count > 0 && command.rotation == 0f && !command.flipY)
+        {
+            DrawStrips(gpu.texture, texture, command, shown, perTexelX, perTexelY);
+            return;
+        }
         if (command.hiddenRows > 0 && !command.flipY)
         {
             // Rows hidden by sprites drawn later are left out from the bottom.
@@ -141,6 +146,67 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var dest = new Rectangle(command.position.X, command.position.Y, shown.width * perTexelX, shown.height * perTexelY);
         var origin = command.origin - new Vector2(left * perTexelX, top * perTexelY);
         RL.DrawTexturePro(gpu.texture, source, dest, origin, command.rotation, ToRaylib(command.color));
+    }
+
+    /// <summary>
+    /// The kept part of each strip, every one cut at its own hidden rows, as quads in one go. Neighbouring strips meet on
+    /// the same screen column, worked out once, so the seam is filled once and reads the texels one quad would.
+    /// </summary>
+    private static void DrawStrips(Texture2D gpu, Engine.Rendering.Texture texture, in DrawCommand command, PixelRect shown,
+        float perTexelX, float perTexelY)
+    {
+        var s = command.source;
+        ref readonly var strips = ref command.strips;
+        var left = command.position.X - command.origin.X;
+        var top = command.position.Y - command.origin.Y;
+        var width = (float)texture.width;
+        var height = (float)texture.height;
+        var c = command.color;
+        Rlgl.CheckRenderBatchLimit(4 * strips.count);
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (var i = 0; i < strips.count; i++)
+        {
+            var (start, end) = strips.Columns(i);
+            start = Math.Max(start, shown.x);
+            end = Math.Min(end, shown.x + shown.width);
+            var bottom = Math.Min(shown.y + shown.height, s.y + s.height - strips.HiddenRows(i));
+            if (start >= end || bottom <= shown.y)
+                continue;
+            // Screen x and texture u at the strip's left and right; mirrored, the last column comes first.
+            float x0, x1, u0, u1;
+            if (command.flipX)
+            {
+                x0 = left + (s.x + s.width - end) * perTexelX;
+                x1 = left + (s.x + s.width - start) * perTexelX;
+                u0 = end / width;
+                u1 = start / width;
+            }
+            else
+            {
+                x0 = left + (start - s.x) * perTexelX;
+                x1 = left + (end - s.x) * perTexelX;
+                u0 = start / width;
+                u1 = end / width;
+            }
+            var y0 = top + (shown.y - s.y) * perTexelY;
+            var y1 = top + (bottom - s.y) * perTexelY;
+            var v0 = shown.y / height;
+            var v1 = bottom / height;
+            // Corners in raylib's own order for a textured quad, which back-face culling keeps.
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(x1, y0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // Texels round the visible ones: the one filtering reads, and as many as a pixel and more spans.

@@ -129,25 +129,38 @@ public class RaylibRenderBackendTests
         Assert.True(lit > 20, "the blob shows");
     }
 
-    [Fact]
-    public void LeavingOutTheRowsThatLaterSpritesHideLeavesThePictureAsItWas()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]    // a block over the right half: the sky's strips are cut unevenly
+    [InlineData(true, true)]
+    public void LeavingOutTheRowsThatLaterSpritesHideLeavesThePictureAsItWas(bool block, bool mirroredSky)
     {
         using var window = new TestWindow(multisampling: true);
         using var screen = new SampleScreen(window);
         Camera();
         // A sky, a ridge with a soft crest, and the ground in front: the ridge hides the sky's bottom, the ground the ridge's.
-        Layer("Sky", 0f, 0f, 30f, 30f, 0, (x, y) => new Color32((byte)(2 * y), 80, 220));
+        var sky = Layer("Sky", 0f, 0f, 30f, 30f, 0, (x, y) => new Color32((byte)(2 * y), (byte)(80 + x), 220));
         Layer("Ridge", 0.3f, -2.5f, 30f, 3f, 1, (x, y) =>
         {
             var crest = 40 + (int)(12 * MathF.Sin(x * 0.2f));
             return y < crest ? default : new Color32(40, 160, 60, (byte)Math.Min(255, 60 * (y - crest)));
         });
         Layer("Ground", 0.1f, -4.5f, 30f, 3f, 2, (x, y) => new Color32(120, 80, (byte)(2 * x), 255));
+        if (block)
+            Layer("Block", 8.03f, -3.5f, 16f, 5.6f, 3, (x, y) => new Color32((byte)(2 * y), 30, (byte)(2 * x), 255));
+        if (mirroredSky)
+            sky.flipX = true;
 
         screen.Frame();
         var list = screen.renderSystem.drawList;
         // 31 of the sky's 100 rows lie below the screen; the ridge hides more.
         Assert.True(list[0].hiddenRows > 35 && list[1].hiddenRows > 0, $"hidden rows: sky {list[0].hiddenRows}, ridge {list[1].hiddenRows}");
+        if (block)
+        {
+            var strips = list[0].strips;
+            Assert.True(strips.count > 1 && strips.HiddenRows(strips.count - 1) != strips.HiddenRows(0),
+                $"the sky is cut in {strips.count} strips, unevenly");
+        }
         var cut = new Color32[TestWindow.Width * TestWindow.Height];
         for (var i = 0; i < cut.Length; i++)
             cut[i] = screen.PixelAt(i % TestWindow.Width, i / TestWindow.Width);
@@ -162,7 +175,7 @@ public class RaylibRenderBackendTests
         }
     }
 
-    private static void Layer(string name, float x, float y, float width, float height, int order, Func<int, int, Color32> paint)
+    private static SpriteRenderer Layer(string name, float x, float y, float width, float height, int order, Func<int, int, Color32> paint)
     {
         var texture = new Texture(100, 100, name);
         for (var ty = 0; ty < 100; ty++)
@@ -174,6 +187,7 @@ public class RaylibRenderBackendTests
         sprite.sortingOrder = order;
         sprite.transform.position = new Vector3(x, y, 0f);
         sprite.transform.localScale = new Vector3(width, height, 1f);
+        return sprite;
     }
 
     [Fact]
