@@ -190,6 +190,73 @@ public class RaylibRenderBackendTests
         return sprite;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]     // the rectangle is opaque but filtering at its edge reads the clear texels round it
+    public void AnOpaqueSpriteDrawnWithoutBlendingLooksAsBlendedAndWhatFollowsBlendsAgain(bool clearRound)
+    {
+        using var window = new TestWindow(multisampling: true);
+        var texture = new Texture(40, 24);
+        for (var y = 0; y < 24; y++)
+            for (var x = 0; x < 40; x++)
+            {
+                var inside = x >= 4 && x < 36 && y >= 4 && y < 20;
+                texture.SetPixel(x, y, inside ? new Color32((byte)(6 * x), (byte)(10 * y), 90) : clearRound ? default : new Color32(20, 200, 20));
+            }
+        texture.Apply();
+        // Big enough on screen to be drawn without blending, over a backdrop, and a translucent bar over both.
+        var source = new PixelRect(4, 4, 32, 16);
+        var sprite = new DrawCommand
+        {
+            kind = DrawKind.Sprite, texture = texture, source = source, position = new Vector2(4f, 2f),
+            size = new Vector2(192f, 96f), color = new Color32(255, 255, 255),
+        };
+        var backdrop = new DrawCommand { kind = DrawKind.Rect, position = new Vector2(0f, 0f), size = new Vector2(200f, 100f), color = Red };
+        var bar = new DrawCommand { kind = DrawKind.Rect, position = new Vector2(20f, 40f), size = new Vector2(160f, 20f), color = new Color32(0, 0, 255, 128) };
+        var blendingAfterSprite = true;
+        window.Frame(b =>
+        {
+            b.DrawRect(backdrop);
+            b.DrawSprite(sprite);
+            blendingAfterSprite = b.blending;
+            b.DrawRect(bar);
+        });
+        var drawn = window.Pixels();
+
+        var whole = UploadStraight(texture);
+        window.Frame(_ =>
+        {
+            Raylib_cs.Raylib.DrawRectangle(0, 0, 200, 100, new Raylib_cs.Color(255, 0, 0, 255));
+            Raylib_cs.Raylib.DrawTexturePro(whole, new Raylib_cs.Rectangle(source.x, source.y, source.width, source.height),
+                new Raylib_cs.Rectangle(4f, 2f, 192f, 96f), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Raylib_cs.Raylib.DrawRectangle(20, 40, 160, 20, new Raylib_cs.Color(0, 0, 255, 128));
+        });
+        var expected = window.Pixels();
+        Raylib_cs.Raylib.UnloadTexture(whole);
+
+        Assert.Equal(clearRound, blendingAfterSprite);
+        for (var i = 0; i < expected.Length; i++)
+            Assert.True(Math.Abs(expected[i].r - drawn[i].r) <= 2 && Math.Abs(expected[i].g - drawn[i].g) <= 2 && Math.Abs(expected[i].b - drawn[i].b) <= 2,
+                $"pixel ({i % TestWindow.Width}, {i / TestWindow.Width}): expected {expected[i]}, got {drawn[i]}");
+    }
+
+    // The texture as raylib loads it, filtered and clamped as the backend's.
+    private static Raylib_cs.Texture2D UploadStraight(Texture texture)
+    {
+        var image = Raylib_cs.Raylib.GenImageColor(texture.width, texture.height, new Raylib_cs.Color(0, 0, 0, 0));
+        for (var y = 0; y < texture.height; y++)
+            for (var x = 0; x < texture.width; x++)
+            {
+                var p = texture.GetPixel(x, y);
+                Raylib_cs.Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(p.r, p.g, p.b, p.a));
+            }
+        var uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(uploaded, Raylib_cs.TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(uploaded, Raylib_cs.TextureWrap.Clamp);
+        return uploaded;
+    }
+
     [Fact]
     public void TrianglesOfEitherWindingFillAndTheSpritesAfterThemKeepTheirTexture()
     {
