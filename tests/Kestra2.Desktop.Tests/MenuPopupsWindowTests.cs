@@ -1,9 +1,5 @@
 using System.Numerics;
 using Kestra2.Tests.Fixtures;
-using Raylib_cs;
-using Tarnwick.Engine.Hosting;
-using Tarnwick.Engine.Raylib;
-using Tarnwick.Engine.Raylib.Tests.Fixtures;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Resources;
 using Tarnwick.Engine.UI;
@@ -15,7 +11,6 @@ using Tarnwick.Kestra2.UI.Menu.DailyLogin;
 using Tarnwick.Kestra2.UI.Menu.Energy;
 using Xunit.Abstractions;
 using Color = Tarnwick.Engine.Rendering.Color;
-using RL = Raylib_cs.Raylib;
 
 namespace Tarnwick.Kestra2.Desktop.Tests;
 
@@ -34,80 +29,46 @@ public class MenuPopupsWindowTests
     [InlineData(1024, 768)]
     public void TheEnergyPopupAndTheLoginCalendarReadInTheWindow(int width, int height)
     {
-        using var display = VirtualDisplay.Start(width, height);
-        Posix.SetNativeEnvironment("DISPLAY", display.name);
-        Posix.SetNativeEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(width, height, "menu popups");
-        var folder = Directory.CreateTempSubdirectory("kestra2-window-");
-        var backend = new RaylibRenderBackend(FontLocator.Find());
-        TestGame? game = null;
-        try
+        using var window = ScreenWindow.Open(width, height, "menu popups", _output);
+        var save = TestGameBuilder.SaveAt(2, moreEntries:
+            $"\"v1_{typeof(DailyLoginData).FullName}\": {{\"_currentDay\": 3, \"_currentWeek\": 0, \"_lastClaimTime\": \"2000-01-01T00:00:00\"}}");
+        var game = window.Load(TestGame.Build().Clock(new DateTime(2026, 3, 10, 12, 0, 0)).Save(save));
+        var host = game.host;
+        EnergyPopup energy = null!;
+        DailyLoginPopup login = null!;
+        host.RegisterScene("MenuPopups", scene =>
         {
-            var save = TestGameBuilder.SaveAt(2, moreEntries:
-                $"\"v1_{typeof(DailyLoginData).FullName}\": {{\"_currentDay\": 3, \"_currentWeek\": 0, \"_lastClaimTime\": \"2000-01-01T00:00:00\"}}");
-            game = TestGame.Build().Screen(width, height).DataFolder(folder.FullName).Clock(new DateTime(2026, 3, 10, 12, 0, 0)).Save(save)
-                .BeforeStart(world =>
-                {
-                    world.rendering.textMeasurer = backend.textMeasurer;
-                    world.drawer = new RenderSystem(backend);
-                })
-                .Load();
-            var host = game.host;
-            EnergyPopup energy = null!;
-            DailyLoginPopup login = null!;
-            host.RegisterScene("MenuPopups", scene =>
-            {
-                UIManager.Build();
-                var back = UiKit.NewCanvas("Backdrop", 0, out _);
-                UiKit.Cover(back, "Sky", new Color(0.16f, 0.3f, 0.5f));
-                UiKit.NewCanvas("MenuPopups", 300, out var safe);
-                energy = EnergyPopup.Build(safe);
-                login = DailyLoginPopup.template.Instantiate<DailyLoginPopup>(safe);
-            });
-            host.LoadScene("MenuPopups");
-            host.Step();
-            var economy = TestGame.Module<EconomyData>();
-            economy.TrySpend(EconomyID.Currency.Energy, economy.GetBalance(EconomyID.Currency.Energy) - 1, false);
-
-            energy.Open();
-            host.StepSeconds(0.6);
-            var energyShot = Shoot(host, display, $"menu-popups-energy-{width}x{height}");
-            Assert.True(DrawnOverBackdrop(energyShot, energy.cg.rectTransform), "The energy popup is not drawn.");
-            Assert.StartsWith("Next energy in ", energy.timerTmp.text);
-            Assert.True(Fits(energy.cg.rectTransform, width, height), "The energy popup's panel leaves the window.");
-            energy.Close();
-            host.StepSeconds(0.5);
-
-            login.Open();
-            host.StepSeconds(0.6);
-            var loginShot = Shoot(host, display, $"menu-popups-login-{width}x{height}");
-            Assert.True(DrawnOverBackdrop(loginShot, login.cg.rectTransform), "The login calendar is not drawn.");
-            Assert.True(Fits(login.cg.rectTransform, width, height), "The login calendar's panel leaves the window.");
-            // Today's day label stands out in the accent colour; a claimed day's does not.
-            Assert.True(AccentAround(loginShot, login.items[3].dayTmp.rectTransform, height) > 10, "Today's day is not highlighted.");
-            Assert.Equal(0, AccentAround(loginShot, login.items[0].dayTmp.rectTransform, height));
-        }
-        finally
-        {
-            // The game's textures go before the window that holds them.
-            game?.Dispose();
-            backend.Dispose();
-            RL.CloseWindow();
-            folder.Delete(recursive: true);
-        }
-    }
-
-    private Screenshot Shoot(HeadlessHost host, VirtualDisplay display, string name)
-    {
-        // The frame just drawn is on the screen once the next one begins.
+            UIManager.Build();
+            var back = UiKit.NewCanvas("Backdrop", 0, out _);
+            UiKit.Cover(back, "Sky", new Color(0.16f, 0.3f, 0.5f));
+            UiKit.NewCanvas("MenuPopups", 300, out var safe);
+            energy = EnergyPopup.Build(safe);
+            login = DailyLoginPopup.template.Instantiate<DailyLoginPopup>(safe);
+        });
+        host.LoadScene("MenuPopups");
         host.Step();
-        var shot = Screenshot.Capture(display.name);
-        var file = Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
-        shot.SavePng(file);
-        _output.WriteLine($"Screenshot: {file}");
-        return shot;
+        var economy = TestGame.Module<EconomyData>();
+        economy.TrySpend(EconomyID.Currency.Energy, economy.GetBalance(EconomyID.Currency.Energy) - 1, false);
+
+        energy.Open();
+        host.StepSeconds(0.6);
+        var energyShot = window.Shoot($"menu-popups-energy-{width}x{height}");
+        Assert.True(DrawnOverBackdrop(energyShot, energy.cg.rectTransform), "The energy popup is not drawn.");
+        Assert.StartsWith("Next energy in ", energy.timerTmp.text);
+        Assert.True(window.Fits(energy.cg.rectTransform), "The energy popup's panel leaves the window.");
+        energy.Close();
+        host.StepSeconds(0.5);
+
+        login.Open();
+        host.StepSeconds(0.6);
+        var loginShot = window.Shoot($"menu-popups-login-{width}x{height}");
+        Assert.True(DrawnOverBackdrop(loginShot, login.cg.rectTransform), "The login calendar is not drawn.");
+        Assert.True(window.Fits(login.cg.rectTransform), "The login calendar's panel leaves the window.");
+        // Today's day label stands out in the accent colour; a claimed day's does not.
+        Assert.True(AccentAround(loginShot, login.items[3].dayTmp.rectTransform, height) > 10, "Today's day is not highlighted.");
+        Assert.Equal(0, AccentAround(loginShot, login.items[0].dayTmp.rectTransform, height));
     }
+
 
     // The backdrop may fill all but the panel (a narrow window shows the panel smaller), never the panel itself.
     private static bool DrawnOverBackdrop(Screenshot shot, RectTransform panel)
@@ -119,12 +80,6 @@ public class MenuPopupsWindowTests
         return shot.DistinctColours() >= 64 && shot.DominantShare() < outside + 0.02;
     }
 
-    private static bool Fits(RectTransform panel, int width, int height)
-    {
-        var corners = new Vector3[4];
-        panel.GetWorldCorners(corners);
-        return corners.All(c => c.X >= 0f && c.X <= width && c.Y >= 0f && c.Y <= height);
-    }
 
     // Pixels near the accent colour in the label's box; the picture's rows run from the top, the canvas's from the bottom.
     private static int AccentAround(Screenshot shot, RectTransform label, int height)

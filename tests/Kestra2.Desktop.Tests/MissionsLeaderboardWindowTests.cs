@@ -1,9 +1,6 @@
 using System.Numerics;
 using Kestra2.Tests.Fixtures;
-using Raylib_cs;
 using Tarnwick.Engine.Hosting;
-using Tarnwick.Engine.Raylib;
-using Tarnwick.Engine.Raylib.Tests.Fixtures;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Desktop.Tests.Fixtures;
@@ -17,7 +14,6 @@ using Tarnwick.Kestra2.UI.Menu.Missions;
 using Tarnwick.Kestra2.UI.Popups;
 using Xunit.Abstractions;
 using Color = Tarnwick.Engine.Rendering.Color;
-using RL = Raylib_cs.Raylib;
 
 namespace Tarnwick.Kestra2.Desktop.Tests;
 
@@ -37,93 +33,69 @@ public class MissionsLeaderboardWindowTests
     [InlineData(1024, 768)]
     public void TheMissionsAndTheLeaderboardReadInTheWindow(int width, int height)
     {
-        using var display = VirtualDisplay.Start(width, height);
-        Posix.SetNativeEnvironment("DISPLAY", display.name);
-        Posix.SetNativeEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(width, height, "missions and leaderboard");
-        var folder = Directory.CreateTempSubdirectory("kestra2-window-");
-        var backend = new RaylibRenderBackend(FontLocator.Find());
-        TestGame? game = null;
-        try
+        using var window = ScreenWindow.Open(width, height, "missions and leaderboard", _output);
+        var game = window.Load(TestGame.Build().Clock(new DateTime(2026, 3, 10, 12, 0, 0))
+                .Save(TestGameBuilder.SaveAt(2)));
+        var host = game.host;
+        RectTransform canvas = null!;
+        host.RegisterScene("MenuScreens", scene =>
         {
-            game = TestGame.Build().Screen(width, height).DataFolder(folder.FullName).Clock(new DateTime(2026, 3, 10, 12, 0, 0))
-                .Save(TestGameBuilder.SaveAt(2))
-                .BeforeStart(world =>
-                {
-                    world.rendering.textMeasurer = backend.textMeasurer;
-                    world.drawer = new RenderSystem(backend);
-                })
-                .Load();
-            var host = game.host;
-            RectTransform canvas = null!;
-            host.RegisterScene("MenuScreens", scene =>
-            {
-                UIManager.Build();
-                PopupManager.Build();
-                var back = UiKit.NewCanvas("Backdrop", 0, out _);
-                UiKit.Cover(back, "Sky", new Color(0.16f, 0.3f, 0.5f));
-                UiKit.NewCanvas("MenuScreens", 300, out canvas);
-            });
-            host.LoadScene("MenuScreens");
-            host.Step();
+            UIManager.Build();
+            PopupManager.Build();
+            var back = UiKit.NewCanvas("Backdrop", 0, out _);
+            UiKit.Cover(back, "Sky", new Color(0.16f, 0.3f, 0.5f));
+            UiKit.NewCanvas("MenuScreens", 300, out canvas);
+        });
+        host.LoadScene("MenuScreens");
+        host.Step();
 
-            ObjectiveEventTracker.GainProgress(ObjectiveType.DefeatXEnemies, 140);
-            ObjectiveEventTracker.GainProgress(ObjectiveType.PlayXTimes, 2);
-            ObjectiveEventTracker.GainProgress(ObjectiveType.DodgeXArrows, 4);
-            var missions = MissionsPopup.template.Instantiate<MissionsPopup>(canvas);
-            missions.Open();
-            host.StepSeconds(0.6);
-            // Only an achievement can be claimed: the popup opens there.
-            Assert.Equal(MissionsPopup.AchievementsTab, missions.currentTabIndex);
-            missions.ChangeTab(MissionsPopup.DailyTab);
-            host.StepSeconds(0.3);
-            var daily = Shoot(host, display, $"missions-daily-{width}x{height}");
-            Assert.True(daily.LooksDrawn(), "The missions popup is not drawn.");
-            Assert.True(Fits(missions.cg.rectTransform, width, height), "The missions panel leaves the window.");
-            missions.ChangeTab(MissionsPopup.AchievementsTab);
-            host.StepSeconds(0.3);
-            Shoot(host, display, $"missions-achievements-{width}x{height}");
-            missions.Close();
-            host.StepSeconds(0.5);
+        ObjectiveEventTracker.GainProgress(ObjectiveType.DefeatXEnemies, 140);
+        ObjectiveEventTracker.GainProgress(ObjectiveType.PlayXTimes, 2);
+        ObjectiveEventTracker.GainProgress(ObjectiveType.DodgeXArrows, 4);
+        var missions = MissionsPopup.template.Instantiate<MissionsPopup>(canvas);
+        missions.Open();
+        host.StepSeconds(0.6);
+        // Only an achievement can be claimed: the popup opens there.
+        Assert.Equal(MissionsPopup.AchievementsTab, missions.currentTabIndex);
+        missions.ChangeTab(MissionsPopup.DailyTab);
+        host.StepSeconds(0.3);
+        var daily = window.Shoot($"missions-daily-{width}x{height}");
+        Assert.True(daily.LooksDrawn(), "The missions popup is not drawn.");
+        Assert.True(window.Fits(missions.cg.rectTransform), "The missions panel leaves the window.");
+        missions.ChangeTab(MissionsPopup.AchievementsTab);
+        host.StepSeconds(0.3);
+        window.Shoot($"missions-achievements-{width}x{height}");
+        missions.Close();
+        host.StepSeconds(0.5);
 
-            SignIn(host);
-            var cloud = PlatformServices.current.cloud;
-            var board = ((LocalCloudServices)cloud).leaderboards;
-            var metadata = new Dictionary<string, string>
-            {
-                ["relic_1"] = "RELIC_FORTUNE_RARE",
-                ["relic_2"] = "None",
-                ["CursedRelic"] = "RELIC_FRAGILITY_CURSED",
-            };
-            for (var i = 0; i < 12; i++)
-                board.Add(MetaManager.LeaderboardId, "other-" + i, "Rival " + (char)('A' + i), 9000 - i * 650, metadata, new DateTime(2026, 3, 1));
-            board.Add(MetaManager.LeaderboardId, cloud.playerId!, cloud.playerName!, 6400, MetaManager.GetLeaderboardMetadata(), new DateTime(2026, 3, 2));
-            var leaderboard = LeaderboardPopup.template.Instantiate<LeaderboardPopup>(canvas);
-            leaderboard.Open();
-            host.StepSeconds(0.8);
-            var top = Shoot(host, display, $"leaderboard-{width}x{height}");
-            Assert.True(top.LooksDrawn(), "The leaderboard is not drawn.");
-            Assert.True(Fits(leaderboard.cg.rectTransform, width, height), "The leaderboard panel leaves the window.");
-            Assert.Equal(12f * (LeaderboardItem.Height + leaderboard.pooledScrollRect.spacing), leaderboard.pooledScrollRect.content!.sizeDelta.Y, 0.5f);
-
-            leaderboard.OpenChangeName();
-            host.StepSeconds(0.6);
-            var name = PopupManager.instance.GetPopup<ChangeNamePopup>()!;
-            name.inputField.text = "Kestra";
-            host.StepSeconds(0.1);
-            var namePicture = Shoot(host, display, $"leaderboard-name-{width}x{height}");
-            Assert.True(namePicture.LooksDrawn(), "The name popup is not drawn.");
-            Assert.True(Fits(name.cg.rectTransform, width, height), "The name panel leaves the window.");
-        }
-        finally
+        SignIn(host);
+        var cloud = PlatformServices.current.cloud;
+        var board = ((LocalCloudServices)cloud).leaderboards;
+        var metadata = new Dictionary<string, string>
         {
-            // The game's textures go before the window that holds them.
-            game?.Dispose();
-            backend.Dispose();
-            RL.CloseWindow();
-            folder.Delete(recursive: true);
-        }
+            ["relic_1"] = "RELIC_FORTUNE_RARE",
+            ["relic_2"] = "None",
+            ["CursedRelic"] = "RELIC_FRAGILITY_CURSED",
+        };
+        for (var i = 0; i < 12; i++)
+            board.Add(MetaManager.LeaderboardId, "other-" + i, "Rival " + (char)('A' + i), 9000 - i * 650, metadata, new DateTime(2026, 3, 1));
+        board.Add(MetaManager.LeaderboardId, cloud.playerId!, cloud.playerName!, 6400, MetaManager.GetLeaderboardMetadata(), new DateTime(2026, 3, 2));
+        var leaderboard = LeaderboardPopup.template.Instantiate<LeaderboardPopup>(canvas);
+        leaderboard.Open();
+        host.StepSeconds(0.8);
+        var top = window.Shoot($"leaderboard-{width}x{height}");
+        Assert.True(top.LooksDrawn(), "The leaderboard is not drawn.");
+        Assert.True(window.Fits(leaderboard.cg.rectTransform), "The leaderboard panel leaves the window.");
+        Assert.Equal(12f * (LeaderboardItem.Height + leaderboard.pooledScrollRect.spacing), leaderboard.pooledScrollRect.content!.sizeDelta.Y, 0.5f);
+
+        leaderboard.OpenChangeName();
+        host.StepSeconds(0.6);
+        var name = PopupManager.instance.GetPopup<ChangeNamePopup>()!;
+        name.inputField.text = "Kestra";
+        host.StepSeconds(0.1);
+        var namePicture = window.Shoot($"leaderboard-name-{width}x{height}");
+        Assert.True(namePicture.LooksDrawn(), "The name popup is not drawn.");
+        Assert.True(window.Fits(name.cg.rectTransform), "The name panel leaves the window.");
     }
 
     private static void SignIn(HeadlessHost host)
@@ -136,21 +108,5 @@ public class MissionsLeaderboardWindowTests
         Assert.True(cloud.isSignedIn);
     }
 
-    private Screenshot Shoot(HeadlessHost host, VirtualDisplay display, string name)
-    {
-        // The frame just drawn is on the screen once the next one begins.
-        host.Step();
-        var shot = Screenshot.Capture(display.name);
-        var file = Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
-        shot.SavePng(file);
-        _output.WriteLine($"Screenshot: {file}");
-        return shot;
-    }
 
-    private static bool Fits(RectTransform panel, int width, int height)
-    {
-        var corners = new Vector3[4];
-        panel.GetWorldCorners(corners);
-        return corners.All(c => c.X >= 0f && c.X <= width && c.Y >= 0f && c.Y <= height);
-    }
 }

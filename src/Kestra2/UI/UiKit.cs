@@ -65,6 +65,25 @@ public static class UiKit
     public static Sprite ShadeSprite() =>
         UiArt.Gradient(Sprites(), "UiKit/Shade", 4, 64, new Color(1f, 1f, 1f, 0f), new Color(0f, 0f, 0f, 0.18f));
 
+    /// <summary>
+    /// A view that clips what lies outside it and takes presses everywhere in it (a drag may start between rows), with
+    /// its content anchored along its top edge at zero height, for a scroll view to move; place the view, then add the
+    /// scroll view.
+    /// </summary>
+    public static Image MaskedView(RectTransform parent, string name, out RectTransform content, string contentName = "Content")
+    {
+        var view = UiObject.Create<Image>(name, parent);
+        view.sprite = WhiteSprite();
+        view.color = new Color(0f, 0f, 0f, 0f);
+        view.sceneObject.AddComponent<RectMask>();
+        content = UiObject.Create(contentName, view.rectTransform);
+        content.anchorMin = new Vector2(0f, 1f);
+        content.anchorMax = new Vector2(1f, 1f);
+        content.pivot = new Vector2(0.5f, 1f);
+        content.sizeDelta = Vector2.Zero;
+        return view;
+    }
+
     public static Image Panel(Transform parent, string name, Color color)
     {
         var panel = UiObject.Create<Image>(name, parent);

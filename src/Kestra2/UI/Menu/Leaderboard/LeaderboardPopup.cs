@@ -142,19 +142,8 @@ public class LeaderboardPopup : CustomPopup
         own.bg!.color = new Color(0.38f, 0.3f, 0.17f);
 
         // The top list: a masked view under the own row; its rows come from the pooled list.
-        var view = UiObject.Create<Image>("List", panel);
-        view.rectTransform.anchorMin = Vector2.Zero;
-        view.rectTransform.anchorMax = Vector2.One;
-        view.rectTransform.offsetMin = new Vector2(40f, 40f);
-        view.rectTransform.offsetMax = new Vector2(-40f, -282f);
-        view.sprite = UiKit.WhiteSprite();
-        view.color = new Color(0f, 0f, 0f, 0.001f);
-        view.sceneObject.AddComponent<RectMask>();
-        var content = UiObject.Create("Content", view.rectTransform);
-        content.anchorMin = new Vector2(0f, 1f);
-        content.anchorMax = new Vector2(1f, 1f);
-        content.pivot = new Vector2(0.5f, 1f);
-        content.sizeDelta = Vector2.Zero;
+        var view = UiKit.MaskedView(panel, "List", out var content);
+        view.rectTransform.Stretch(40f, 40f, 40f, 282f);
         var list = view.sceneObject.AddComponent<PooledScrollRect>(s =>
         {
             s.content = content;

@@ -252,19 +252,8 @@ public class MissionsPopup : CustomPopup
         claim.onClick.AddListener(popup.Claim);
 
         // The list: a masked view under the header, its content anchored at the top and grown by its rows.
-        var view = UiObject.Create<Image>("List", panel);
-        view.rectTransform.anchorMin = Vector2.Zero;
-        view.rectTransform.anchorMax = Vector2.One;
-        view.rectTransform.offsetMin = new Vector2(40f, 40f);
-        view.rectTransform.offsetMax = new Vector2(-40f, -350f);
-        view.sprite = UiKit.WhiteSprite();
-        view.color = new Color(0f, 0f, 0f, 0.001f);
-        view.sceneObject.AddComponent<RectMask>();
-        var content = UiObject.Create("Content", view.rectTransform);
-        content.anchorMin = new Vector2(0f, 1f);
-        content.anchorMax = new Vector2(1f, 1f);
-        content.pivot = new Vector2(0.5f, 1f);
-        content.sizeDelta = Vector2.Zero;
+        var view = UiKit.MaskedView(panel, "List", out var content);
+        view.rectTransform.Stretch(40f, 40f, 40f, 350f);
         content.sceneObject.AddComponent<VerticalLayout>(l =>
         {
             l.spacing = 14f;

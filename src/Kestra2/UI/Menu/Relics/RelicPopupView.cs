@@ -79,21 +79,11 @@ public static class RelicPopupView
         UiKit.Place(caption.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -370f), new Vector2(600f, 34f));
         var well = UiKit.Panel(panel, "Collection", new Color(0.1f, 0.12f, 0.21f));
         UiKit.Place(well.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(PanelSize.X - 80f, 520f));
-        var view = UiObject.Create("View", well.rectTransform);
-        view.Stretch(10f, 10f, 10f, 10f);
-        view.sceneObject.AddComponent<RectMask>();
-        // Presses between the items still reach the view, so a drag can start anywhere in it.
-        var viewHit = view.sceneObject.AddComponent<Image>();
-        viewHit.sprite = UiKit.WhiteSprite();
-        viewHit.color = new Color(1f, 1f, 1f, 0f);
+        var view = UiKit.MaskedView(well.rectTransform, "View", out var content);
+        view.rectTransform.Stretch(10f, 10f, 10f, 10f);
         var scroll = view.sceneObject.AddComponent<ScrollView>();
         scroll.horizontal = false;
         scroll.movement = ScrollMovement.Elastic;
-        var content = UiObject.Create("Content", view);
-        content.anchorMin = new Vector2(0f, 1f);
-        content.anchorMax = new Vector2(1f, 1f);
-        content.pivot = new Vector2(0.5f, 1f);
-        content.sizeDelta = Vector2.Zero;
         var grid = content.sceneObject.AddComponent<GridLayout>();
         grid.cellSize = ItemSize;
         grid.spacing = new Vector2(24f, 24f);

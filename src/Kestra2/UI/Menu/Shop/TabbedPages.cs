@@ -64,16 +64,8 @@ public static class TabbedPages
     /// <summary>A list that scrolls vertically over the whole of <paramref name="page"/>; answers its content, laid out top down.</summary>
     public static RectTransform VerticalList(RectTransform page, Vector2 size)
     {
-        var view = UiObject.Create<Image>("List", page);
+        var view = UiKit.MaskedView(page, "List", out var content, "Items");
         view.rectTransform.Stretch();
-        view.sprite = UiKit.WhiteSprite();
-        view.color = new Color(0f, 0f, 0f, 0f);
-        view.sceneObject.AddComponent<RectMask>();
-        var content = UiObject.Create("Items", view.rectTransform);
-        content.anchorMin = new Vector2(0f, 1f);
-        content.anchorMax = new Vector2(1f, 1f);
-        content.pivot = new Vector2(0.5f, 1f);
-        content.sizeDelta = Vector2.Zero;
         content.sceneObject.AddComponent<SizeFitter>().verticalFit = FitMode.PreferredSize;
         view.sceneObject.AddComponent<ScrollView>(s =>
         {
