@@ -15,7 +15,9 @@ namespace Tarnwick.Kestra2.Desktop;
 /// the start of the first frame that the menu takes input in, each time it is entered (its panels rest, its queue of
 /// actions has run out, no popup is open and nothing blocks the input), "input &lt;left|right&gt;
 /// frame &lt;n&gt;" for each tap that reaches the run, "popup &lt;type&gt;" for each popup that opens, "popups &lt;n&gt;"
-/// for each change of the open count, and "frame &lt;n&gt;" at the start of each frame. Frames are the world's numbers
+/// for each change of the open count, "tutorial &lt;type&gt; step &lt;n&gt; at &lt;x&gt; &lt;y&gt;" when a menu tutorial's
+/// n-th step shows the copy to press (its button's centre, window pixels from the top-left), and "frame &lt;n&gt;" at
+/// the start of each frame. Frames are the world's numbers
 /// (the first is 1); once "frame n" is written, frame n-1 is on the screen.
 /// </summary>
 public sealed class StateTrace : IFrameSystem
@@ -57,6 +59,14 @@ public sealed class StateTrace : IFrameSystem
         bus.Subscribe(EventKeys.Gameplay.OnGameStateChanged, state => trace.Write(runLines[state]));
         bus.Subscribe(CustomPopup.OnPopupOpen, popup => trace.Write("popup " + popup.GetType().Name));
         bus.Subscribe(EventKeys.UI.OnOpenPopupCountChanged, count => trace.Write("popups " + count.ToString(CultureInfo.InvariantCulture)));
+        // The screen's points count up from the bottom; a window's pixels down from the top.
+        bus.Subscribe(TutorialManager.OnStepShown, button =>
+        {
+            var centre = button.rectTransform.worldCenter;
+            var tutorial = TutorialManager.instance;
+            trace.Write(string.Create(CultureInfo.InvariantCulture,
+                $"tutorial {tutorial.CurrentType} step {tutorial.NextStep + 1} at {(int)MathF.Round(centre.X)} {(int)MathF.Round(world.screen.height - centre.Y)}"));
+        });
         bus.Subscribe(EventKeys.Input, side =>
             trace.Write((side > 0 ? "input right frame " : "input left frame ") + world.time.frameCount.ToString(CultureInfo.InvariantCulture)));
         world.AddSystem(FramePhase.BeforeUpdate, trace);

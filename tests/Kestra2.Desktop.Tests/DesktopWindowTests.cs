@@ -79,7 +79,8 @@ public class DesktopWindowTests
                 var shot = Screenshot.Capture(display.name);
                 shot.SavePng(ShotPath($"run-{shots.Count + 1}"));
                 shots.Add(shot);
-                next += 150;
+                // Often enough that a loaded machine's uneven frames still catch hostiles coming from both sides.
+                next += 75;
             }
         }
         Assert.False(program.hasExited, $"The program ended by itself:\n{program.log}");

@@ -94,9 +94,10 @@ public class PopupWindowTests
     /// frames/60 seconds, however slow the machine.
     /// </summary>
 
-    // The calendar's first day: 360 reference pixels left of the middle, 310 under the top of its 900-high panel, at two thirds.
+    // The calendar's first day: 360 reference pixels left of the middle, 310 under the top of its 900-high panel (which
+    // stands 50 under the middle), at two thirds.
     private const int FirstDayX = (960 - 360) * Height / 1080;
-    private const int FirstDayY = (540 - 450 + 310) * Height / 1080;
+    private const int FirstDayY = (540 - 450 + 50 + 310) * Height / 1080;
 
     private static int X(float anchor) => (int)(anchor * Width);
 

@@ -88,7 +88,7 @@ public static class IngameTutorialView
         phone.size = PhoneSize;
         phone.transform.position = new Vector3(0f, PhoneHeight, 0f);
         WidgetUi.Cover(phone.rectTransform, "Body", Color.white).sprite = world.rendering.sprites.Get(ArtFolder + "Phone", 380, 214, PaintPhone);
-        var hand = world.rendering.sprites.Get(ArtFolder + "Hand", 96, 128, PaintHand);
+        var hand = HandSprite(world);
         manager.phoneCg = phone;
         manager.rightTapGo = TapHint.Build(phone.rectTransform, "RightTap", +1, hand, WidgetArt.Ring(world));
         manager.leftTapGo = TapHint.Build(phone.rectTransform, "LeftTap", -1, hand, WidgetArt.Ring(world));
@@ -186,6 +186,9 @@ public static class IngameTutorialView
     }
 
     private const string ArtFolder = "Art/Tutorial/";
+
+    /// <summary>The pointing hand, fingertip up near the top at x 40 of 96; the menu's tutorial points with it too.</summary>
+    public static Sprite HandSprite(World world) => world.rendering.sprites.Get(ArtFolder + "Hand", 96, 128, PaintHand);
 
 
     // Pictures ------------------------------------------------------------------------------------------------------

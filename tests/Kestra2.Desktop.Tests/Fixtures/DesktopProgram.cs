@@ -132,6 +132,28 @@ public sealed class DesktopProgram : IDisposable
             $"The program drew fewer than {frames} frames after \"{line}\" (at frame {frame}):\n{log}");
     }
 
+    /// <summary>
+    /// Waits for a line starting with <paramref name="prefix"/> and answers the first one; null when none came within
+    /// <paramref name="timeout"/>.
+    /// </summary>
+    public string? WaitForLineStarting(string prefix, TimeSpan timeout)
+    {
+        string? Find() => _lines.FirstOrDefault(written => written.StartsWith(prefix, StringComparison.Ordinal));
+        WaitFor(() => Find() != null, timeout);
+        lock (_log)
+            return Find();
+    }
+
+    /// <summary>The open popups the last "popups n" line gave; 0 before any.</summary>
+    public int LastOpenCount()
+    {
+        lock (_log)
+        {
+            var last = _lines.LastOrDefault(written => written.StartsWith("popups ", StringComparison.Ordinal));
+            return last == null ? 0 : int.Parse(last.AsSpan("popups ".Length), CultureInfo.InvariantCulture);
+        }
+    }
+
     /// <summary>How many of the program's lines read exactly <paramref name="line"/>.</summary>
     public int Count(string line)
     {

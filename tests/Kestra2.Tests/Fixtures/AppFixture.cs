@@ -41,8 +41,18 @@ public sealed class AppFixture : IDisposable
         });
     }
 
-    /// <summary>A save whose game module plays arena <paramref name="index"/>, with more of its entries after it.</summary>
-    public static string SaveAt(int index, string? moreEntries = null) => TestGameBuilder.SaveAt(index, moreEntries: moreEntries);
+    /// <summary>
+    /// A save whose game module plays arena <paramref name="index"/>, with more of its entries after it. The menu
+    /// tutorials count as done unless the entries hold the tutorial module, so a test of another part of the menu finds
+    /// it the player's.
+    /// </summary>
+    public static string SaveAt(int index, string? moreEntries = null)
+    {
+        var tutorials = typeof(Tarnwick.Kestra2.Meta.Savables.TutorialData).FullName!;
+        if (moreEntries == null || !moreEntries.Contains(tutorials, StringComparison.Ordinal))
+            moreEntries = (moreEntries == null ? "" : moreEntries + ", ") + $"\"v1_{tutorials}\": {{\"_completedTutorials\": [0, 1, 2, 3, 4]}}";
+        return TestGameBuilder.SaveAt(index, moreEntries: moreEntries);
+    }
 
     public HeadlessHost host => _game.host;
 

@@ -53,6 +53,8 @@ public class TutorialData : Savable
         }
     }
 
+    public bool IsCompleted(TutorialType type) => _completedTutorials.Contains(type);
+
     public void OnTutorialComplete(TutorialType type)
     {
         _completedTutorials.Add(type);

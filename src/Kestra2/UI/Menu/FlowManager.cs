@@ -32,13 +32,29 @@ public class FlowManager : Singleton<FlowManager>
 
     private readonly Stack<Sequence> _stack = new();
     private Sequence _currentSequence;
+
+    // Sequences a later one took over from: they land on silently, and are still flights under way.
+    private readonly List<Sequence> _silent = new();
     private Action? _onComplete;
     private readonly Action _flowComplete;
 
     public FlowManager() => _flowComplete = OnFlowComplete;
 
-    /// <summary>A flight is under way.</summary>
-    public bool IsFlowing => _currentSequence.isActive;
+    /// <summary>A flight is under way: the current sequence, or one it took over from that has not landed yet.</summary>
+    public bool IsFlowing
+    {
+        get
+        {
+            if (_currentSequence.isActive)
+                return true;
+            foreach (var sequence in _silent)
+            {
+                if (sequence.isActive)
+                    return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>Starts a flow request; <paramref name="onComplete"/> runs once every flight has landed (one frame later when nothing flies).</summary>
     public void StartFlow(Action onComplete) => StartFlowAsync(onComplete).Forget();
@@ -96,16 +112,20 @@ public class FlowManager : Singleton<FlowManager>
 
     protected override void OnFrame()
     {
+        _silent.RemoveAll(IsOver);
         if (_stack.Count == 0 || _currentSequence.elapsed < Spacing)
             return;
         // The running flights land on silently; only the last started reports the end.
         _currentSequence.OnComplete(null);
+        _silent.Add(_currentSequence);
         var next = _stack.Pop();
         next.Play();
         _currentSequence = next;
         if (_stack.Count == 0)
             next.OnComplete(_flowComplete);
     }
+
+    private static readonly Predicate<Sequence> IsOver = sequence => !sequence.isActive;
 
     private void OnFlowComplete()
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Particles;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Resources;
+using Tarnwick.Engine.Timing;
 using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Art;
 using Tarnwick.Kestra2.Background;
@@ -63,6 +65,15 @@ public static class MenuScene
         (FeatureType.Missions, 0.89f, ObserverEvent.UI.OnMissionsPopup),
     ];
 
+    /// <summary>
+    /// The height of a full-screen menu screen's panel, and where the menu's popups put their panels, from the screen's
+    /// middle: the top bar stays over the popups (its lowest control ends 120 units under the top), so a panel of that
+    /// height keeps its top 20 units under it.
+    /// </summary>
+    public const float ScreenPanelHeight = 900f;
+
+    public static readonly Vector2 ScreenPanelOffset = new(0f, -50f);
+
     /// <summary>The camera's place at rest; its x drifts on by (2 - x) units a second.</summary>
     public static readonly Vector3 CameraStart = new(1.6f, RunStage.CameraHeight, -10f);
 
@@ -118,18 +129,22 @@ public static class MenuScene
         var top = UiObject.Create("Top", topSafe);
         top.Stretch();
         var topBar = BuildTopBar(top, settingsPopup);
-        topBar.profileLeaderboardItem!.popupTemplate = LeaderboardPopup.template;
-        topBar.profileLeaderboardItem.popupParent = popupCanvas;
+        var profile = topBar.profileLeaderboardItem!.sceneObject.GetComponent<ProfileButton>()!;
+        profile.popupTemplate = LeaderboardPopup.template;
+        profile.popupParent = popupCanvas;
         topBar.shopPopup = ShopPopup.template;
         var flowRoot = UiKit.NewCanvas("MenuFlow", FlowCanvasOrder, out var flowSafe);
         var start = UiObject.Create("FlowStart", flowSafe);
         UiKit.Place(start, 0.5f, 0.5f, Vector2.Zero, Vector2.Zero);
+        var sparks = FlowSparks(start);
         flowRoot.sceneObject.AddComponent<FlowManager>(f =>
         {
             f.cloneParent = flowSafe;
             f.startTransform = start;
+            f.particleSystems = sparks;
         });
         root.sceneObject.AddComponent<FeatureManager>(f => f.features = features);
+        TutorialManager.Build(TutorialStepLists(features));
 
         var menu = root.sceneObject.AddComponent<MenuUIManager>(m =>
         {
@@ -176,12 +191,84 @@ public static class MenuScene
         return menu;
     }
 
+    /// <summary>The menu tutorials: each begins with the copy of its screen's button in the navigation bar.</summary>
+    private static TutorialSteps TutorialStepLists(UnlockableFeature[] features)
+    {
+        SceneObject Button(FeatureType feature) => features.Single(f => f.featureType == feature).sceneObject;
+        TutorialStep[] EquipARelic() =>
+        [
+            new(TutorialStepType.CloneButton, Button(FeatureType.Relics)),
+            new(TutorialStepType.ClickOnRelic),
+            new(TutorialStepType.EquipRelic),
+        ];
+        return new TutorialSteps
+        {
+            [TutorialType.Relics] = EquipARelic(),
+            [TutorialType.CursedRelics] = EquipARelic(),
+            [TutorialType.Missions] =
+            [
+                new(TutorialStepType.CloneButton, Button(FeatureType.Missions)),
+                new(TutorialStepType.ClaimMission),
+            ],
+            [TutorialType.Shop] =
+            [
+                new(TutorialStepType.CloneButton, Button(FeatureType.Shop)),
+                new(TutorialStepType.BuySilverChest),
+            ],
+            [TutorialType.Talents] =
+            [
+                new(TutorialStepType.CloneButton, Button(FeatureType.Talents)),
+                new(TutorialStepType.BuyTalent),
+            ],
+        };
+    }
+
     private static void ShowArenaRewards(int index)
     {
         var game = SaveLoadManager.GetSavable<GameData>()!;
         if (index < 0 || index >= game.ArenaCount())
             return;
         UIManager.instance.ShowInfoPopup(game.GetArenaSetting(index).rewards.ToArray());
+    }
+
+    /// <summary>
+    /// The burst at the flow's start point as the gains set off: gold streaks thrown out and falling back, and soft
+    /// motes. A canvas's world space is screen pixels, so the figures are pixels of a 720-pixel-high window; they run on
+    /// real time, as the flights do.
+    /// </summary>
+    private static ParticleSystem[] FlowSparks(RectTransform start)
+    {
+        var streaks = UiObject.Create<ParticleSystem>("FlowSparks", start);
+        streaks.playOnActivate = false;
+        streaks.timeMode = TimeMode.Unscaled;
+        streaks.duration = 0.1f;
+        streaks.bursts = [new ParticleBurst(0f, 40)];
+        streaks.maxParticles = 40;
+        streaks.lifetime = new ValueRange(0.4f, 0.8f);
+        streaks.speed = new ValueRange(380f, 820f);
+        streaks.size = new ValueRange(4f, 7f);
+        streaks.endSize = 0.4f;
+        streaks.emitRadius = 24f;
+        streaks.gravity = new Vector3(0f, -700f, 0f);
+        streaks.velocityStretch = 0.03f;
+        streaks.startColor = new Color(1f, 0.9f, 0.5f);
+        streaks.endColor = MenuArt.Gold.WithAlpha(0f);
+
+        var motes = UiObject.Create<ParticleSystem>("FlowGlow", start);
+        motes.playOnActivate = false;
+        motes.timeMode = TimeMode.Unscaled;
+        motes.duration = 0.1f;
+        motes.bursts = [new ParticleBurst(0f, 14)];
+        motes.maxParticles = 14;
+        motes.lifetime = new ValueRange(0.5f, 0.9f);
+        motes.speed = new ValueRange(40f, 150f);
+        motes.size = new ValueRange(26f, 50f);
+        motes.endSize = 0.3f;
+        motes.emitRadius = 30f;
+        motes.sprite = WidgetArt.Glow(start.sceneObject.world);
+        motes.startColor = new Color(1f, 0.92f, 0.6f);
+        motes.endColor = MenuArt.Gold.WithAlpha(0f);
+        return [streaks, motes];
     }
 
     // ---- The stage behind the menu ----
@@ -550,28 +637,26 @@ public static class MenuScene
         return button;
     }
 
-    // Stand-in for the leaderboard screen's own entry: the player's name and best score.
-    private static ProfileButton Profile(RectTransform top)
+    /// <summary>The player's own leaderboard entry in the top-left corner, a button to the whole leaderboard.</summary>
+    private static LeaderboardItem Profile(RectTransform top)
     {
-        var size = new Vector2(330f, 100f);
-        var holder = UiObject.Create("Profile", top);
-        UiKit.Place(holder, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(30f, -70f), size);
-        var face = UiKit.Panel(holder, "Face", UiKit.Neutral);
-        face.rectTransform.Stretch();
-        var icon = UiObject.Create<Image>("Icon", face.rectTransform);
-        UiKit.Place(icon.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(80f, 80f));
-        icon.sprite = Resource.Load<Sprite>(GameArt.FeatureIconPath(FeatureType.Leaderboards));
-        icon.raycastTarget = false;
-        var name = UiKit.Text(face.rectTransform, "Name", "", UiKit.SmallSize, UiKit.Ink, UiAlignment.Left);
-        UiKit.Place(name.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(100f, 2f), new Vector2(220f, 34f));
-        var score = UiKit.Text(face.rectTransform, "Score", "", UiKit.BodySize, MenuArt.Gold, UiAlignment.Left);
-        UiKit.Place(score.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(100f, 0f), new Vector2(220f, 40f));
-        return holder.sceneObject.AddComponent<ProfileButton>(b =>
+        var item = LeaderboardItem.compactTemplate.Instantiate<LeaderboardItem>(top);
+        item.sceneObject.name = "Profile";
+        UiKit.Place(item.rt, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(30f, -70f), LeaderboardItem.CompactSize);
+        // Over the background, under the texts.
+        var hover = UiObject.Create<Image>("Hover", item.bg!.rectTransform);
+        hover.rectTransform.Stretch(3f, 3f, 3f, 3f);
+        hover.sprite = UiKit.PanelSprite();
+        hover.type = ImageType.Sliced;
+        hover.color = new Color(1f, 1f, 1f, 0.18f);
+        hover.raycastTarget = false;
+        hover.sceneObject.SetActive(false);
+        item.sceneObject.AddComponent<ProfileButton>(b =>
         {
-            b.scaleGo = face.sceneObject;
-            b.mainImage = face;
-            b.nameTmp = name;
-            b.scoreTmp = score;
+            b.scaleGo = item.sceneObject;
+            b.hoverGo = hover.sceneObject;
+            b.mainImage = item.bg;
         });
+        return item;
     }
 }

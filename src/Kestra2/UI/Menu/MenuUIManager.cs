@@ -187,7 +187,7 @@ public class MenuUIManager : Singleton<MenuUIManager>
     {
         foreach (var type in Module<TutorialData>().GetAvailableTutorials())
         {
-            if (_enqueuedTutorials.Add(type) && TutorialAvailable(type))
+            if (TutorialAvailable(type) && _enqueuedTutorials.Add(type))
                 EnqueueAction(() => StartTutorial(type), TutorialPriority);
         }
         if (_priorityQueue.Count == 0)
@@ -199,14 +199,16 @@ public class MenuUIManager : Singleton<MenuUIManager>
         next.Action();
     }
 
-    // The menu tutorial is not built yet: no type has steps, so each stays in the set and is never queued.
-    private static bool TutorialAvailable(TutorialType type) => false;
+    private static bool TutorialAvailable(TutorialType type) =>
+        Component.Exists(TutorialManager.instance) && TutorialManager.instance.TutorialAvailable(type);
 
-    private void StartTutorial(TutorialType type)
-    {
-        ProcessQueue();
-        _enqueuedTutorials.Remove(type);
-    }
+    // The tutorial's end lets the queue go on and forgets that the type was queued.
+    private void StartTutorial(TutorialType type) =>
+        TutorialManager.instance.StartTutorial(type, () =>
+        {
+            _enqueuedTutorials.Remove(type);
+            ProcessQueue();
+        });
 
     private static int ComparePriority(PrioritizedAction a, PrioritizedAction b) => b.Priority.CompareTo(a.Priority);
 

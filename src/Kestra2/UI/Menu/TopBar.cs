@@ -1,11 +1,16 @@
+using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Diagnostics;
+using Tarnwick.Engine.Tasks;
 using Tarnwick.Kestra2.Enums;
 using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.Meta.Cloud;
 using Tarnwick.Kestra2.Meta.Savables;
+using Tarnwick.Kestra2.UI.Menu.Leaderboard;
 using Tarnwick.Kestra2.UI.Menu.Shop;
 using Tarnwick.Kestra2.UI.Popups;
 using Tarnwick.ObserverSystem;
+using Tarnwick.Utilities;
 
 namespace Tarnwick.Kestra2.UI.Menu;
 
@@ -22,12 +27,22 @@ public class TopBar : Behaviour
     /// <summary>The shop popup; a copy opens at a page.</summary>
     public Template? shopPopup;
 
-    /// <summary>The player's own entry; a stand-in view until the leaderboard screen's entry replaces it.</summary>
-    public ProfileButton? profileLeaderboardItem;
+    /// <summary>The player's own leaderboard entry (a <see cref="ProfileButton"/> on it opens the leaderboard).</summary>
+    public LeaderboardItem? profileLeaderboardItem;
+
+    /// <summary>Shown in the entry's name while the player's entry cannot be had and no player is signed in.</summary>
+    public const string OfflineKey = "Leaderboard/Offline";
+
+    /// <summary>The entry's rank while it is not known.</summary>
+    public const string NoRank = "-";
 
     public SceneObject[] currencyPlusSigns = [];
 
     private int _inputBlockCount;
+
+    // Only the latest refresh may show that the entry could not be had: an older one failing late must not hide a
+    // newer answer.
+    private int _profileRequest;
 
     public TopBar()
     {
@@ -56,10 +71,46 @@ public class TopBar : Behaviour
         UpdateProfile();
     }
 
+    /// <summary>
+    /// Reloads the player's own entry from the leaderboard. Until it comes, and when it cannot be had (offline, signed
+    /// out, no score sent yet), the entry shows no rank, the player's name (or that the game is offline) and the best
+    /// score kept on this device.
+    /// </summary>
     public void UpdateProfile()
     {
-        if (profileLeaderboardItem != null)
-            profileLeaderboardItem.InitializePlayer();
+        if (profileLeaderboardItem == null)
+            return;
+        var request = ++_profileRequest;
+        if (request == 1)
+            ShowLocalProfile(profileLeaderboardItem, offline: false);
+        RefreshProfile(profileLeaderboardItem, request).Forget();
+    }
+
+    private async Task RefreshProfile(LeaderboardItem item, int request)
+    {
+        try
+        {
+            await item.InitializePlayer();
+        }
+        catch (CloudServicesException)
+        {
+            if (request == _profileRequest && Exists(item))
+                ShowLocalProfile(item, offline: true);
+        }
+    }
+
+    private static void ShowLocalProfile(LeaderboardItem item, bool offline)
+    {
+        foreach (var medal in item.icons)
+            medal.SetActive(false);
+        item.ranking.sceneObject.SetActive(true);
+        item.ranking.text = NoRank;
+        var name = PlatformServices.current.cloud.playerName;
+        item.playerName.richText = false;
+        item.playerName.text = !string.IsNullOrEmpty(name) ? name : offline ? Language.GetString(OfflineKey) : "";
+        item.score.text = (SaveLoadManager.GetSavable<GameData>()?.HighScore ?? 0).ToString(CultureInfo.InvariantCulture);
+        foreach (var relic in item.relicImages)
+            relic.sceneObject.SetActive(false);
     }
 
     public void OnClickBack()

@@ -245,24 +245,30 @@ public class TalentPopupTests
 
     public static TheoryData<string, string?> TutorialChoices => new()
     {
-        // (cost, gem) per talent in order; "max" is a talent with no level left.
+        // (cost, gem) per talent in order, with 350 gold; "max" is a talent with no level left.
         { "50g 300 400", "Range" },
-        { "300 100g", "Range" },
+        // A gem price is never taken, however low: the copied press would only show a shortage.
+        { "300 100g", "Hp" },
         { "300 300", "Hp" },
+        { "300 200 250", "Range" },
         { "max 300 400", "Range" },
+        // What the gold does not buy is passed over.
+        { "400 500 350", "Luck" },
+        { "400 500", null },
         { "50g 40g", null },
         { "max max", null },
     };
 
     [Theory]
     [MemberData(nameof(TutorialChoices))]
-    public void TheTutorialTakesTheFirstGoldTalentUnlessALaterOneIsCheaper(string talents, string? expected)
+    public void TheTutorialTakesTheCheapestGoldTalentTheGoldBuys(string talents, string? expected)
     {
         Stat[] stats = [Stat.Hp, Stat.Range, Stat.Luck];
         var records = talents.Split(' ').Select((t, i) => t == "max"
             ? Talent(TalentRarity.Common, stats[i], i)
             : Talent(TalentRarity.Common, stats[i], i, (int.Parse(t.TrimEnd('g'), CultureInfo.InvariantCulture), t.EndsWith('g')))).ToArray();
         using var app = InMenu(records);
+        app.economy.Gain(EconomyID.Currency.Gold, 350, openRewardPopup: false, forceUpdate: true, isScaled: false);
 
         var popup = Open(app);
 

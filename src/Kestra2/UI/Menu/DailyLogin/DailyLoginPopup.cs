@@ -55,6 +55,8 @@ public class DailyLoginPopup : CustomPopup
         var parts = UiKit.Popup<DailyLoginPopup>(root, Language.GetString(TitleKey), new Vector2(1060f, 900f));
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
+        // Clear of the top bar, which stays over the popups.
+        panel.anchoredPosition = MenuScene.ScreenPanelOffset;
         var top = new Vector2(0.5f, 1f);
         var centre = new Vector2(0.5f, 0.5f);
         var text = UiKit.Text(panel, "Text", Language.GetString(TextKey), UiKit.BodySize, UiKit.Dim);

@@ -119,6 +119,8 @@ public class EnergyPopup : CustomPopup
         var parts = UiKit.Popup<EnergyPopup>(popupCanvas, "EnergyPopup", Language.GetString(TitleKey), new Vector2(940f, 860f));
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
+        // Clear of the top bar, which stays over the popups.
+        panel.anchoredPosition = MenuScene.ScreenPanelOffset;
         var top = new Vector2(0.5f, 1f);
 
         var energyIcon = UiObject.Create<Image>("EnergyIcon", panel);

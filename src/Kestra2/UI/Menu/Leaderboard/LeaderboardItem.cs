@@ -33,6 +33,15 @@ public class LeaderboardItem : PooledScrollRectItem
     /// <summary>A row <see cref="Height"/> tall, as wide as it is made; built active, showing nothing until filled.</summary>
     public static readonly Template template = new("LeaderboardItem", root => Fill((RectTransform)root.transform), () => new RectTransform());
 
+    /// <summary>The size of a <see cref="compactTemplate"/> row.</summary>
+    public static readonly Vector2 CompactSize = new(340f, 120f);
+
+    /// <summary>
+    /// A row for a corner of the screen, <see cref="CompactSize"/>: the medal or rank on the left, the name, the score and
+    /// small relic icons stacked beside it. Its background takes presses, for a button on the row.
+    /// </summary>
+    public static readonly Template compactTemplate = new("CompactLeaderboardItem", root => FillCompact((RectTransform)root.transform), () => new RectTransform());
+
     /// <summary>
     /// Fills the row with the signed-in player's own entry of the leaderboard and answers its rank from 0, or -1 when
     /// the row was destroyed meanwhile. A failed request (offline, signed out, no entry) fails the task.
@@ -130,6 +139,72 @@ public class LeaderboardItem : PooledScrollRectItem
         new(0.82f, 0.52f, 0.3f),
     ];
 
+    private static SceneObject[] Medals(RectTransform root, ProceduralSprites sprites, Vector2 offset, float size, float numberSize)
+    {
+        var icons = new SceneObject[MedalColors.Length];
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var medal = UiObject.Create<Image>("Medal" + (i + 1).ToString(CultureInfo.InvariantCulture), root);
+            UiKit.Place(medal.rectTransform, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), offset, new Vector2(size, size));
+            medal.sprite = UiArt.Disc(sprites, "Leaderboard/Medal" + i.ToString(CultureInfo.InvariantCulture), 84, MedalColors[i]);
+            medal.raycastTarget = false;
+            var rim = UiObject.Create<Image>("Rim", medal.rectTransform);
+            rim.rectTransform.Stretch();
+            rim.sprite = UiArt.Ring(sprites, "Leaderboard/MedalRim", 84, 6f, new Color(0f, 0f, 0f, 0.25f));
+            rim.raycastTarget = false;
+            var number = UiKit.Text(medal.rectTransform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), numberSize, UiKit.Night);
+            number.rectTransform.Stretch();
+            medal.sceneObject.SetActive(false);
+            icons[i] = medal.sceneObject;
+        }
+        return icons;
+    }
+
+    private static Image[] RelicIcons(RectTransform root, Vector2 first, float size, float step)
+    {
+        var relics = new Image[6];
+        for (var i = 0; i < relics.Length; i++)
+        {
+            var icon = UiObject.Create<Image>("Relic" + i.ToString(CultureInfo.InvariantCulture), root);
+            UiKit.Place(icon.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), first + new Vector2(i * step, 0f), new Vector2(size, size));
+            icon.raycastTarget = false;
+            icon.sceneObject.SetActive(false);
+            relics[i] = icon;
+        }
+        return relics;
+    }
+
+    private static void FillCompact(RectTransform root)
+    {
+        root.sizeDelta = CompactSize;
+        var sprites = (World.current ?? throw new InvalidOperationException("No world is running.")).rendering.sprites;
+        var bg = UiKit.Panel(root, "Bg", UiKit.Neutral);
+        bg.rectTransform.Stretch();
+        var left = new Vector2(0f, 0.5f);
+        var centre = new Vector2(0.5f, 0.5f);
+
+        var icons = Medals(root, sprites, new Vector2(48f, 0f), 72f, UiKit.BodySize);
+        var ranking = UiKit.Text(root, "Ranking", "", UiKit.BodySize, UiKit.Ink);
+        UiKit.Place(ranking.rectTransform, left, centre, new Vector2(48f, 0f), new Vector2(84f, 50f));
+
+        var name = UiKit.Text(root, "Name", "", UiKit.SmallSize, UiKit.Ink, UiAlignment.Left);
+        UiKit.Place(name.rectTransform, left, left, new Vector2(94f, 34f), new Vector2(236f, 32f));
+        name.richText = false;
+        var score = UiKit.Text(root, "Score", "", UiKit.BodySize, MenuArt.Gold, UiAlignment.Left);
+        UiKit.Place(score.rectTransform, left, left, new Vector2(94f, 0f), new Vector2(236f, 40f));
+        var relics = RelicIcons(root, new Vector2(94f, -36f), 30f, 34f);
+
+        root.sceneObject.AddComponent<LeaderboardItem>(item =>
+        {
+            item.bg = bg;
+            item.icons = icons;
+            item.ranking = ranking;
+            item.playerName = name;
+            item.relicImages = relics;
+            item.score = score;
+        });
+    }
+
     private static void Fill(RectTransform root)
     {
         root.sizeDelta = new Vector2(1400f, Height);
@@ -141,22 +216,7 @@ public class LeaderboardItem : PooledScrollRectItem
         var right = new Vector2(1f, 0.5f);
         var centre = new Vector2(0.5f, 0.5f);
 
-        var icons = new SceneObject[MedalColors.Length];
-        for (var i = 0; i < icons.Length; i++)
-        {
-            var medal = UiObject.Create<Image>("Medal" + (i + 1).ToString(CultureInfo.InvariantCulture), root);
-            UiKit.Place(medal.rectTransform, left, centre, new Vector2(84f, 0f), new Vector2(84f, 84f));
-            medal.sprite = UiArt.Disc(sprites, "Leaderboard/Medal" + i.ToString(CultureInfo.InvariantCulture), 84, MedalColors[i]);
-            medal.raycastTarget = false;
-            var rim = UiObject.Create<Image>("Rim", medal.rectTransform);
-            rim.rectTransform.Stretch();
-            rim.sprite = UiArt.Ring(sprites, "Leaderboard/MedalRim", 84, 6f, new Color(0f, 0f, 0f, 0.25f));
-            rim.raycastTarget = false;
-            var number = UiKit.Text(medal.rectTransform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), UiKit.HeadingSize, UiKit.Night);
-            number.rectTransform.Stretch();
-            medal.sceneObject.SetActive(false);
-            icons[i] = medal.sceneObject;
-        }
+        var icons = Medals(root, sprites, new Vector2(84f, 0f), 84f, UiKit.HeadingSize);
         var ranking = UiKit.Text(root, "Ranking", "", UiKit.HeadingSize, UiKit.Ink);
         UiKit.Place(ranking.rectTransform, left, centre, new Vector2(84f, 0f), new Vector2(150f, 60f));
 
@@ -164,15 +224,7 @@ public class LeaderboardItem : PooledScrollRectItem
         UiKit.Place(name.rectTransform, left, left, new Vector2(170f, 0f), new Vector2(500f, 60f));
         name.richText = false;
 
-        var relics = new Image[6];
-        for (var i = 0; i < relics.Length; i++)
-        {
-            var icon = UiObject.Create<Image>("Relic" + i.ToString(CultureInfo.InvariantCulture), root);
-            UiKit.Place(icon.rectTransform, left, left, new Vector2(690f + i * 76f, 0f), new Vector2(68f, 68f));
-            icon.raycastTarget = false;
-            icon.sceneObject.SetActive(false);
-            relics[i] = icon;
-        }
+        var relics = RelicIcons(root, new Vector2(690f, 0f), 68f, 76f);
 
         var score = UiKit.Text(root, "Score", "", UiKit.HeadingSize, UiKit.Accent, UiAlignment.Right);
         UiKit.Place(score.rectTransform, right, right, new Vector2(-36f, 0f), new Vector2(220f, 60f));

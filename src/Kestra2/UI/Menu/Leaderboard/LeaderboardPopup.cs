@@ -119,13 +119,14 @@ public class LeaderboardPopup : CustomPopup
         }
     }
 
-    private static readonly Vector2 PanelSize = new(1560f, 1010f);
+    private static readonly Vector2 PanelSize = new(1560f, MenuScene.ScreenPanelHeight);
 
     private static void Fill(RectTransform root)
     {
         var parts = UiKit.Popup<LeaderboardPopup>(root, Language.GetString(TitleKey), PanelSize);
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
+        panel.anchoredPosition = MenuScene.ScreenPanelOffset;
         var sprites = (World.current ?? throw new InvalidOperationException("No world is running.")).rendering.sprites;
         var topLeft = new Vector2(0f, 1f);
         var top = new Vector2(0.5f, 1f);

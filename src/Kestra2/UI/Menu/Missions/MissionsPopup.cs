@@ -212,7 +212,7 @@ public class MissionsPopup : CustomPopup
     private static AchievementData Achievements() =>
         SaveLoadManager.GetSavable<AchievementData>() ?? throw new InvalidOperationException("The achievements module is not loaded.");
 
-    private static readonly Vector2 PanelSize = new(1560f, 1010f);
+    private static readonly Vector2 PanelSize = new(1560f, MenuScene.ScreenPanelHeight);
     private static readonly Vector2 TabSize = new(420f, 88f);
 
     private static void Fill(RectTransform root)
@@ -220,6 +220,7 @@ public class MissionsPopup : CustomPopup
         var parts = UiKit.Popup<MissionsPopup>(root, Language.GetString(TitleKey), PanelSize);
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
+        panel.anchoredPosition = MenuScene.ScreenPanelOffset;
         var top = new Vector2(0.5f, 1f);
         var topLeft = new Vector2(0f, 1f);
         var topRight = new Vector2(1f, 1f);

@@ -32,7 +32,7 @@ public static class RelicPopupView
     /// <summary>Slot objects on the screen: the base slots and the one a purchase adds.</summary>
     public const int SlotObjects = 3;
 
-    public static readonly Vector2 PanelSize = new(1560f, 980f);
+    public static readonly Vector2 PanelSize = new(1560f, MenuScene.ScreenPanelHeight);
     public static readonly Vector2 ItemSize = new(150f, 150f);
     public static readonly Vector2 SlotSize = new(170f, 170f);
 
@@ -46,6 +46,7 @@ public static class RelicPopupView
         var parts = UiKit.Popup<RelicPopup>((RectTransform)root.transform, Language.GetString(TitleKey), PanelSize);
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
+        panel.anchoredPosition = MenuScene.ScreenPanelOffset;
         CloseControl(panel, popup);
         var backdrop = parts.fader.sceneObject.AddComponent<CustomButton>(b => b.hasScaleAnimation = false);
         backdrop.onClick.AddListener(popup.Close);
@@ -78,7 +79,7 @@ public static class RelicPopupView
         var caption = UiKit.Text(panel, "CollectionCaption", Language.GetString(CollectionKey), UiKit.SmallSize, UiKit.Dim, UiAlignment.Left);
         UiKit.Place(caption.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(60f, -370f), new Vector2(600f, 34f));
         var well = UiKit.Panel(panel, "Collection", new Color(0.1f, 0.12f, 0.21f));
-        UiKit.Place(well.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(PanelSize.X - 80f, 520f));
+        UiKit.Place(well.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(PanelSize.X - 80f, PanelSize.Y - 460f));
         var view = UiKit.MaskedView(well.rectTransform, "View", out var content);
         view.rectTransform.Stretch(10f, 10f, 10f, 10f);
         var scroll = view.sceneObject.AddComponent<ScrollView>();

@@ -20,9 +20,10 @@ public static class ChestPopupView
     public const int Columns = 5;
     public static readonly Vector2 ChestSize = new(ChestArt.Width * 1.25f, ChestArt.Height * 1.25f);
     public static readonly Vector2 ChestStart = new(0f, 20f);
-    public static readonly Vector2 ChestEnd = new(0f, 290f);
+    // The raised chest keeps under the menu's top bar, which stays over the popups; two rows of rewards fit under it.
+    public static readonly Vector2 ChestEnd = new(0f, 230f);
     public static readonly Vector2 RewardsStart = new(0f, 60f);
-    public static readonly Vector2 RewardsEnd = new(0f, -150f);
+    public static readonly Vector2 RewardsEnd = new(0f, -170f);
     public static readonly Vector2 Spacing = new(24f, 24f);
 
     /// <summary>Fills the template copy's root; it ends inactive, to be opened.</summary>

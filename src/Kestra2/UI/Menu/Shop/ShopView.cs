@@ -23,7 +23,7 @@ public static class ShopView
     public const string FreeKey = "Shop/Free";
     public const string WatchAdKey = "Shop/WatchAd";
 
-    public static readonly Vector2 PanelSize = new(1560f, 1000f);
+    public static readonly Vector2 PanelSize = new(1560f, MenuScene.ScreenPanelHeight);
     public static readonly Vector2 GoldCell = new(440f, 290f);
     private static readonly Vector2 ButtonSize = new(300f, 80f);
     private const float ChestPadding = 8f;
@@ -39,6 +39,7 @@ public static class ShopView
         var parts = UiKit.Popup<ShopPopup>(root, Language.GetString(TitleKey), PanelSize);
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
+        panel.anchoredPosition = MenuScene.ScreenPanelOffset;
         CloseButton(panel, popup);
         parts.fader.sceneObject.AddComponent<CustomButton>(b =>
         {

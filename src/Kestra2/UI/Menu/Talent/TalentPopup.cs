@@ -1,6 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Kestra2.Meta;
+using Tarnwick.Kestra2.Meta.Economy;
 using Tarnwick.Kestra2.Meta.Savables;
 using Tarnwick.Kestra2.RemoteSettings;
 using Tarnwick.Kestra2.UI.Popups;
@@ -29,7 +30,7 @@ public class TalentPopup : CustomPopup
     private readonly List<TalentItem> _talentItems = new();
     private readonly List<KeyValuePair<TalentKey, TalentSetting>> _sorted = new();
 
-    /// <summary>The item the menu tutorial's talent step copies: the cheapest talent to buy, or none when every talent is maxed.</summary>
+    /// <summary>The item the menu tutorial's talent step copies: the cheapest gold-priced talent the gold buys, or none.</summary>
     public TalentItem? TutorialItem { get; private set; }
 
     /// <summary>The items, in the order they were made.</summary>
@@ -66,6 +67,7 @@ public class TalentPopup : CustomPopup
             _sorted[j + 1] = moving;
         }
 
+        var gold = SaveLoadManager.GetSavable<EconomyData>()?.GetBalance(EconomyID.Currency.Gold) ?? 0d;
         foreach (var (key, setting) in _sorted)
         {
             var item = talentItemTemplate.Instantiate<TalentItem>(talentItemParents[(int)key.rarity]);
@@ -73,17 +75,12 @@ public class TalentPopup : CustomPopup
             item.tooltipLayer = tooltipLayer;
             item.Initialize(key.stat, key.rarity, setting, initStars: true);
             _talentItems.Add(item);
-            if (item.IsMaxed())
+            // The tutorial teaches a purchase that goes through: gold-priced, affordable, the cheapest (the first in
+            // order among equals). Gem prices are not compared with gold ones.
+            if (item.IsMaxed() || setting.levelArray[TalentLevelOf(item)].isGem || item.GetCost() > gold)
                 continue;
-            if (TutorialItem == null)
-            {
-                if (!setting.levelArray[TalentLevelOf(item)].isGem)
-                    TutorialItem = item;
-            }
-            else if (TutorialItem.GetCost() > item.GetCost())
-            {
+            if (TutorialItem == null || item.GetCost() < TutorialItem.GetCost())
                 TutorialItem = item;
-            }
         }
         _sorted.Clear();
         tabbedScrollRect.Initialize(-1);

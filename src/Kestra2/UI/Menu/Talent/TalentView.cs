@@ -16,7 +16,7 @@ public static class TalentView
     public const string TitleKey = "UI/TalentsTitle";
     public const string TabKeyPrefix = "Talents/Tab";
 
-    public static readonly Vector2 PanelSize = new(1560f, 1000f);
+    public static readonly Vector2 PanelSize = new(1560f, MenuScene.ScreenPanelHeight);
     public static readonly Vector2 ItemSize = new(690f, 190f);
     public static readonly Vector2 StarSize = new(44f, 44f);
 
@@ -29,6 +29,7 @@ public static class TalentView
         var parts = UiKit.Popup<TalentPopup>(root, Language.GetString(TitleKey), PanelSize);
         var popup = parts.popup;
         var panel = popup.cg.rectTransform;
+        panel.anchoredPosition = MenuScene.ScreenPanelOffset;
         ShopView.CloseButton(panel, popup);
         parts.fader.sceneObject.AddComponent<CustomButton>(b =>
         {
@@ -92,6 +93,14 @@ public static class TalentView
         UiKit.Place(buy.rectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(166f, 110f));
         buy.sprite = UiArt.RoundedPanel(sprites, "Talent/Button", 64, 20f, new Color(0.85f, 0.85f, 0.85f), new Color(0.45f, 0.45f, 0.45f), 3f);
         buy.type = ImageType.Sliced;
+        // Lighter under the mouse, as the kit's buttons are; under the price, which stays readable.
+        var hover = UiObject.Create<Image>("Hover", buy.rectTransform);
+        hover.rectTransform.Stretch(3f, 3f, 3f, 3f);
+        hover.sprite = UiKit.PanelSprite();
+        hover.type = ImageType.Sliced;
+        hover.color = new Color(1f, 1f, 1f, 0.18f);
+        hover.raycastTarget = false;
+        hover.sceneObject.SetActive(false);
         var price = UiObject.Create("Price", buy.rectTransform);
         UiKit.Place(price, 0.5f, 0.5f, Vector2.Zero, new Vector2(0f, 60f));
         var priceRow = price.sceneObject.AddComponent<HorizontalLayout>();
@@ -107,7 +116,11 @@ public static class TalentView
         currency.raycastTarget = false;
         var cost = UiKit.Text(price, "Cost", "", UiKit.BodySize, UiKit.Ink);
         cost.rectTransform.sizeDelta = new Vector2(0f, 60f);
-        var buyButton = buy.sceneObject.AddComponent<CustomButton>(b => b.scaleGo = buy.sceneObject);
+        var buyButton = buy.sceneObject.AddComponent<CustomButton>(b =>
+        {
+            b.scaleGo = buy.sceneObject;
+            b.hoverGo = hover.sceneObject;
+        });
 
         var tooltip = UiKit.Tooltip(card);
         tooltip.yOffset = ItemSize.Y / 2f + 24f;
