@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly bool _ownsFont;
     private bool _disposed;
     private bool _clipping;
+    private bool _blending = true;
     private int _sweptAtCollection;
 
     /// <param name="fontPath">A .ttf or .otf file; null uses raylib's built-in font.</param>
@@ -127,6 +128,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var perTexelX = command.size.X / s.width;
         var perTexelY = command.size.Y / s.height;
         var shown = Grow(visible, s, Margin(perTexelX), Margin(perTexelY));
+        if (command.color.a != 255 || !gpu.Opaque(shown, texture))
+            Blend(true);
+        else if (shown.width * perTexelX * shown.height * perTexelY >= OpaqueFillPixels)
+            Blend(false);
+        if (command.strips.count > 0 && command.rotation == 0f && !command.flipY)
+        {
+            DrawStrips(gpu.texture, texture, command, shown, perTexelX, perTexelY);
+            return;
+        }
         if (command.hiddenRows > 0 && !command.flipY)
         {
             // Rows hidden by sprites drawn later are left out from the bottom.
@@ -141,6 +151,96 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var dest = new Rectangle(command.position.X, command.position.Y, shown.width * perTexelX, shown.height * perTexelY);
         var origin = command.origin - new Vector2(left * perTexelX, top * perTexelY);
         RL.DrawTexturePro(gpu.texture, source, dest, origin, command.rotation, ToRaylib(command.color));
+    }
+
+    /// <summary>
+    /// The kept part of each strip, every one cut at its own hidden rows, as quads in one go. Neighbouring strips meet on
+    /// the same screen column, worked out once, so the seam is filled once and reads the texels one quad would.
+    /// </summary>
+    private static void DrawStrips(Texture2D gpu, Engine.Rendering.Texture texture, in DrawCommand command, PixelRect shown,
+        float perTexelX, float perTexelY)
+    {
+        var s = command.source;
+        ref readonly var strips = ref command.strips;
+        var left = command.position.X - command.origin.X;
+        var top = command.position.Y - command.origin.Y;
+        var width = (float)texture.width;
+        var height = (float)texture.height;
+        var c = command.color;
+        Rlgl.CheckRenderBatchLimit(4 * strips.count);
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (var i = 0; i < strips.count; i++)
+        {
+            var (start, end) = strips.Columns(i);
+            start = Math.Max(start, shown.x);
+            end = Math.Min(end, shown.x + shown.width);
+            var bottom = Math.Min(shown.y + shown.height, s.y + s.height - strips.HiddenRows(i));
+            if (start >= end || bottom <= shown.y)
+                continue;
+            // Screen x and texture u at the strip's left and right; mirrored, the last column comes first.
+            float x0, x1, u0, u1;
+            if (command.flipX)
+            {
+                x0 = left + (s.x + s.width - end) * perTexelX;
+                x1 = left + (s.x + s.width - start) * perTexelX;
+                u0 = end / width;
+                u1 = start / width;
+            }
+            else
+            {
+                x0 = left + (start - s.x) * perTexelX;
+                x1 = left + (end - s.x) * perTexelX;
+                u0 = start / width;
+                u1 = end / width;
+            }
+            var y0 = top + (shown.y - s.y) * perTexelY;
+            var y1 = top + (bottom - s.y) * perTexelY;
+            var v0 = shown.y / height;
+            var v1 = bottom / height;
+            // Corners in raylib's own order for a textured quad, which back-face culling keeps.
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(x1, y0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Pixels an opaque sprite fills at least to be drawn with blending off: blending reads back every sample under
+    /// it, which costs a software rasteriser as much again, and turning it off or on ends a batch, so small opaque
+    /// things are drawn in whichever state the one before left.
+    /// </summary>
+    internal const float OpaqueFillPixels = 128f * 128f;
+
+    /// <summary>Whether draws blend: the same picture either way for what is opaque.</summary>
+    internal bool blending => _blending;
+
+    private void BlendUnlessOpaque(Color32 color)
+    {
+        if (color.a != 255)
+            Blend(true);
+    }
+
+    private void Blend(bool on)
+    {
+        if (on == _blending)
+            return;
+        // Blending is state the batch so far was meant to be drawn with.
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     // Texels round the visible ones: the one filtering reads, and as many as a pixel and more spans.
@@ -186,8 +286,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return new PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
     }
 
+    /// <summary>
+    /// True when every texel of <paramref name="rect"/> and the ring of texels round it inside the texture (the ones
+    /// filtering reads at its edge) is fully opaque.
+    /// </summary>
+    internal static bool AllOpaque(Engine.Rendering.Texture texture, PixelRect rect)
+    {
+        var pixels = texture.pixels;
+        var width = texture.width;
+        var x0 = Math.Max(rect.x - 1, 0);
+        var x1 = Math.Min(rect.x + rect.width + 1, width);
+        var y0 = Math.Max(rect.y - 1, 0);
+        var y1 = Math.Min(rect.y + rect.height + 1, texture.height);
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (pixels[y * width + x].a != 255)
+                    return false;
+        return true;
+    }
+
     public void DrawRect(in DrawCommand command)
     {
+        BlendUnlessOpaque(command.color);
         var color = ToRaylib(command.color);
         var size = command.size;
         var t = command.thickness;
@@ -205,6 +325,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawCircle(in DrawCommand command)
     {
+        BlendUnlessOpaque(command.color);
         var color = ToRaylib(command.color);
         if (command.thickness <= 0f || command.thickness >= command.radius)
             RL.DrawCircleSector(command.position, command.radius, 0f, 360f, 0, color);
@@ -214,6 +335,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawLine(in DrawCommand command)
     {
+        BlendUnlessOpaque(command.color);
         RL.DrawLineEx(command.position, command.end, Math.Max(command.thickness, 1f), ToRaylib(command.color));
     }
 
@@ -221,6 +343,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (string.IsNullOrEmpty(command.text))
             return;
+        Blend(true);
         var bytes = _utf8.Get(command.text);
         var glyphs = FontFor(command.fontSize);
         fixed (byte* text = bytes)
@@ -267,6 +390,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var count = command.vertexCount - command.vertexCount % 3;
         if (vertices == null || count <= 0 || command.vertexStart < 0 || command.vertexStart + count > vertices.Length)
             return;
+        if (command.texture != null)
+            Blend(true);
+        else
+            BlendUnlessOpaque(command.color);
         var textureId = command.texture != null ? Upload(command.texture).texture.Id : Rlgl.GetTextureIdDefault();
         var c = command.color;
         Rlgl.CheckRenderBatchLimit(count);
@@ -329,6 +456,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void EndFrame()
     {
         ClearClip();
+        Blend(true);
         RL.EndDrawing();
         framesEnded++;
         // Only a garbage collection can have let a texture go.
@@ -390,6 +518,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                     RL.UpdateTexture(gpu.texture, pixels);
                 gpu.version = texture.version;
                 gpu.shown.Clear();
+                gpu.opaque.Clear();
             }
             return gpu;
         }
@@ -448,6 +577,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         // The visible part of each source rectangle drawn, for the uploaded pixels.
         public readonly Dictionary<PixelRect, PixelRect> shown = new();
+
+        // Whether the texels a rectangle is drawn from, and the ones filtering reads round it, are all opaque.
+        public readonly Dictionary<PixelRect, bool> opaque = new();
+
+        public bool Opaque(PixelRect rect, Engine.Rendering.Texture pixels)
+        {
+            if (!opaque.TryGetValue(rect, out var whole))
+            {
+                whole = AllOpaque(pixels, rect);
+                opaque.Add(rect, whole);
+            }
+            return whole;
+        }
 
         public PixelRect Shown(PixelRect rect, Engine.Rendering.Texture pixels)
         {

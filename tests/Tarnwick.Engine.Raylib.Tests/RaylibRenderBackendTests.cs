@@ -129,25 +129,38 @@ public class RaylibRenderBackendTests
         Assert.True(lit > 20, "the blob shows");
     }
 
-    [Fact]
-    public void LeavingOutTheRowsThatLaterSpritesHideLeavesThePictureAsItWas()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]    // a block over the right half: the sky's strips are cut unevenly
+    [InlineData(true, true)]
+    public void LeavingOutTheRowsThatLaterSpritesHideLeavesThePictureAsItWas(bool block, bool mirroredSky)
     {
         using var window = new TestWindow(multisampling: true);
         using var screen = new SampleScreen(window);
         Camera();
         // A sky, a ridge with a soft crest, and the ground in front: the ridge hides the sky's bottom, the ground the ridge's.
-        Layer("Sky", 0f, 0f, 30f, 30f, 0, (x, y) => new Color32((byte)(2 * y), 80, 220));
+        var sky = Layer("Sky", 0f, 0f, 30f, 30f, 0, (x, y) => new Color32((byte)(2 * y), (byte)(80 + x), 220));
         Layer("Ridge", 0.3f, -2.5f, 30f, 3f, 1, (x, y) =>
         {
             var crest = 40 + (int)(12 * MathF.Sin(x * 0.2f));
             return y < crest ? default : new Color32(40, 160, 60, (byte)Math.Min(255, 60 * (y - crest)));
         });
         Layer("Ground", 0.1f, -4.5f, 30f, 3f, 2, (x, y) => new Color32(120, 80, (byte)(2 * x), 255));
+        if (block)
+            Layer("Block", 8.03f, -3.5f, 16f, 5.6f, 3, (x, y) => new Color32((byte)(2 * y), 30, (byte)(2 * x), 255));
+        if (mirroredSky)
+            sky.flipX = true;
 
         screen.Frame();
         var list = screen.renderSystem.drawList;
         // 31 of the sky's 100 rows lie below the screen; the ridge hides more.
         Assert.True(list[0].hiddenRows > 35 && list[1].hiddenRows > 0, $"hidden rows: sky {list[0].hiddenRows}, ridge {list[1].hiddenRows}");
+        if (block)
+        {
+            var strips = list[0].strips;
+            Assert.True(strips.count > 1 && strips.HiddenRows(strips.count - 1) != strips.HiddenRows(0),
+                $"the sky is cut in {strips.count} strips, unevenly");
+        }
         var cut = new Color32[TestWindow.Width * TestWindow.Height];
         for (var i = 0; i < cut.Length; i++)
             cut[i] = screen.PixelAt(i % TestWindow.Width, i / TestWindow.Width);
@@ -162,7 +175,7 @@ public class RaylibRenderBackendTests
         }
     }
 
-    private static void Layer(string name, float x, float y, float width, float height, int order, Func<int, int, Color32> paint)
+    private static SpriteRenderer Layer(string name, float x, float y, float width, float height, int order, Func<int, int, Color32> paint)
     {
         var texture = new Texture(100, 100, name);
         for (var ty = 0; ty < 100; ty++)
@@ -174,6 +187,74 @@ public class RaylibRenderBackendTests
         sprite.sortingOrder = order;
         sprite.transform.position = new Vector3(x, y, 0f);
         sprite.transform.localScale = new Vector3(width, height, 1f);
+        return sprite;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]     // the rectangle is opaque but filtering at its edge reads the clear texels round it
+    public void AnOpaqueSpriteDrawnWithoutBlendingLooksAsBlendedAndWhatFollowsBlendsAgain(bool clearRound)
+    {
+        using var window = new TestWindow(multisampling: true);
+        var texture = new Texture(40, 24);
+        for (var y = 0; y < 24; y++)
+            for (var x = 0; x < 40; x++)
+            {
+                var inside = x >= 4 && x < 36 && y >= 4 && y < 20;
+                texture.SetPixel(x, y, inside ? new Color32((byte)(6 * x), (byte)(10 * y), 90) : clearRound ? default : new Color32(20, 200, 20));
+            }
+        texture.Apply();
+        // Big enough on screen to be drawn without blending, over a backdrop, and a translucent bar over both.
+        var source = new PixelRect(4, 4, 32, 16);
+        var sprite = new DrawCommand
+        {
+            kind = DrawKind.Sprite, texture = texture, source = source, position = new Vector2(4f, 2f),
+            size = new Vector2(192f, 96f), color = new Color32(255, 255, 255),
+        };
+        var backdrop = new DrawCommand { kind = DrawKind.Rect, position = new Vector2(0f, 0f), size = new Vector2(200f, 100f), color = Red };
+        var bar = new DrawCommand { kind = DrawKind.Rect, position = new Vector2(20f, 40f), size = new Vector2(160f, 20f), color = new Color32(0, 0, 255, 128) };
+        var blendingAfterSprite = true;
+        window.Frame(b =>
+        {
+            b.DrawRect(backdrop);
+            b.DrawSprite(sprite);
+            blendingAfterSprite = b.blending;
+            b.DrawRect(bar);
+        });
+        var drawn = window.Pixels();
+
+        var whole = UploadStraight(texture);
+        window.Frame(_ =>
+        {
+            Raylib_cs.Raylib.DrawRectangle(0, 0, 200, 100, new Raylib_cs.Color(255, 0, 0, 255));
+            Raylib_cs.Raylib.DrawTexturePro(whole, new Raylib_cs.Rectangle(source.x, source.y, source.width, source.height),
+                new Raylib_cs.Rectangle(4f, 2f, 192f, 96f), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Raylib_cs.Raylib.DrawRectangle(20, 40, 160, 20, new Raylib_cs.Color(0, 0, 255, 128));
+        });
+        var expected = window.Pixels();
+        Raylib_cs.Raylib.UnloadTexture(whole);
+
+        Assert.Equal(clearRound, blendingAfterSprite);
+        for (var i = 0; i < expected.Length; i++)
+            Assert.True(Math.Abs(expected[i].r - drawn[i].r) <= 2 && Math.Abs(expected[i].g - drawn[i].g) <= 2 && Math.Abs(expected[i].b - drawn[i].b) <= 2,
+                $"pixel ({i % TestWindow.Width}, {i / TestWindow.Width}): expected {expected[i]}, got {drawn[i]}");
+    }
+
+    // The texture as raylib loads it, filtered and clamped as the backend's.
+    private static Raylib_cs.Texture2D UploadStraight(Texture texture)
+    {
+        var image = Raylib_cs.Raylib.GenImageColor(texture.width, texture.height, new Raylib_cs.Color(0, 0, 0, 0));
+        for (var y = 0; y < texture.height; y++)
+            for (var x = 0; x < texture.width; x++)
+            {
+                var p = texture.GetPixel(x, y);
+                Raylib_cs.Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(p.r, p.g, p.b, p.a));
+            }
+        var uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(uploaded, Raylib_cs.TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(uploaded, Raylib_cs.TextureWrap.Clamp);
+        return uploaded;
     }
 
     [Fact]

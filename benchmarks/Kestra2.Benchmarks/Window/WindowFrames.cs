@@ -54,6 +54,9 @@ public static partial class WindowFrames
         var game = new List<double>();
         var ratios = new List<double>();
         var gameBytes = new List<double>();
+        var bareCpu = new List<double>();
+        var gameCpu = new List<double>();
+        var cpuRatios = new List<double>();
         Console.WriteLine(menu
             ? $"// the idle main menu against the bare loop without figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}"
             : $"// {Hostiles} figures, {MeasuredFrames} frames after {WarmUpFrames}, 1280x720, uncapped, multisampling {(multisampling ? "4x" : "off")}"
@@ -66,11 +69,24 @@ public static partial class WindowFrames
             game.Add(g.median);
             ratios.Add(g.median / b.median);
             gameBytes.Add(g.bytesPerFrame);
+            var cpu = "";
+            if (b.cpuPerFrame is { } bc && g.cpuPerFrame is { } gc)
+            {
+                bareCpu.Add(bc);
+                gameCpu.Add(gc);
+                cpuRatios.Add(gc / bc);
+                cpu = $"; CPU per frame (all threads) bare loop {bc:F2} ms, game {gc:F2} ms, {cpuRatios[^1]:F2}x";
+            }
             Console.WriteLine($"pair {i + 1}: bare loop median {b.median:F2} ms, p95 {b.p95:F2} ms, {b.bytesPerFrame:F0} B/frame; "
-                + $"game median {g.median:F2} ms, p95 {g.p95:F2} ms, {g.bytesPerFrame:F0} B/frame; {ratios[^1]:F2}x");
+                + $"game median {g.median:F2} ms, p95 {g.p95:F2} ms, {g.bytesPerFrame:F0} B/frame; {ratios[^1]:F2}x" + cpu);
         }
         Console.WriteLine($"Frames: bare loop median {WindowPrograms.Median(bare):F2} ms, game median {WindowPrograms.Median(game):F2} ms, "
             + $"game {WindowPrograms.Median(gameBytes):F0} B/frame, median ratio {WindowPrograms.Median(ratios):F2}x");
+        if (cpuRatios.Count > 0)
+            Console.WriteLine($"CPU per frame: bare loop median {WindowPrograms.Median(bareCpu):F2} ms, game median {WindowPrograms.Median(gameCpu):F2} ms, "
+                + $"median ratio {WindowPrograms.Median(cpuRatios):F2}x over {cpuRatios.Count} pairs");
+        else
+            Console.WriteLine("CPU per frame: not measured (no /proc/<pid>/stat to read).");
         return 0;
     }
 
@@ -104,8 +120,7 @@ public static partial class WindowFrames
             run.Place(+1, NearestDistance + Spacing * i);
         }
         const double frameSeconds = 1.0 / 60.0;
-        for (var i = 0; i < WarmUpFrames; i++)
-            host.RunFrame(frameSeconds);
+        WarmUp(host, WarmUpFrames, frameSeconds);
         var times = new double[MeasuredFrames];
         var clock = new Stopwatch();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -164,8 +179,7 @@ public static partial class WindowFrames
             throw new InvalidOperationException("The menu did not become idle.");
         // The application holds the game at 60 frames a second; the measure is uncapped, as the bare loop's.
         game.world.application.targetFrameRate = 0;
-        for (var i = 0; i < WarmUpFrames + 60; i++)
-            host.RunFrame(frameSeconds);
+        WarmUp(host, WarmUpFrames + 60, frameSeconds);
         var times = new double[MeasuredFrames];
         var clock = new Stopwatch();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -183,25 +197,76 @@ public static partial class WindowFrames
         return 0;
     }
 
+    /// <summary>
+    /// Warm-up frames, with the bare loop's marker before the last <see cref="WarmUpFrames"/> - 1 of them: the bare
+    /// loop prints it after its first frame, so both sides count the process's CPU time over as many frames after it.
+    /// </summary>
+    private static void WarmUp(RaylibHost host, int frames, double frameSeconds)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (i == frames - (WarmUpFrames - 1))
+                Console.WriteLine(StartMarker);
+            host.RunFrame(frameSeconds);
+        }
+    }
+
+    // The bare loop's line after its first frame.
+    private const string StartMarker = "FIRST_FRAME";
+
+    // Frames between the marker and the figures line, on either side.
+    private const int CpuFrames = WarmUpFrames - 1 + MeasuredFrames;
+
     private static float Distance(RunFixture run, int side) =>
         run.Enemies.GetFirstHostile(side) is { } first ? MathF.Abs(first.transform.position.X - run.PlayerX) : float.NaN;
 
-    private readonly record struct Figures(double median, double p95, double bytesPerFrame);
+    private readonly record struct Figures(double median, double p95, double bytesPerFrame, double? cpuPerFrame);
 
     private static Figures Measure(WindowPrograms programs, string program, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         using var running = programs.Start(program, environment, arguments);
+        var pid = running.process.Id;
+        long? atStart = null;
+        // The last reading, for a process that is gone by the time its figures line is read.
+        long? lastSeen = null;
+        using var sampler = new Timer(_ => lastSeen = CpuTicks(pid) ?? lastSeen, null, 20, 20);
         while (running.clock.Elapsed < Limit)
         {
             var line = running.process.StandardOutput.ReadLine();
             if (line == null)
                 break;
+            if (line == StartMarker)
+            {
+                atStart = CpuTicks(pid);
+                continue;
+            }
             var match = FiguresLine().Match(line);
             if (!match.Success)
                 continue;
-            return new Figures(Number(match.Groups[1].Value), Number(match.Groups[2].Value), Number(match.Groups[3].Value));
+            var atEnd = CpuTicks(pid) ?? lastSeen;
+            double? cpu = atStart is { } from && atEnd is { } to && to > from ? (to - from) * 1000.0 / TicksPerSecond / CpuFrames : null;
+            return new Figures(Number(match.Groups[1].Value), Number(match.Groups[2].Value), Number(match.Groups[3].Value), cpu);
         }
         throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} printed no figures.");
+    }
+
+    // The kernel's clock ticks (USER_HZ), fixed at 100 on Linux.
+    private const double TicksPerSecond = 100.0;
+
+    /// <summary>User and system time of every thread of the process so far, in clock ticks; null when it cannot be read.</summary>
+    private static long? CpuTicks(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            // The fields after the command name, which is in parentheses and may hold spaces; utime and stime are 14 and 15.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
     }
 
     private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);

@@ -83,6 +83,12 @@ public struct DrawCommand
     /// </summary>
     public int hiddenRows;
 
+    /// <summary>
+    /// Sprite: its on-screen part in strips, each with its own hidden rows (the least of them is <see cref="hiddenRows"/>);
+    /// a backend may draw the strips in place of the whole. Set by the render system.
+    /// </summary>
+    public SpriteStrips strips;
+
     public bool flipX;
     public bool flipY;
 

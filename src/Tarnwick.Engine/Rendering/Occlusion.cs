@@ -30,13 +30,69 @@ internal sealed class Occlusion
     /// </summary>
     public int HiddenRows(in DrawCommand c)
     {
-        var rows = c.source.height;
-        if (c.kind != DrawKind.Sprite || c.rotation != 0f || c.flipY || rows <= 0 || c.size.Y <= 0f)
+        if (!Cuttable(c))
             return 0;
         var left = c.position.X - c.origin.X;
+        return HiddenRows(c, left, left + c.size.X);
+    }
+
+    /// <summary>
+    /// Sets <paramref name="c"/>'s hidden rows and, when it spans enough of the screen and what hides it is uneven, its
+    /// strips: each strip hides the rows that are hidden across its own columns.
+    /// </summary>
+    public void Hide(ref DrawCommand c)
+    {
+        c.strips.Clear();
+        c.hiddenRows = HiddenRows(c);
+        if (!Cuttable(c) || c.hiddenRows >= c.source.height)
+            return;
+        var s = c.source;
+        var left = c.position.X - c.origin.X;
+        var perTexelX = c.size.X / s.width;
+        var shownLeft = MathF.Max(left, 0f);
+        var shownRight = MathF.Min(left + c.size.X, _width);
+        var strips = (int)MathF.Min((shownRight - shownLeft) / SpriteStrips.MinPixels, SpriteStrips.Max);
+        if (strips < 2 || perTexelX <= 0f)
+            return;
+        // The columns, in the box's order, whose texels touch the screen; then the same in the source's order.
+        var k0 = Math.Clamp((int)MathF.Floor((shownLeft - left) / perTexelX), 0, s.width);
+        var k1 = Math.Clamp((int)MathF.Ceiling((shownRight - left) / perTexelX), k0, s.width);
+        if (c.flipX)
+            c.strips.Cut(s.x + s.width - k1, s.x + s.width - k0, strips);
+        else
+            c.strips.Cut(s.x + k0, s.x + k1, strips);
+        if (c.strips.count < 2)
+        {
+            c.strips.Clear();
+            return;
+        }
+        var least = s.height;
+        var most = 0;
+        for (var i = 0; i < c.strips.count; i++)
+        {
+            var (start, end) = c.strips.Columns(i);
+            var boxStart = c.flipX ? s.x + s.width - end : start - s.x;
+            var boxEnd = c.flipX ? s.x + s.width - start : end - s.x;
+            var rows = HiddenRows(c, left + boxStart * perTexelX, left + boxEnd * perTexelX);
+            c.strips.SetHiddenRows(i, rows);
+            least = Math.Min(least, rows);
+            most = Math.Max(most, rows);
+        }
+        if (most == least)
+            c.strips.Clear();
+        c.hiddenRows = least;
+    }
+
+    private static bool Cuttable(in DrawCommand c) =>
+        c.kind == DrawKind.Sprite && c.rotation == 0f && !c.flipY && c.source.height > 0 && c.source.width > 0 && c.size.Y > 0f;
+
+    /// <summary>Hidden rows of <paramref name="c"/> over the part of it between the screen columns at <paramref name="spanLeft"/> and <paramref name="spanRight"/>.</summary>
+    private int HiddenRows(in DrawCommand c, float spanLeft, float spanRight)
+    {
+        var rows = c.source.height;
         var top = c.position.Y - c.origin.Y;
-        var x0 = Math.Max((int)MathF.Floor(left), 0);
-        var x1 = Math.Min((int)MathF.Ceiling(left + c.size.X), _width);
+        var x0 = Math.Max((int)MathF.Floor(spanLeft), 0);
+        var x1 = Math.Min((int)MathF.Ceiling(spanRight), _width);
         if (x0 >= x1)
             return 0;
         var covered = 0f;

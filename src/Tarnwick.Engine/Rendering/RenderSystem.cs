@@ -25,7 +25,8 @@ public sealed class RenderSystem : IWorldDrawer
 
     /// <summary>
     /// When true (the default), each sprite is told how many rows at its bottom opaque sprites drawn after it hide
-    /// (<see cref="DrawCommand.hiddenRows"/>), so the backend fills fewer pixels; a sprite hidden whole is not drawn.
+    /// (<see cref="DrawCommand.hiddenRows"/>, and for a wide one per strip of it: <see cref="DrawCommand.strips"/>), so the
+    /// backend fills fewer pixels; a sprite hidden whole is not drawn.
     /// </summary>
     public bool cropHidden { get; set; } = true;
 
@@ -86,7 +87,7 @@ public sealed class RenderSystem : IWorldDrawer
             for (var i = count - 1; i >= 0; i--)
             {
                 ref var c = ref commands[(int)(_keys[i] & 0xFFFFFFFFUL)];
-                c.hiddenRows = _occlusion.HiddenRows(c);
+                _occlusion.Hide(ref c);
                 _occlusion.Cover(c);
             }
         }

@@ -135,4 +135,54 @@ public class HiddenRowsTests
         var keptBottom = sky.position.Y - sky.origin.Y + (sky.source.height - sky.hiddenRows) * (sky.size.Y / sky.source.height);
         Assert.InRange(keptBottom, bandTop, bandTop + 2f * sky.size.Y / sky.source.height + 2f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWideSpriteBehindAnUnevenFrontIsCutStripByStripDownToWhatCoversEachStrip(bool mirrored)
+    {
+        using var stage = new Stage();
+        stage.sky.flipX = mirrored;
+        // A block over the right half of the view, its top well above the ground's.
+        var block = RenderFixture.AddSprite("block", new Vector3(8f, -2f, 0f), order: 5);
+        block.sprite = Band(0);
+        block.transform.localScale = new Vector3(16f, 4f, 1f);
+        stage.fixture.host.Step();
+
+        var sky = stage.fixture.DrawnBy(stage.sky);
+        var drawnBlock = stage.fixture.backend.CommandOf(block);
+        var drawnGround = stage.fixture.backend.CommandOf(stage.ground);
+        var blockLeft = drawnBlock.position.X - drawnBlock.origin.X;
+        var blockTop = drawnBlock.position.Y - drawnBlock.origin.Y;
+        var groundTop = drawnGround.position.Y - drawnGround.origin.Y;
+        var skyLeft = sky.position.X - sky.origin.X;
+        var skyTop = sky.position.Y - sky.origin.Y;
+        var perTexelX = sky.size.X / sky.source.width;
+        var perTexelY = sky.size.Y / sky.source.height;
+
+        Assert.True(sky.strips.count > 1, "a sprite over the whole view is cut into strips");
+        var least = int.MaxValue;
+        var right = 0;
+        var left = 0;
+        for (var i = 0; i < sky.strips.count; i++)
+        {
+            var (start, end) = sky.strips.Columns(i);
+            var boxStart = mirrored ? sky.source.x + sky.source.width - end : start - sky.source.x;
+            var boxEnd = mirrored ? sky.source.x + sky.source.width - start : end - sky.source.x;
+            var x0 = skyLeft + boxStart * perTexelX;
+            var x1 = skyLeft + boxEnd * perTexelX;
+            var hidden = sky.strips.HiddenRows(i);
+            least = Math.Min(least, hidden);
+            var keptBottom = skyTop + (sky.source.height - hidden) * perTexelY;
+            // Where the block covers the whole strip, the strip is cut at the block; elsewhere at the ground.
+            var cover = x0 >= blockLeft ? blockTop : groundTop;
+            Assert.InRange(keptBottom, cover, cover + 2f * perTexelY + 1f);
+            if (x0 >= blockLeft)
+                right++;
+            else if (x1 <= blockLeft)
+                left++;
+        }
+        Assert.True(right > 0 && left > 0, $"strips wholly beside the block's edge: {left} left, {right} right");
+        Assert.Equal(least, sky.hiddenRows);
+    }
 }
