@@ -8,11 +8,8 @@ namespace Tarnwick.Kestra2.UI;
 /// A grid that keeps only the rows of cells it can show (and one more) alive and recycles whole rows as the content
 /// scrolls vertically; cells fill the rows left to right from the content's top-left corner.
 /// </summary>
-public class PooledGridScrollRect : ScrollView
+public class PooledGridScrollRect : PooledScrollView
 {
-    /// <summary>One cell; its root holds a <see cref="PooledScrollRectItem"/> and keeps the template's size.</summary>
-    public Template? itemTemplate;
-
     public float spacing = 5f;
 
     public int totalElementCount = 50;
@@ -22,12 +19,7 @@ public class PooledGridScrollRect : ScrollView
     private int _totalVisibleCount;
     private float _itemHeight;
     private float _itemWidth;
-    private readonly List<PooledScrollRectItem> _items = new();
-    private int _startIndex;
     private Action<Vector2>? _recycle;
-
-    /// <summary>The live cells in index order.</summary>
-    public IReadOnlyList<PooledScrollRectItem> items => _items;
 
     public int columnCount => _columnCount;
 
@@ -35,10 +27,7 @@ public class PooledGridScrollRect : ScrollView
     {
         if (content == null || itemTemplate == null)
             throw new InvalidOperationException($"'{name}' needs its content and its cell template before Initialize.");
-        for (var i = 0; i < _items.Count; i++)
-            Discard(_items[i]);
-        _items.Clear();
-        _startIndex = 0;
+        DiscardAll();
 
         var first = NewItem();
         var size = first.rt.sizeDelta;
@@ -64,7 +53,7 @@ public class PooledGridScrollRect : ScrollView
             rt.anchorMin = new Vector2(0f, 1f);
             rt.anchorMax = new Vector2(0f, 1f);
             rt.pivot = new Vector2(0.5f, 0.5f);
-            Place(rt, index);
+            Place(item, index);
             rt.sizeDelta = size;
             _items.Add(item);
         }
@@ -82,10 +71,8 @@ public class PooledGridScrollRect : ScrollView
             vertical = false;
     }
 
-    private PooledScrollRectItem NewItem() => itemTemplate!.Instantiate<PooledScrollRectItem>(content);
-
-    private void Place(RectTransform rt, int index) =>
-        rt.anchoredPosition = new Vector2(
+    private protected override void Place(PooledScrollRectItem item, int index) =>
+        item.rt.anchoredPosition = new Vector2(
             _itemWidth / 2f + _itemWidth * (index % _columnCount),
             -_itemHeight * (index / _columnCount) - _itemHeight / 2f);
 
@@ -96,37 +83,7 @@ public class PooledGridScrollRect : ScrollView
         if (Math.Abs(d) < _columnCount || _items.Count == 0)
             return;
         var steps = Math.Abs(d) / _columnCount * _columnCount;
-        for (var k = 0; k < steps; k++)
-        {
-            PooledScrollRectItem item;
-            int index;
-            if (d > 0)
-            {
-                item = _items[0];
-                _items.RemoveAt(0);
-                _items.Add(item);
-                index = _startIndex + _totalVisibleCount + k;
-                if (index >= totalElementCount)
-                    continue;
-            }
-            else
-            {
-                item = _items[^1];
-                _items.RemoveAt(_items.Count - 1);
-                _items.Insert(0, item);
-                index = _startIndex - 1 - k;
-                if (index < 0)
-                    continue;
-            }
-            Place(item.rt, index);
-            item.Initialize(index);
-        }
+        Shift(steps, d > 0, _totalVisibleCount, totalElementCount);
         _startIndex = n;
-    }
-
-    private static void Discard(PooledScrollRectItem item)
-    {
-        item.sceneObject.SetActive(false);
-        SceneObject.Destroy(item.sceneObject);
     }
 }

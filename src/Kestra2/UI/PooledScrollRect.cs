@@ -9,35 +9,24 @@ namespace Tarnwick.Kestra2.UI;
 /// one end move to the other and show their new entry. The content is anchored at the view's top and its y grows as
 /// the list scrolls down.
 /// </summary>
-public class PooledScrollRect : ScrollView
+public class PooledScrollRect : PooledScrollView
 {
+    /// <summary>Between rows; a row's own height is its template's size-delta y.</summary>
     public float spacing;
 
-    /// <summary>One row; its root holds a <see cref="PooledScrollRectItem"/> and its size-delta y is the row's height.</summary>
-    public Template? itemTemplate;
-
-    private readonly List<PooledScrollRectItem> _items = new();
     private float _itemHeight;
     private int _visibleItemCount;
-    private int _startIndex;
     private int _maxItem;
     private Action<Vector2>? _recycle;
-
-    /// <summary>The live rows, top to bottom.</summary>
-    public IReadOnlyList<PooledScrollRectItem> items => _items;
 
     public void Initialize(int maxItem)
     {
         if (content == null || itemTemplate == null)
             throw new InvalidOperationException($"'{name}' needs its content and its row template before Initialize.");
-        // Rows of an earlier set-up would stay behind the new ones, never recycled.
-        for (var i = 0; i < _items.Count; i++)
-            Discard(_items[i]);
-        _items.Clear();
-        _startIndex = 0;
+        DiscardAll();
         _maxItem = maxItem;
 
-        var first = NewRow();
+        var first = NewItem();
         _itemHeight = first.rt.sizeDelta.Y + spacing;
         if (!(_itemHeight > 0f) || !float.IsFinite(_itemHeight))
             throw new InvalidOperationException($"'{name}': rows of '{itemTemplate.name}' must be taller than nothing (height plus spacing {_itemHeight}).");
@@ -46,7 +35,7 @@ public class PooledScrollRect : ScrollView
 
         for (var index = 0; index < _visibleItemCount; index++)
         {
-            var row = index == 0 ? first : NewRow();
+            var row = index == 0 ? first : NewItem();
             row.sceneObject.SetActive(true);
             row.Initialize(index);
             var rt = row.rt;
@@ -62,7 +51,8 @@ public class PooledScrollRect : ScrollView
         onValueChanged.AddListener(_recycle ??= Recycle);
     }
 
-    private PooledScrollRectItem NewRow() => itemTemplate!.Instantiate<PooledScrollRectItem>(content);
+    private protected override void Place(PooledScrollRectItem item, int index) =>
+        item.rt.anchoredPosition = new Vector2(item.rt.anchoredPosition.X, -_itemHeight * index);
 
     private void Recycle(Vector2 _)
     {
@@ -70,37 +60,7 @@ public class PooledScrollRect : ScrollView
         var d = n - _startIndex;
         if (d == 0 || _items.Count == 0)
             return;
-        for (var k = 0; k < Math.Abs(d); k++)
-        {
-            PooledScrollRectItem row;
-            int index;
-            if (d > 0)
-            {
-                row = _items[0];
-                _items.RemoveAt(0);
-                _items.Add(row);
-                index = _startIndex + _visibleItemCount + k;
-                if (index >= _maxItem)
-                    continue;
-            }
-            else
-            {
-                row = _items[^1];
-                _items.RemoveAt(_items.Count - 1);
-                _items.Insert(0, row);
-                index = _startIndex - 1 - k;
-                if (index < 0)
-                    continue;
-            }
-            row.rt.anchoredPosition = new Vector2(row.rt.anchoredPosition.X, -_itemHeight * index);
-            row.Initialize(index);
-        }
+        Shift(Math.Abs(d), d > 0, _visibleItemCount, _maxItem);
         _startIndex = n;
-    }
-
-    private static void Discard(PooledScrollRectItem item)
-    {
-        item.sceneObject.SetActive(false);
-        SceneObject.Destroy(item.sceneObject);
     }
 }
