@@ -32,14 +32,11 @@ public class ApplicationRoadWindowTests
 
     public ApplicationRoadWindowTests(ITestOutputHelper output) => _output = output;
 
-    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "road-" + name + ".png");
+    private const string Prefix = "road-";
 
-    private static Screenshot Shoot(VirtualDisplay display, string name)
-    {
-        var shot = Screenshot.Capture(display.name);
-        shot.SavePng(ShotPath(name));
-        return shot;
-    }
+    private static string ShotPath(string name) => Screenshot.PathOf(Prefix + name);
+
+    private static Screenshot Shoot(VirtualDisplay display, string name) => Screenshot.Keep(display.name, Prefix + name);
 
     [Fact]
     public void AFreshStartPlaysARunGoesToTheMenuPlaysAgainAndKeepsItsSave()

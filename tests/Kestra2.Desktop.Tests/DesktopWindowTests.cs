@@ -17,7 +17,7 @@ public class DesktopWindowTests
 
     public DesktopWindowTests(ITestOutputHelper output) => _output = output;
 
-    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
+    private static string ShotPath(string name) => Screenshot.PathOf(name);
 
     [Fact]
     public void TheBuiltProgramOpensAWindowThatShowsTheSceneAndStopsOnSigterm()

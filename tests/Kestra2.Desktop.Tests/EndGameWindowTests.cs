@@ -108,7 +108,7 @@ public class EndGameWindowTests
 
     private Screenshot Shoot(VirtualDisplay display, string name)
     {
-        var file = Path.Combine(AppContext.BaseDirectory, "screenshots", "endgame-" + name + ".png");
+        var file = Screenshot.PathOf("endgame-" + name);
         var shot = Screenshot.Capture(display.name);
         shot.SavePng(file);
         _output.WriteLine("Screenshot: " + file);

@@ -137,7 +137,7 @@ public class MenuNavigationWindowTests
             program.Frames(3, StateTimeout);
         }
         var shot = Screenshot.Capture(display.name).TopLeft(canvas.width, canvas.height);
-        var file = Path.Combine(AppContext.BaseDirectory, "screenshots", "navigation-" + name + ".png");
+        var file = Screenshot.PathOf("navigation-" + name);
         shot.SavePng(file);
         _output.WriteLine("Screenshot: " + file);
         Assert.True(shot.LooksDrawn(), $"The window shows nothing; see {file}");

@@ -176,7 +176,7 @@ public class MenuScreensWindowTests
             program.Frames(3, StateTimeout);
         }
         var shot = Screenshot.Capture(display.name);
-        var file = Path.Combine(AppContext.BaseDirectory, "screenshots", "screens-" + name + ".png");
+        var file = Screenshot.PathOf("screens-" + name);
         shot.SavePng(file);
         _output.WriteLine("Screenshot: " + file);
         Assert.True(shot.LooksDrawn(), $"The window shows nothing; see {file}");

@@ -121,7 +121,7 @@ public class MenuTutorialWindowTests
         Assert.True(program.LastOpenCount() < open, "The popup did not close:\n" + program.log);
     }
 
-    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "tutorial-" + name + ".png");
+    private static string ShotPath(string name) => Screenshot.PathOf("tutorial-" + name);
 
     private Screenshot Shoot(VirtualDisplay display, string name)
     {

@@ -116,7 +116,7 @@ public class MenuWindowTests
         File.WriteAllText(Path.Combine(remote, Phase + ".json"), "{\"spawnString\": \"-0A\", \"completeCondition\": \"SpawnCount\"}");
     }
 
-    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "mainmenu-" + name + ".png");
+    private static string ShotPath(string name) => Screenshot.PathOf("mainmenu-" + name);
 
     /// <summary>The window, at the display's top-left corner, <paramref name="width"/> pixels wide.</summary>
     private Screenshot Shoot(VirtualDisplay display, string name, int width)

@@ -31,14 +31,11 @@ public class PauseReviveWindowTests
 
     public PauseReviveWindowTests(ITestOutputHelper output) => _output = output;
 
-    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "pause-" + name + ".png");
+    private const string Prefix = "pause-";
 
-    private static Screenshot Shoot(VirtualDisplay display, string name)
-    {
-        var shot = Screenshot.Capture(display.name);
-        shot.SavePng(ShotPath(name));
-        return shot;
-    }
+    private static string ShotPath(string name) => Screenshot.PathOf(Prefix + name);
+
+    private static Screenshot Shoot(VirtualDisplay display, string name) => Screenshot.Keep(display.name, Prefix + name);
 
     [Fact]
     public void EscapePausesTheRunTheCountdownResumesItAndADeathOffersARevive()

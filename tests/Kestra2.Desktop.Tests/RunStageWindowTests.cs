@@ -53,7 +53,7 @@ public class RunStageWindowTests
             {
                 RL.SetWindowSize(width, height);
                 var suffix = effect.Length == 0 ? "" : "-" + effect;
-                var file = Path.Combine(AppContext.BaseDirectory, "screenshots", $"run-stage-{look.ToLowerInvariant()}-{width}x{height}{suffix}.png");
+                var file = Screenshot.PathOf($"run-stage-{look.ToLowerInvariant()}-{width}x{height}{suffix}");
                 failures.AddRange(Shoot(backend, look, width, height, effect, file));
                 _output.WriteLine($"Screenshot: {file}");
             }

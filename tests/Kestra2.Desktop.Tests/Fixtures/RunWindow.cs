@@ -63,7 +63,7 @@ public sealed class RunWindow : IDisposable
         // The frame just drawn is on the screen once the next one begins.
         host.Step();
         var shot = Screenshot.Capture(_display.name);
-        var file = Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
+        var file = Screenshot.PathOf(name);
         shot.SavePng(file);
         output.WriteLine($"Screenshot: {file}");
         return shot;

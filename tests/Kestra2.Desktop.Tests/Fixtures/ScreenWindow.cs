@@ -69,7 +69,7 @@ public sealed class ScreenWindow : IDisposable
     {
         (_game ?? throw new InvalidOperationException("No game is loaded.")).host.Step();
         var shot = Screenshot.Capture(_display.name);
-        var file = Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
+        var file = Screenshot.PathOf(name);
         shot.SavePng(file);
         _output?.WriteLine($"Screenshot: {file}");
         return shot;

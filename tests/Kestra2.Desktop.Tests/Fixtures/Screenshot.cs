@@ -125,6 +125,17 @@ public sealed class Screenshot
     }
 
     /// <summary>Writes an 8-bit RGB PNG.</summary>
+    /// <summary>Where a test keeps its picture <paramref name="name"/>: "screenshots/" beside the test assembly.</summary>
+    public static string PathOf(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
+
+    /// <summary>Captures the display and keeps the picture as <paramref name="name"/>.</summary>
+    public static Screenshot Keep(string display, string name)
+    {
+        var shot = Capture(display);
+        shot.SavePng(PathOf(name));
+        return shot;
+    }
+
     public void SavePng(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
