@@ -11,6 +11,10 @@ namespace Tarnwick.Engine.Raylib;
 /// Draws the render system's commands with raylib. Textures go to the GPU on first draw and again when their
 /// version changes, and leave it once the engine texture is garbage collected (a repainted atlas, the sprites of an
 /// unloaded scene); text uses a system font when one is found, else raylib's built-in font. Needs an open window.
+/// Every GPU copy carries a few white rows under the texture's own, and rectangles, circles, lines and untextured
+/// triangles are drawn from the white of the texture drawn last: a figure of sprites and shapes stays one draw call
+/// instead of one per switch between its atlas and raylib's default texture, which a software rasteriser pays for
+/// dearly.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -33,6 +37,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _clipping;
     private bool _blending = true;
     private int _sweptAtCollection;
+
+    // The texture drawn last, and the one raylib's shapes are drawn from now (null: its default).
+    private GpuTexture? _lastDrawn;
+    private GpuTexture? _shapes;
+
+    // Room to lay out a texture's GPU copy in, kept for the next upload.
+    private Color32[] _staging = [];
 
     /// <param name="fontPath">A .ttf or .otf file; null uses raylib's built-in font.</param>
     public RaylibRenderBackend(string? fontPath)
@@ -121,6 +132,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var s = command.source;
         if (s.width <= 0 || s.height <= 0)
             return;
+        _lastDrawn = gpu;
         var visible = gpu.Shown(s, texture);
         if (visible.width == 0)
             return;
@@ -134,7 +146,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Blend(false);
         if (command.strips.count > 0 && command.rotation == 0f && !command.flipY)
         {
-            DrawStrips(gpu.texture, texture, command, shown, perTexelX, perTexelY);
+            DrawStrips(gpu.texture, command, shown, perTexelX, perTexelY);
             return;
         }
         if (command.hiddenRows > 0 && !command.flipY)
@@ -157,16 +169,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// The kept part of each strip, every one cut at its own hidden rows, as quads in one go. Neighbouring strips meet on
     /// the same screen column, worked out once, so the seam is filled once and reads the texels one quad would.
     /// </summary>
-    private static void DrawStrips(Texture2D gpu, Engine.Rendering.Texture texture, in DrawCommand command, PixelRect shown,
-        float perTexelX, float perTexelY)
+    private static void DrawStrips(Texture2D gpu, in DrawCommand command, PixelRect shown, float perTexelX, float perTexelY)
     {
         var s = command.source;
         ref readonly var strips = ref command.strips;
         var left = command.position.X - command.origin.X;
         var top = command.position.Y - command.origin.Y;
-        var width = (float)texture.width;
-        var height = (float)texture.height;
+        // Texture coordinates are fractions of the GPU copy, which is larger than the texture.
+        var width = (float)gpu.Width;
+        var height = (float)gpu.Height;
         var c = command.color;
+        var topMargin = Margin(perTexelY);
         Rlgl.CheckRenderBatchLimit(4 * strips.count);
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -178,7 +191,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             start = Math.Max(start, shown.x);
             end = Math.Min(end, shown.x + shown.width);
             var bottom = Math.Min(shown.y + shown.height, s.y + s.height - strips.HiddenRows(i));
-            if (start >= end || bottom <= shown.y)
+            var stripTop = Math.Max(shown.y, s.y + strips.ClearTopRows(i) - topMargin);
+            if (start >= end || bottom <= stripTop)
                 continue;
             // Screen x and texture u at the strip's left and right; mirrored, the last column comes first.
             float x0, x1, u0, u1;
@@ -196,9 +210,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 u0 = start / width;
                 u1 = end / width;
             }
-            var y0 = top + (shown.y - s.y) * perTexelY;
+            var y0 = top + (stripTop - s.y) * perTexelY;
             var y1 = top + (bottom - s.y) * perTexelY;
-            var v0 = shown.y / height;
+            var v0 = stripTop / height;
             var v1 = bottom / height;
             // Corners in raylib's own order for a textured quad, which back-face culling keeps.
             Rlgl.TexCoord2f(u0, v0);
@@ -243,9 +257,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _blending = on;
     }
 
-    // Texels round the visible ones: the one filtering reads, and as many as a pixel and more spans.
-    private static int Margin(float pixelsPerTexel) =>
-        pixelsPerTexel >= 1f ? 2 : 1 + (int)MathF.Min(MathF.Ceiling(1f / MathF.Max(pixelsPerTexel, 1e-4f)), 1 << 16);
+    private static int Margin(float pixelsPerTexel) => SpriteStrips.MarginTexels(pixelsPerTexel);
 
     private static PixelRect Grow(PixelRect r, PixelRect within, int x, int y)
     {
@@ -305,9 +317,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return true;
     }
 
+    /// <summary>Points raylib's shapes at the white of the texture drawn last, so they join its draw call.</summary>
+    private void ShapesFromLastTexture()
+    {
+        if (_lastDrawn == null || ReferenceEquals(_lastDrawn, _shapes))
+            return;
+        RL.SetShapesTexture(_lastDrawn.texture, _lastDrawn.white);
+        _shapes = _lastDrawn;
+    }
+
     public void DrawRect(in DrawCommand command)
     {
         BlendUnlessOpaque(command.color);
+        ShapesFromLastTexture();
         var color = ToRaylib(command.color);
         var size = command.size;
         var t = command.thickness;
@@ -326,6 +348,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawCircle(in DrawCommand command)
     {
         BlendUnlessOpaque(command.color);
+        ShapesFromLastTexture();
         var color = ToRaylib(command.color);
         if (command.thickness <= 0f || command.thickness >= command.radius)
             RL.DrawCircleSector(command.position, command.radius, 0f, 360f, 0, color);
@@ -336,7 +359,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawLine(in DrawCommand command)
     {
         BlendUnlessOpaque(command.color);
-        RL.DrawLineEx(command.position, command.end, Math.Max(command.thickness, 1f), ToRaylib(command.color));
+        ShapesFromLastTexture();
+        // The quad raylib's own thick line is, as a turned rectangle: its line is drawn as triangles from the default
+        // texture, which would end the draw call.
+        var delta = command.end - command.position;
+        var length = delta.Length();
+        if (length <= 0f)
+            return;
+        var thickness = Math.Max(command.thickness, 1f);
+        var degrees = MathF.Atan2(delta.Y, delta.X) * (180f / MathF.PI);
+        RL.DrawRectanglePro(new Rectangle(command.position.X, command.position.Y, length, thickness),
+            new Vector2(0f, thickness / 2f), degrees, ToRaylib(command.color));
     }
 
     public void DrawText(in DrawCommand command)
@@ -394,13 +427,35 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Blend(true);
         else
             BlendUnlessOpaque(command.color);
-        var textureId = command.texture != null ? Upload(command.texture).texture.Id : Rlgl.GetTextureIdDefault();
+        // Texture coordinates of the texture, scaled into its GPU copy; untextured, every corner reads white.
+        GpuTexture gpu;
+        Vector2 scale, white = default;
+        if (command.texture != null)
+        {
+            gpu = Upload(command.texture);
+            _lastDrawn = gpu;
+            scale = new Vector2((float)command.texture.width / gpu.texture.Width, (float)command.texture.height / gpu.texture.Height);
+        }
+        else if (_lastDrawn != null)
+        {
+            gpu = _lastDrawn;
+            scale = Vector2.Zero;
+            white = new Vector2((gpu.white.X + 0.5f) / gpu.texture.Width, (gpu.white.Y + 0.5f) / gpu.texture.Height);
+        }
+        else
+        {
+            DrawDefaultTriangles(command, count);
+            return;
+        }
         var c = command.color;
-        Rlgl.CheckRenderBatchLimit(count);
+        // Each triangle as a quad with its last corner twice: quads are what sprites and shapes are drawn as, and a
+        // change of mode would end the draw call.
+        Rlgl.CheckRenderBatchLimit(count / 3 * 4);
         // Beginning a new mode resets the texture, so the texture comes second.
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(gpu.texture.Id);
         Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        Rlgl.Normal3f(0f, 0f, 1f);
         var end = command.vertexStart + count;
         for (var i = command.vertexStart; i < end; i += 3)
         {
@@ -410,25 +465,55 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             ref readonly var b = ref vertices[i + 1];
             ref readonly var d = ref vertices[i + 2];
             var cross = (b.position.X - a.position.X) * (d.position.Y - a.position.Y) - (b.position.Y - a.position.Y) * (d.position.X - a.position.X);
-            Vertex(a);
+            Vertex(a, scale, white);
             if (cross <= 0f)
             {
-                Vertex(b);
-                Vertex(d);
+                Vertex(b, scale, white);
+                Vertex(d, scale, white);
+                Vertex(d, scale, white);
             }
             else
             {
-                Vertex(d);
-                Vertex(b);
+                Vertex(d, scale, white);
+                Vertex(b, scale, white);
+                Vertex(b, scale, white);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(in MeshVertex v)
+    /// <summary>Untextured triangles before any texture of ours was drawn: from raylib's default texture.</summary>
+    private static void DrawDefaultTriangles(in DrawCommand command, int count)
     {
-        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        var vertices = command.vertices!;
+        var c = command.color;
+        Rlgl.CheckRenderBatchLimit(count);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        var end = command.vertexStart + count;
+        for (var i = command.vertexStart; i < end; i += 3)
+        {
+            ref readonly var a = ref vertices[i];
+            ref readonly var b = ref vertices[i + 1];
+            ref readonly var d = ref vertices[i + 2];
+            var cross = (b.position.X - a.position.X) * (d.position.Y - a.position.Y) - (b.position.Y - a.position.Y) * (d.position.X - a.position.X);
+            Vertex(a, Vector2.One, default);
+            Vertex(cross <= 0f ? b : d, Vector2.One, default);
+            Vertex(cross <= 0f ? d : b, Vector2.One, default);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // A texture coordinate scaled into the GPU copy, or the white when the scale is zero.
+    private static void Vertex(in MeshVertex v, Vector2 scale, Vector2 white)
+    {
+        if (scale == Vector2.Zero)
+            Rlgl.TexCoord2f(white.X, white.Y);
+        else
+            Rlgl.TexCoord2f(v.uv.X * scale.X, v.uv.Y * scale.Y);
         Rlgl.Vertex2f(v.position.X, v.position.Y);
     }
 
@@ -480,6 +565,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 _uploaded[write++] = gpu;
                 continue;
             }
+            Forget(gpu);
             RL.UnloadTexture(gpu.texture);
         }
         _uploaded.RemoveRange(write, _uploaded.Count - write);
@@ -492,7 +578,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return;
         _disposed = true;
         foreach (var gpu in _uploaded)
+        {
+            Forget(gpu);
             RL.UnloadTexture(gpu.texture);
+        }
         _uploaded.Clear();
         if (!_ownsFont)
             return;
@@ -500,6 +589,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         for (var i = 0; i < _largeFonts.Length; i++)
             if (_largeFonts[i] is { } large && large.Texture.Id != font.Texture.Id)
                 RL.UnloadFont(large);
+    }
+
+    /// <summary>Stops drawing shapes from a texture about to be freed.</summary>
+    private void Forget(GpuTexture gpu)
+    {
+        if (ReferenceEquals(_lastDrawn, gpu))
+            _lastDrawn = null;
+        if (!ReferenceEquals(_shapes, gpu))
+            return;
+        // An empty texture puts raylib's shapes back on its default one.
+        RL.SetShapesTexture(default, default);
+        _shapes = null;
     }
 
     private static void Bar(in DrawCommand command, float x, float y, float w, float h, RColor color)
@@ -514,7 +615,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             if (gpu.version != texture.version)
             {
-                fixed (Color32* pixels = texture.pixels)
+                var laidOut = LayOut(texture);
+                fixed (Color32* pixels = laidOut)
                     RL.UpdateTexture(gpu.texture, pixels);
                 gpu.version = texture.version;
                 gpu.shown.Clear();
@@ -523,13 +625,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return gpu;
         }
         Texture2D uploaded;
-        fixed (Color32* pixels = texture.pixels)
+        var copy = LayOut(texture);
+        fixed (Color32* pixels = copy)
         {
             var image = new Image
             {
                 Data = pixels,
-                Width = texture.width,
-                Height = texture.height,
+                Width = GpuWidth(texture),
+                Height = texture.height + WhiteRows,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -542,6 +645,34 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         texture.nativeHandle = gpu;
         _uploaded.Add(gpu);
         return gpu;
+    }
+
+    /// <summary>Rows the GPU copy has under the texture's own: one repeating its last row, then white ones.</summary>
+    internal const int WhiteRows = 4;
+
+    // At least as wide as the white's three columns.
+    private static int GpuWidth(Engine.Rendering.Texture texture) => Math.Max(texture.width, 3);
+
+    /// <summary>
+    /// The GPU copy's pixels: the texture, its last column repeated out to the copy's width and its last row once
+    /// below, so that filtering at its right and bottom edges reads what a clamped texture would; then white rows.
+    /// </summary>
+    private Color32[] LayOut(Engine.Rendering.Texture texture)
+    {
+        var width = GpuWidth(texture);
+        var height = texture.height + WhiteRows;
+        if (_staging.Length < width * height)
+            _staging = new Color32[width * height];
+        var pixels = texture.pixels;
+        for (var y = 0; y <= texture.height; y++)
+        {
+            var from = Math.Min(y, texture.height - 1) * texture.width;
+            var row = _staging.AsSpan(y * width, width);
+            pixels.AsSpan(from, texture.width).CopyTo(row);
+            row[texture.width..].Fill(pixels[from + texture.width - 1]);
+        }
+        _staging.AsSpan((texture.height + 1) * width, (WhiteRows - 1) * width).Fill(new Color32(255, 255, 255, 255));
+        return _staging;
     }
 
     internal static RColor ToRaylib(Color32 c) => new(c.r, c.g, c.b, c.a);
@@ -566,7 +697,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             this.source = new WeakReference<Engine.Rendering.Texture>(source);
             this.texture = texture;
             version = source.version;
+            // The middle of the white rows, a texel in from every edge: filtering anywhere inside reads white only.
+            white = new Rectangle(1f, source.height + 2f, 1f, 1f);
         }
+
+        /// <summary>Where shapes read white in the GPU copy, in its texels.</summary>
+        public readonly Rectangle white;
 
         public readonly RaylibRenderBackend owner;
 

@@ -286,6 +286,76 @@ public class RaylibRenderBackendTests
         AssertNear(Green, window.PixelAt(150, 50));
     }
 
+    [Theory]
+    [InlineData(1, 2)]      // narrower than the white the shapes read: its column is repeated out
+    [InlineData(5, 3)]
+    public void ShapesAmongSpritesLookAsRaylibDrawsThemAndTheSpritesKeepTheirEdges(int width, int height)
+    {
+        using var window = new TestWindow(multisampling: true);
+        var texture = new Texture(width, height);
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                texture.SetPixel(x, y, new Color32((byte)(200 - 40 * x), (byte)(60 * y), 120, (byte)(255 - 50 * y)));
+        texture.Apply();
+        var white = new Color32(255, 255, 255);
+        var source = new PixelRect(0, 0, width, height);
+        // Stretched, so filtering at its right and bottom edges reads past the texture's last texel.
+        var sprite = new DrawCommand { kind = DrawKind.Sprite, texture = texture, source = source, position = new Vector2(4f, 4f), size = new Vector2(90f, 90f), color = white };
+        var rect = new DrawCommand { kind = DrawKind.Rect, position = new Vector2(100f, 10f), size = new Vector2(30f, 20f), rotation = 20f, color = Red };
+        var ring = new DrawCommand { kind = DrawKind.Circle, position = new Vector2(160f, 25f), radius = 15f, thickness = 4f, color = Blue };
+        var disc = new DrawCommand { kind = DrawKind.Circle, position = new Vector2(160f, 70f), radius = 12f, color = new Color32(0, 255, 0, 140) };
+        var line = new DrawCommand { kind = DrawKind.Line, position = new Vector2(100f, 90f), end = new Vector2(140f, 50f), thickness = 5f, color = Green };
+        var vertices = new[]
+        {
+            new MeshVertex(new Vector2(20f, 60f), Vector2.Zero), new MeshVertex(new Vector2(80f, 60f), new Vector2(1f, 0f)), new MeshVertex(new Vector2(20f, 90f), new Vector2(0f, 1f)),
+        };
+        var untextured = new DrawCommand { kind = DrawKind.Triangles, vertices = vertices, vertexCount = 3, color = new Color32(250, 200, 0, 255) };
+        var textured = untextured with { texture = texture, color = white };
+        window.Frame(b =>
+        {
+            b.DrawSprite(sprite);
+            b.DrawRect(rect);
+            b.DrawCircle(ring);
+            b.DrawSprite(sprite with { position = new Vector2(170f, 50f), size = new Vector2(25f, 40f) });
+            b.DrawCircle(disc);
+            b.DrawLine(line);
+            b.DrawTriangles(untextured);
+            b.DrawTriangles(textured with { vertices = [.. vertices.Select(v => new MeshVertex(v.position + new Vector2(0f, -50f), v.uv))] });
+        });
+        var drawn = window.Pixels();
+
+        // The same with raylib's own shapes, from its default texture, and the texture uploaded as it is.
+        var straight = UploadStraight(texture);
+        window.Frame(_ =>
+        {
+            var full = new Raylib_cs.Rectangle(0f, 0f, width, height);
+            Raylib_cs.Raylib.DrawTexturePro(straight, full, new Raylib_cs.Rectangle(4f, 4f, 90f, 90f), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib_cs.Raylib.DrawRectanglePro(new Raylib_cs.Rectangle(100f, 10f, 30f, 20f), Vector2.Zero, 20f, new Raylib_cs.Color(255, 0, 0, 255));
+            Raylib_cs.Raylib.DrawRing(new Vector2(160f, 25f), 11f, 15f, 0f, 360f, 0, new Raylib_cs.Color(0, 0, 255, 255));
+            Raylib_cs.Raylib.DrawTexturePro(straight, full, new Raylib_cs.Rectangle(170f, 50f, 25f, 40f), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib_cs.Raylib.DrawCircleSector(new Vector2(160f, 70f), 12f, 0f, 360f, 0, new Raylib_cs.Color(0, 255, 0, 140));
+            Raylib_cs.Raylib.DrawLineEx(new Vector2(100f, 90f), new Vector2(140f, 50f), 5f, new Raylib_cs.Color(0, 255, 0, 255));
+            Raylib_cs.Raylib.DrawTriangle(new Vector2(20f, 60f), new Vector2(20f, 90f), new Vector2(80f, 60f), new Raylib_cs.Color(250, 200, 0, 255));
+            Raylib_cs.Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+            Raylib_cs.Rlgl.SetTexture(straight.Id);
+            Raylib_cs.Rlgl.Color4ub(255, 255, 255, 255);
+            Raylib_cs.Rlgl.TexCoord2f(0f, 0f);
+            Raylib_cs.Rlgl.Vertex2f(20f, 10f);
+            Raylib_cs.Rlgl.TexCoord2f(0f, 1f);
+            Raylib_cs.Rlgl.Vertex2f(20f, 40f);
+            Raylib_cs.Rlgl.TexCoord2f(1f, 0f);
+            Raylib_cs.Rlgl.Vertex2f(80f, 10f);
+            Raylib_cs.Rlgl.End();
+            Raylib_cs.Rlgl.SetTexture(0);
+        });
+        var expected = window.Pixels();
+        Raylib_cs.Raylib.UnloadTexture(straight);
+
+        for (var i = 0; i < expected.Length; i++)
+            Assert.True(Math.Abs(expected[i].r - drawn[i].r) <= 2 && Math.Abs(expected[i].g - drawn[i].g) <= 2 && Math.Abs(expected[i].b - drawn[i].b) <= 2,
+                $"pixel ({i % TestWindow.Width}, {i / TestWindow.Width}): expected {expected[i]}, got {drawn[i]}");
+    }
+
     [Fact]
     public void RectsAndCirclesFillOrOutlineAboutTheirPivot()
     {

@@ -51,6 +51,9 @@ internal sealed class Occlusion
         var perTexelX = c.size.X / s.width;
         var shownLeft = MathF.Max(left, 0f);
         var shownRight = MathF.Min(left + c.size.X, _width);
+        // Worked out the first time the sprite is in view at all, not the first time it is wide enough for strips.
+        var texture = c.texture;
+        var visibleFrom = texture is { isPainted: true } ? Columns(texture, s).visibleFrom : null;
         var strips = (int)MathF.Min((shownRight - shownLeft) / SpriteStrips.MinPixels, SpriteStrips.Max);
         if (strips < 2 || perTexelX <= 0f)
             return;
@@ -68,6 +71,9 @@ internal sealed class Occlusion
         }
         var least = s.height;
         var most = 0;
+        var margin = SpriteStrips.MarginTexels(perTexelX);
+        var lowestTop = s.height;
+        var highestTop = 0;
         for (var i = 0; i < c.strips.count; i++)
         {
             var (start, end) = c.strips.Columns(i);
@@ -77,8 +83,17 @@ internal sealed class Occlusion
             c.strips.SetHiddenRows(i, rows);
             least = Math.Min(least, rows);
             most = Math.Max(most, rows);
+            if (visibleFrom == null)
+                continue;
+            var top = s.height;
+            var last = Math.Min(end - s.x + margin, s.width);
+            for (var k = Math.Max(start - s.x - margin, 0); k < last; k++)
+                top = Math.Min(top, visibleFrom[k]);
+            c.strips.SetClearTopRows(i, top);
+            lowestTop = Math.Min(lowestTop, top);
+            highestTop = Math.Max(highestTop, top);
         }
-        if (most == least)
+        if (most == least && highestTop == lowestTop)
             c.strips.Clear();
         c.hiddenRows = least;
     }
@@ -121,7 +136,7 @@ internal sealed class Occlusion
         if (s.width <= 0 || s.height <= 0 || c.size.X <= 0f || c.size.Y <= 0f)
             return;
         // Rows of this sprite that are hidden are covered already, so its band still joins what lies below.
-        var opaqueFrom = OpaqueFrom(texture, s);
+        var opaqueFrom = Columns(texture, s).opaqueFrom;
         var left = c.position.X - c.origin.X;
         var top = c.position.Y - c.origin.Y;
         var bottom = top + c.size.Y;
@@ -173,8 +188,11 @@ internal sealed class Occlusion
         }
     }
 
-    /// <summary>For each column of the rectangle, the first row (from its top) from which every texel down to its bottom is opaque.</summary>
-    private int[] OpaqueFrom(Texture texture, PixelRect s)
+    /// <summary>
+    /// For each column of the rectangle, the first row (from its top) from which every texel down to its bottom is
+    /// opaque, and the first that is not fully clear; the rectangle's height when there is none.
+    /// </summary>
+    private ColumnRows Columns(Texture texture, PixelRect s)
     {
         // Held weakly: a texture that is dropped goes, and its columns with it.
         var perTexture = _opaqueFrom.GetValue(texture, static _ => new OpaqueColumns());
@@ -185,22 +203,28 @@ internal sealed class Occlusion
         }
         if (perTexture.byRect.TryGetValue(s, out var columns))
             return columns;
-        columns = new int[s.width];
+        columns = new ColumnRows(new int[s.width], new int[s.width]);
         var pixels = texture.pixels;
         for (var x = 0; x < s.width; x++)
         {
             var row = s.height;
             while (row > 0 && pixels[(s.y + row - 1) * texture.width + s.x + x].a == 255)
                 row--;
-            columns[x] = row;
+            columns.opaqueFrom[x] = row;
+            var top = 0;
+            while (top < s.height && pixels[(s.y + top) * texture.width + s.x + x].a == 0)
+                top++;
+            columns.visibleFrom[x] = top;
         }
         perTexture.byRect.Add(s, columns);
         return columns;
     }
 
+    private sealed record ColumnRows(int[] opaqueFrom, int[] visibleFrom);
+
     private sealed class OpaqueColumns
     {
         public int version = int.MinValue;
-        public readonly Dictionary<PixelRect, int[]> byRect = new();
+        public readonly Dictionary<PixelRect, ColumnRows> byRect = new();
     }
 }

@@ -185,4 +185,40 @@ public class HiddenRowsTests
         Assert.True(right > 0 && left > 0, $"strips wholly beside the block's edge: {left} left, {right} right");
         Assert.Equal(least, sky.hiddenRows);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachStripKnowsTheClearRowsAtItsTopOverItsColumnsAndTheOnesBesideThem(bool mirrored)
+    {
+        using var fixture = new RenderFixture(_ => { });
+        // Clear down to row 20 over the left half of the texture, to row 60 over the right; nothing hides it.
+        var texture = new Texture(100, 100);
+        for (var y = 0; y < 100; y++)
+            for (var x = 0; x < 100; x++)
+                if (y >= (x < 50 ? 20 : 60))
+                    texture.SetPixel(x, y, new Color32(90, 120, 200, 180));
+        texture.Apply();
+        var ridge = RenderFixture.AddSprite("ridge", Vector3.Zero, order: 0);
+        ridge.sprite = new Sprite(texture, 100f);
+        ridge.transform.localScale = new Vector3(20f, 2f, 1f);
+        ridge.flipX = mirrored;
+        var flat = RenderFixture.AddSprite("flat", new Vector3(0f, -3f, 0f), order: 1);
+        flat.sprite = Band(30, alpha: 200);
+        flat.transform.localScale = new Vector3(20f, 1f, 1f);
+        fixture.host.Step();
+
+        var drawn = fixture.DrawnBy(ridge);
+        Assert.True(drawn.strips.count > 2, "a wide sprite with an uneven top is cut into strips");
+        var margin = SpriteStrips.MarginTexels(drawn.size.X / drawn.source.width);
+        for (var i = 0; i < drawn.strips.count; i++)
+        {
+            var (start, end) = drawn.strips.Columns(i);
+            // Columns read beside the strip count: a strip ending just short of the middle still shows the left's rows.
+            var expected = start - margin < 50 ? 20 : 60;
+            Assert.Equal(expected, drawn.strips.ClearTopRows(i));
+            Assert.Equal(0, drawn.strips.HiddenRows(i));
+        }
+        Assert.Equal(0, fixture.DrawnBy(flat).strips.count);
+    }
 }
