@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarnwick.Engine.Diagnostics;
 using Tarnwick.Engine.Rendering;
@@ -11,10 +12,11 @@ namespace Tarnwick.Engine.Raylib;
 /// Draws the render system's commands with raylib. Textures go to the GPU on first draw and again when their
 /// version changes, and leave it once the engine texture is garbage collected (a repainted atlas, the sprites of an
 /// unloaded scene); text uses a system font when one is found, else raylib's built-in font. Needs an open window.
-/// Every GPU copy carries a few white rows under the texture's own, and rectangles, circles, lines and untextured
-/// triangles are drawn from the white of the texture drawn last: a figure of sprites and shapes stays one draw call
-/// instead of one per switch between its atlas and raylib's default texture, which a software rasteriser pays for
-/// dearly.
+/// Textures up to <see cref="AtlasMaxSide"/> texels a side share GPU pages, the font's glyphs among them, each page
+/// with a white corner; larger ones get a GPU texture of their own with a few white rows under their texels.
+/// Rectangles, circles, lines and untextured triangles are drawn from the white of the texture drawn last, so sprites,
+/// text and shapes stay in one draw call instead of one per switch of texture, which a software rasteriser pays for
+/// on the main thread.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -38,9 +40,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _blending = true;
     private int _sweptAtCollection;
 
-    // The texture drawn last, and the one raylib's shapes are drawn from now (null: its default).
-    private GpuTexture? _lastDrawn;
-    private GpuTexture? _shapes;
+    // The GPU texture drawn last and where its white is, and the one raylib's shapes are drawn from now (0: its default).
+    private Texture2D _lastDrawn;
+    private Rectangle _lastWhite;
+    private uint _shapes;
+
+    private readonly List<AtlasPage> _pages = new();
+
+    // The font as loaded (to unload it), the copy of its glyph rectangles moved into a page, and its place there.
+    private Font _loadedFont;
+    private Rectangle* _fontRecs;
+    private (int width, int height, int x, int y)? _fontSlot;
 
     // Room to lay out a texture's GPU copy in, kept for the next upload.
     private Color32[] _staging = [];
@@ -56,9 +66,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (RL.IsFontValid(loaded) && loaded.Texture.Id != RL.GetFontDefault().Texture.Id)
             {
                 font = loaded;
+                _loadedFont = loaded;
                 _ownsFont = true;
                 _fontPath = fontPath;
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                MoveFontIntoAtlas();
             }
             else
             {
@@ -68,7 +80,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         textMeasurer = new RaylibTextMeasurer(this);
     }
 
-    public Font font { get; }
+    public Font font { get; private set; }
 
     /// <summary>Text is measured with the base atlas's advances, whichever atlas draws it (see <see cref="DrawText"/>).</summary>
     internal Font measuringFont => font;
@@ -132,7 +144,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var s = command.source;
         if (s.width <= 0 || s.height <= 0)
             return;
-        _lastDrawn = gpu;
+        DrawingFrom(gpu.texture, gpu.white);
         var visible = gpu.Shown(s, texture);
         if (visible.width == 0)
             return;
@@ -146,7 +158,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Blend(false);
         if (command.strips.count > 0 && command.rotation == 0f && !command.flipY)
         {
-            DrawStrips(gpu.texture, command, shown, perTexelX, perTexelY);
+            DrawStrips(gpu, command, shown, perTexelX, perTexelY);
             return;
         }
         if (command.hiddenRows > 0 && !command.flipY)
@@ -159,7 +171,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return;
         var left = command.flipX ? s.x + s.width - (shown.x + shown.width) : shown.x - s.x;
         var top = command.flipY ? s.y + s.height - (shown.y + shown.height) : shown.y - s.y;
-        var source = new Rectangle(shown.x, shown.y, command.flipX ? -shown.width : shown.width, command.flipY ? -shown.height : shown.height);
+        var source = new Rectangle(shown.x + gpu.offsetX, shown.y + gpu.offsetY,
+            command.flipX ? -shown.width : shown.width, command.flipY ? -shown.height : shown.height);
         var dest = new Rectangle(command.position.X, command.position.Y, shown.width * perTexelX, shown.height * perTexelY);
         var origin = command.origin - new Vector2(left * perTexelX, top * perTexelY);
         RL.DrawTexturePro(gpu.texture, source, dest, origin, command.rotation, ToRaylib(command.color));
@@ -169,19 +182,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// The kept part of each strip, every one cut at its own hidden rows, as quads in one go. Neighbouring strips meet on
     /// the same screen column, worked out once, so the seam is filled once and reads the texels one quad would.
     /// </summary>
-    private static void DrawStrips(Texture2D gpu, in DrawCommand command, PixelRect shown, float perTexelX, float perTexelY)
+    private static void DrawStrips(GpuTexture gpu, in DrawCommand command, PixelRect shown, float perTexelX, float perTexelY)
     {
         var s = command.source;
         ref readonly var strips = ref command.strips;
         var left = command.position.X - command.origin.X;
         var top = command.position.Y - command.origin.Y;
-        // Texture coordinates are fractions of the GPU copy, which is larger than the texture.
-        var width = (float)gpu.Width;
-        var height = (float)gpu.Height;
+        // Texture coordinates are fractions of the GPU texture, which is larger than the texture and may hold others.
+        var width = (float)gpu.texture.Width;
+        var height = (float)gpu.texture.Height;
+        var offsetX = gpu.offsetX;
+        var offsetY = gpu.offsetY;
         var c = command.color;
         var topMargin = Margin(perTexelY);
         Rlgl.CheckRenderBatchLimit(4 * strips.count);
-        Rlgl.SetTexture(gpu.Id);
+        Rlgl.SetTexture(gpu.texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.r, c.g, c.b, c.a);
         Rlgl.Normal3f(0f, 0f, 1f);
@@ -200,20 +215,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 x0 = left + (s.x + s.width - end) * perTexelX;
                 x1 = left + (s.x + s.width - start) * perTexelX;
-                u0 = end / width;
-                u1 = start / width;
+                u0 = (end + offsetX) / width;
+                u1 = (start + offsetX) / width;
             }
             else
             {
                 x0 = left + (start - s.x) * perTexelX;
                 x1 = left + (end - s.x) * perTexelX;
-                u0 = start / width;
-                u1 = end / width;
+                u0 = (start + offsetX) / width;
+                u1 = (end + offsetX) / width;
             }
             var y0 = top + (stripTop - s.y) * perTexelY;
             var y1 = top + (bottom - s.y) * perTexelY;
-            var v0 = stripTop / height;
-            var v1 = bottom / height;
+            var v0 = (stripTop + offsetY) / height;
+            var v1 = (bottom + offsetY) / height;
             // Corners in raylib's own order for a textured quad, which back-face culling keeps.
             Rlgl.TexCoord2f(u0, v0);
             Rlgl.Vertex2f(x0, y0);
@@ -317,13 +332,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return true;
     }
 
+    private void DrawingFrom(Texture2D texture, Rectangle white)
+    {
+        _lastDrawn = texture;
+        _lastWhite = white;
+    }
+
     /// <summary>Points raylib's shapes at the white of the texture drawn last, so they join its draw call.</summary>
     private void ShapesFromLastTexture()
     {
-        if (_lastDrawn == null || ReferenceEquals(_lastDrawn, _shapes))
+        if (_lastDrawn.Id == 0 || _lastDrawn.Id == _shapes)
             return;
-        RL.SetShapesTexture(_lastDrawn.texture, _lastDrawn.white);
-        _shapes = _lastDrawn;
+        RL.SetShapesTexture(_lastDrawn, _lastWhite);
+        _shapes = _lastDrawn.Id;
     }
 
     public void DrawRect(in DrawCommand command)
@@ -379,6 +400,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Blend(true);
         var bytes = _utf8.Get(command.text);
         var glyphs = FontFor(command.fontSize);
+        if (_fontSlot != null && glyphs.Texture.Id == font.Texture.Id)
+            DrawingFrom(font.Texture, PageWhite);
         fixed (byte* text = bytes)
         {
             if (glyphs.Texture.Id == font.Texture.Id)
@@ -427,20 +450,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Blend(true);
         else
             BlendUnlessOpaque(command.color);
-        // Texture coordinates of the texture, scaled into its GPU copy; untextured, every corner reads white.
-        GpuTexture gpu;
-        Vector2 scale, white = default;
+        // Texture coordinates of the texture, moved into its place in the GPU texture; untextured, every corner reads white.
+        Texture2D gpu;
+        Vector2 scale, offset = default;
         if (command.texture != null)
         {
-            gpu = Upload(command.texture);
-            _lastDrawn = gpu;
-            scale = new Vector2((float)command.texture.width / gpu.texture.Width, (float)command.texture.height / gpu.texture.Height);
+            var uploaded = Upload(command.texture);
+            gpu = uploaded.texture;
+            DrawingFrom(gpu, uploaded.white);
+            scale = new Vector2((float)command.texture.width / gpu.Width, (float)command.texture.height / gpu.Height);
+            offset = new Vector2((float)uploaded.offsetX / gpu.Width, (float)uploaded.offsetY / gpu.Height);
         }
-        else if (_lastDrawn != null)
+        else if (_lastDrawn.Id != 0)
         {
             gpu = _lastDrawn;
             scale = Vector2.Zero;
-            white = new Vector2((gpu.white.X + 0.5f) / gpu.texture.Width, (gpu.white.Y + 0.5f) / gpu.texture.Height);
+            offset = new Vector2((_lastWhite.X + 0.5f) / gpu.Width, (_lastWhite.Y + 0.5f) / gpu.Height);
         }
         else
         {
@@ -453,7 +478,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.CheckRenderBatchLimit(count / 3 * 4);
         // Beginning a new mode resets the texture, so the texture comes second.
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(gpu.texture.Id);
+        Rlgl.SetTexture(gpu.Id);
         Rlgl.Color4ub(c.r, c.g, c.b, c.a);
         Rlgl.Normal3f(0f, 0f, 1f);
         var end = command.vertexStart + count;
@@ -465,18 +490,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             ref readonly var b = ref vertices[i + 1];
             ref readonly var d = ref vertices[i + 2];
             var cross = (b.position.X - a.position.X) * (d.position.Y - a.position.Y) - (b.position.Y - a.position.Y) * (d.position.X - a.position.X);
-            Vertex(a, scale, white);
+            Vertex(a, scale, offset);
             if (cross <= 0f)
             {
-                Vertex(b, scale, white);
-                Vertex(d, scale, white);
-                Vertex(d, scale, white);
+                Vertex(b, scale, offset);
+                Vertex(d, scale, offset);
+                Vertex(d, scale, offset);
             }
             else
             {
-                Vertex(d, scale, white);
-                Vertex(b, scale, white);
-                Vertex(b, scale, white);
+                Vertex(d, scale, offset);
+                Vertex(b, scale, offset);
+                Vertex(b, scale, offset);
             }
         }
         Rlgl.End();
@@ -499,21 +524,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             ref readonly var b = ref vertices[i + 1];
             ref readonly var d = ref vertices[i + 2];
             var cross = (b.position.X - a.position.X) * (d.position.Y - a.position.Y) - (b.position.Y - a.position.Y) * (d.position.X - a.position.X);
-            Vertex(a, Vector2.One, default);
-            Vertex(cross <= 0f ? b : d, Vector2.One, default);
-            Vertex(cross <= 0f ? d : b, Vector2.One, default);
+            Vertex(a, Vector2.One, Vector2.Zero);
+            Vertex(cross <= 0f ? b : d, Vector2.One, Vector2.Zero);
+            Vertex(cross <= 0f ? d : b, Vector2.One, Vector2.Zero);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    // A texture coordinate scaled into the GPU copy, or the white when the scale is zero.
-    private static void Vertex(in MeshVertex v, Vector2 scale, Vector2 white)
+    // A texture coordinate scaled and moved into the GPU texture; with no scale, the offset is the white to read.
+    private static void Vertex(in MeshVertex v, Vector2 scale, Vector2 offset)
     {
         if (scale == Vector2.Zero)
-            Rlgl.TexCoord2f(white.X, white.Y);
+            Rlgl.TexCoord2f(offset.X, offset.Y);
         else
-            Rlgl.TexCoord2f(v.uv.X * scale.X, v.uv.Y * scale.Y);
+            Rlgl.TexCoord2f(v.uv.X * scale.X + offset.X, v.uv.Y * scale.Y + offset.Y);
         Rlgl.Vertex2f(v.position.X, v.position.Y);
     }
 
@@ -565,6 +590,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 _uploaded[write++] = gpu;
                 continue;
             }
+            // A texture in a page leaves its place empty until the pages are packed again.
+            if (gpu.page != null)
+                continue;
             Forget(gpu);
             RL.UnloadTexture(gpu.texture);
         }
@@ -579,28 +607,39 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _disposed = true;
         foreach (var gpu in _uploaded)
         {
+            if (gpu.page != null)
+                continue;
             Forget(gpu);
             RL.UnloadTexture(gpu.texture);
         }
         _uploaded.Clear();
+        foreach (var page in _pages)
+            RL.UnloadTexture(page.texture);
+        _pages.Clear();
+        RL.SetShapesTexture(default, default);
+        if (_fontRecs != null)
+        {
+            NativeMemory.Free(_fontRecs);
+            _fontRecs = null;
+        }
         if (!_ownsFont)
             return;
-        RL.UnloadFont(font);
+        RL.UnloadFont(_loadedFont);
         for (var i = 0; i < _largeFonts.Length; i++)
             if (_largeFonts[i] is { } large && large.Texture.Id != font.Texture.Id)
                 RL.UnloadFont(large);
     }
 
-    /// <summary>Stops drawing shapes from a texture about to be freed.</summary>
+    /// <summary>Stops drawing shapes from a texture of its own about to be freed.</summary>
     private void Forget(GpuTexture gpu)
     {
-        if (ReferenceEquals(_lastDrawn, gpu))
-            _lastDrawn = null;
-        if (!ReferenceEquals(_shapes, gpu))
+        if (_lastDrawn.Id == gpu.texture.Id)
+            _lastDrawn = default;
+        if (_shapes != gpu.texture.Id)
             return;
         // An empty texture puts raylib's shapes back on its default one.
         RL.SetShapesTexture(default, default);
-        _shapes = null;
+        _shapes = 0;
     }
 
     private static void Bar(in DrawCommand command, float x, float y, float w, float h, RColor color)
@@ -615,15 +654,33 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             if (gpu.version != texture.version)
             {
-                var laidOut = LayOut(texture);
-                fixed (Color32* pixels = laidOut)
-                    RL.UpdateTexture(gpu.texture, pixels);
+                if (gpu.page != null)
+                {
+                    WriteSlot(gpu.page, gpu.offsetX, gpu.offsetY, texture.pixels, texture.width, texture.height);
+                }
+                else
+                {
+                    var laidOut = LayOut(texture);
+                    fixed (Color32* pixels = laidOut)
+                        RL.UpdateTexture(gpu.texture, pixels);
+                }
                 gpu.version = texture.version;
                 gpu.shown.Clear();
                 gpu.opaque.Clear();
             }
             return gpu;
         }
+        gpu = new GpuTexture(this, texture);
+        if (!PlaceInAtlas(gpu, texture))
+            UploadAlone(gpu, texture);
+        texture.nativeHandle = gpu;
+        _uploaded.Add(gpu);
+        return gpu;
+    }
+
+    /// <summary>Gives the texture a GPU texture of its own, with its white rows.</summary>
+    private void UploadAlone(GpuTexture gpu, Engine.Rendering.Texture texture)
+    {
         Texture2D uploaded;
         var copy = LayOut(texture);
         fixed (Color32* pixels = copy)
@@ -641,11 +698,195 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         // Clamped, or filtering at one edge would pull in the opposite edge.
         RL.SetTextureWrap(uploaded, TextureWrap.Clamp);
-        gpu = new GpuTexture(this, texture, uploaded);
-        texture.nativeHandle = gpu;
-        _uploaded.Add(gpu);
-        return gpu;
+        // The middle of the white rows, a texel in from every edge: filtering anywhere inside reads white only.
+        gpu.MoveTo(null, uploaded, 0, 0, new Rectangle(1f, texture.height + 2f, 1f, 1f));
     }
+
+    /// <summary>Side of the square GPU pages small textures share.</summary>
+    internal const int PageSize = 2048;
+
+    /// <summary>Textures wider or taller than this get a GPU texture of their own.</summary>
+    internal const int AtlasMaxSide = 512;
+
+    /// <summary>Pages made at most before the ones there are packed again from what is still alive.</summary>
+    internal const int MaxPages = 4;
+
+    /// <summary>
+    /// Texels round each texture in a page repeating its edge, so filtering there reads what a clamped texture would,
+    /// also where a partly covered pixel of a texture drawn a few times smaller is shaded at its centre outside it.
+    /// </summary>
+    internal const int Border = 4;
+
+    // The white square at every page's corner, and the texel in it that shapes read: filtering there reads white only.
+    private const int WhiteSide = 4;
+    private static readonly Rectangle PageWhite = new(1f, 1f, 1f, 1f);
+
+    /// <summary>GPU pages in use now (tests).</summary>
+    internal int pageCount => _pages.Count;
+
+    /// <summary>Textures that have a GPU texture of their own now (tests).</summary>
+    internal int aloneCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var gpu in _uploaded)
+                if (gpu.page == null)
+                    n++;
+            return n;
+        }
+    }
+
+    /// <summary>Puts a small texture in a page; false when it is too large, or no page has room even packed again.</summary>
+    private bool PlaceInAtlas(GpuTexture gpu, Engine.Rendering.Texture texture)
+    {
+        if (texture.width > AtlasMaxSide || texture.height > AtlasMaxSide)
+            return false;
+        if (!TryPlace(texture.width, texture.height, out var page, out var x, out var y))
+        {
+            PackAgain();
+            if (!TryPlace(texture.width, texture.height, out page, out x, out y))
+                return false;
+        }
+        WriteSlot(page, x, y, texture.pixels, texture.width, texture.height);
+        gpu.MoveTo(page, page.texture, x, y, PageWhite);
+        return true;
+    }
+
+    /// <summary>Room for a texture of this size in a page, a new one when none has it; its first texel's place.</summary>
+    private bool TryPlace(int width, int height, out AtlasPage page, out int x, out int y)
+    {
+        foreach (var candidate in _pages)
+            if (candidate.packer.TryPlace(width + 2 * Border, height + 2 * Border, out x, out y))
+            {
+                page = candidate;
+                x += Border;
+                y += Border;
+                return true;
+            }
+        page = null!;
+        x = y = 0;
+        if (_pages.Count >= MaxPages)
+            return false;
+        page = NewPage();
+        if (!page.packer.TryPlace(width + 2 * Border, height + 2 * Border, out x, out y))
+            return false;
+        x += Border;
+        y += Border;
+        return true;
+    }
+
+    private AtlasPage NewPage()
+    {
+        var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        var page = new AtlasPage(texture, new ShelfPacker(PageSize, PageSize));
+        _pages.Add(page);
+        page.packer.TryPlace(WhiteSide, WhiteSide, out _, out _);
+        var white = stackalloc Color32[WhiteSide * WhiteSide];
+        new Span<Color32>(white, WhiteSide * WhiteSide).Fill(new Color32(255, 255, 255, 255));
+        RL.UpdateTextureRec(texture, new Rectangle(0f, 0f, WhiteSide, WhiteSide), white);
+        return page;
+    }
+
+    /// <summary>
+    /// Empties the pages and places every texture still alive in them again (the font first, where it was), when a new
+    /// texture finds no room: the places of textures since collected are taken back. What no longer fits gets a texture
+    /// of its own.
+    /// </summary>
+    private void PackAgain()
+    {
+        // Quads already in the batch read the places as they are now.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var page in _pages)
+        {
+            page.packer.Clear();
+            page.packer.TryPlace(WhiteSide, WhiteSide, out _, out _);
+        }
+        if (_fontSlot is { } slot)
+        {
+            // The same first placements land in the same places, so the font's glyph rectangles still hold.
+            _pages[0].packer.TryPlace(slot.width + 2 * Border, slot.height + 2 * Border, out var x, out var y);
+            if (x + Border != slot.x || y + Border != slot.y)
+                throw new InvalidOperationException("The font's glyphs moved when the texture pages were packed again.");
+        }
+        foreach (var gpu in _uploaded)
+        {
+            if (gpu.page == null || !gpu.source.TryGetTarget(out var texture))
+                continue;
+            if (TryPlace(texture.width, texture.height, out var page, out var x, out var y))
+            {
+                WriteSlot(page, x, y, texture.pixels, texture.width, texture.height);
+                gpu.MoveTo(page, page.texture, x, y, PageWhite);
+            }
+            else
+            {
+                UploadAlone(gpu, texture);
+            }
+        }
+    }
+
+    /// <summary>Writes a texture's texels at (<paramref name="x"/>, <paramref name="y"/>) of a page, with its edges repeated round it.</summary>
+    private void WriteSlot(AtlasPage page, int x, int y, ReadOnlySpan<Color32> pixels, int width, int height)
+    {
+        var slotWidth = width + 2 * Border;
+        var slotHeight = height + 2 * Border;
+        if (_staging.Length < slotWidth * slotHeight)
+            _staging = new Color32[slotWidth * slotHeight];
+        for (var row = 0; row < slotHeight; row++)
+        {
+            var from = Math.Clamp(row - Border, 0, height - 1) * width;
+            var line = _staging.AsSpan(row * slotWidth, slotWidth);
+            line[..Border].Fill(pixels[from]);
+            pixels.Slice(from, width).CopyTo(line[Border..]);
+            line[(Border + width)..].Fill(pixels[from + width - 1]);
+        }
+        fixed (Color32* slot = _staging)
+            RL.UpdateTextureRec(page.texture, new Rectangle(x - Border, y - Border, slotWidth, slotHeight), slot);
+    }
+
+    /// <summary>
+    /// Copies the font's glyphs into the first page, so text is drawn from the page the interface's sprites are in; its
+    /// glyph rectangles move with them. A font too large for a page stays where it is.
+    /// </summary>
+    private void MoveFontIntoAtlas()
+    {
+        var image = RL.LoadImageFromTexture(_loadedFont.Texture);
+        try
+        {
+            if (image.Data == null || image.Width + 2 * Border > PageSize || image.Height + 2 * Border + WhiteSide > PageSize)
+                return;
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var page = _pages.Count > 0 ? _pages[0] : NewPage();
+            if (!page.packer.TryPlace(image.Width + 2 * Border, image.Height + 2 * Border, out var x, out var y))
+                return;
+            x += Border;
+            y += Border;
+            WriteSlot(page, x, y, new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height), image.Width, image.Height);
+            var count = _loadedFont.GlyphCount;
+            _fontRecs = (Rectangle*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Rectangle));
+            for (var i = 0; i < count; i++)
+            {
+                var r = _loadedFont.Recs[i];
+                _fontRecs[i] = new Rectangle(r.X + x, r.Y + y, r.Width, r.Height);
+            }
+            var moved = _loadedFont;
+            moved.Texture = page.texture;
+            moved.Recs = _fontRecs;
+            font = moved;
+            _fontSlot = (image.Width, image.Height, x, y);
+            // Shapes read the page's white from the first frame.
+            DrawingFrom(page.texture, PageWhite);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private sealed record AtlasPage(Texture2D texture, ShelfPacker packer);
 
     /// <summary>Rows the GPU copy has under the texture's own: one repeating its last row, then white ones.</summary>
     internal const int WhiteRows = 4;
@@ -691,24 +932,40 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private sealed class GpuTexture
     {
-        public GpuTexture(RaylibRenderBackend owner, Engine.Rendering.Texture source, Texture2D texture)
+        public GpuTexture(RaylibRenderBackend owner, Engine.Rendering.Texture source)
         {
             this.owner = owner;
             this.source = new WeakReference<Engine.Rendering.Texture>(source);
-            this.texture = texture;
             version = source.version;
-            // The middle of the white rows, a texel in from every edge: filtering anywhere inside reads white only.
-            white = new Rectangle(1f, source.height + 2f, 1f, 1f);
         }
 
-        /// <summary>Where shapes read white in the GPU copy, in its texels.</summary>
-        public readonly Rectangle white;
+        /// <summary>The page holding it, or null when it has a GPU texture of its own.</summary>
+        public AtlasPage? page { get; private set; }
+
+        /// <summary>The GPU texture its texels are in: its page, or its own.</summary>
+        public Texture2D texture { get; private set; }
+
+        /// <summary>Where its first texel is in <see cref="texture"/>.</summary>
+        public int offsetX { get; private set; }
+
+        public int offsetY { get; private set; }
+
+        /// <summary>Where shapes read white in <see cref="texture"/>, in its texels.</summary>
+        public Rectangle white { get; private set; }
+
+        public void MoveTo(AtlasPage? page, Texture2D texture, int x, int y, Rectangle white)
+        {
+            this.page = page;
+            this.texture = texture;
+            offsetX = x;
+            offsetY = y;
+            this.white = white;
+        }
 
         public readonly RaylibRenderBackend owner;
 
         // Weak: the engine texture holds this copy, not the other way round, so dropping it lets both go.
         public readonly WeakReference<Engine.Rendering.Texture> source;
-        public readonly Texture2D texture;
         public int version;
 
         // The visible part of each source rectangle drawn, for the uploaded pixels.

@@ -357,6 +357,73 @@ public class RaylibRenderBackendTests
     }
 
     [Fact]
+    public void WhenThePagesAreFullTheTexturesStillAliveArePackedAgainAndDrawAsBefore()
+    {
+        using var window = new TestWindow();
+        // Nine of these fill a page; one more than the pages hold makes them be packed again.
+        const int side = RaylibRenderBackend.AtlasMaxSide;
+        var perPage = (RaylibRenderBackend.PageSize / (side + 2 * RaylibRenderBackend.Border)) * (RaylibRenderBackend.PageSize / (side + 2 * RaylibRenderBackend.Border));
+        // One dropped before the kept one, so the kept one moves when they are packed again.
+        DropMany(window, 1);
+        var kept = Solid(side, new Color32(250, 40, 40));
+        DrawAndCheck(window, kept);
+        DropMany(window, RaylibRenderBackend.MaxPages * perPage - 2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        window.Frame(_ => { });
+
+        // The pages are full of places nobody holds; the next texture takes them back, and the kept one moves.
+        var late = Solid(side, new Color32(40, 40, 250));
+        DrawAndCheck(window, late);
+        Assert.Equal(RaylibRenderBackend.MaxPages, window.backend.pageCount);
+        Assert.Equal(0, window.backend.aloneCount);
+        DrawAndCheck(window, kept);
+
+        // Textures larger than a page's share, and ones that find no room with every page held, get their own.
+        var large = Solid(side + 1, new Color32(40, 250, 40));
+        DrawAndCheck(window, large);
+        var held = new List<Texture>();
+        for (var i = 0; i < RaylibRenderBackend.MaxPages * perPage; i++)
+        {
+            held.Add(Solid(side, new Color32((byte)(i * 5), 200, 100)));
+            DrawAndCheck(window, held[^1]);
+        }
+        Assert.True(window.backend.aloneCount >= 2, $"{window.backend.aloneCount} textures of their own");
+        DrawAndCheck(window, kept);
+        GC.KeepAlive(held);
+    }
+
+    private static Texture Solid(int side, Color32 color)
+    {
+        var texture = new Texture(side, side);
+        texture.pixels.AsSpan().Fill(color);
+        texture.Apply();
+        return texture;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DropMany(TestWindow window, int count)
+    {
+        for (var i = 0; i < count; i++)
+            window.Frame(b => b.DrawSprite(Whole(Solid(RaylibRenderBackend.AtlasMaxSide, new Color32(9, 9, 9)))));
+    }
+
+    private static DrawCommand Whole(Texture texture) => new()
+    {
+        kind = DrawKind.Sprite, texture = texture, source = new PixelRect(0, 0, texture.width, texture.height),
+        position = new Vector2(10f, 10f), size = new Vector2(180f, 80f), color = new Color32(255, 255, 255),
+    };
+
+    private static void DrawAndCheck(TestWindow window, Texture texture)
+    {
+        window.Frame(b => b.DrawSprite(Whole(texture)));
+        var expected = texture.GetPixel(0, 0);
+        foreach (var (x, y) in new[] { (11, 11), (100, 50), (188, 88) })
+            AssertNear(expected, window.PixelAt(x, y));
+        AssertNear(Black, window.PixelAt(5, 5));
+    }
+
+    [Fact]
     public void RectsAndCirclesFillOrOutlineAboutTheirPivot()
     {
         using var window = new TestWindow();
