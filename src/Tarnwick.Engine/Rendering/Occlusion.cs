@@ -93,7 +93,8 @@ internal sealed class Occlusion
             lowestTop = Math.Min(lowestTop, top);
             highestTop = Math.Max(highestTop, top);
         }
-        if (most == least && highestTop == lowestTop)
+        // Tops that differ by a few pixels (a panel's rounded corners) are not worth the extra quads.
+        if (most == least && (highestTop - lowestTop) * (c.size.Y / s.height) < SpriteStrips.MinPixels / 8f)
             c.strips.Clear();
         c.hiddenRows = least;
     }

@@ -15,6 +15,7 @@ public sealed class RenderSystem : IWorldDrawer
     private ulong[] _keys = new ulong[256];
     private Color _ambient = Color.white;
     private readonly Occlusion _occlusion = new();
+    private readonly ScreenCommands _screen = new();
 
     public RenderSystem(IRenderBackend backend) => this.backend = backend;
 
@@ -26,7 +27,8 @@ public sealed class RenderSystem : IWorldDrawer
     /// <summary>
     /// When true (the default), each sprite is told how many rows at its bottom opaque sprites drawn after it hide
     /// (<see cref="DrawCommand.hiddenRows"/>, and for a wide one per strip of it: <see cref="DrawCommand.strips"/>), so the
-    /// backend fills fewer pixels; a sprite hidden whole is not drawn.
+    /// backend fills fewer pixels; a sprite hidden whole is not drawn. The screen canvases' sprites count among the
+    /// later ones: an opaque bar along the screen's bottom hides the world under it.
     /// </summary>
     public bool cropHidden { get; set; } = true;
 
@@ -80,10 +82,19 @@ public sealed class RenderSystem : IWorldDrawer
         // Keys are unique (the walk index is in the low bits), so the unstable sort still gives one order.
         _keys.AsSpan(0, count).Sort();
 
+        // The screen canvases are gathered first, to hide what they cover; they are drawn after the world all the same.
+        var gathered = cropHidden && ui != null;
+        if (gathered)
+        {
+            _screen.Clear();
+            ui!.Draw(_screen, screen.width, screen.height);
+        }
         if (cropHidden)
         {
             // Front to back: each sprite learns what the ones drawn after it cover.
             _occlusion.Begin(screen.width, screen.height);
+            if (gathered)
+                _screen.Occlude(_occlusion);
             for (var i = count - 1; i >= 0; i--)
             {
                 ref var c = ref commands[(int)(_keys[i] & 0xFFFFFFFFUL)];
@@ -120,7 +131,10 @@ public sealed class RenderSystem : IWorldDrawer
                     break;
             }
         }
-        ui?.Draw(backend, screen.width, screen.height);
+        if (gathered)
+            _screen.Replay(backend);
+        else
+            ui?.Draw(backend, screen.width, screen.height);
         backend.EndFrame();
         drawnCount = count;
     }

@@ -33,6 +33,48 @@ public class CanvasDrawingTests
     }
 
     [Theory]
+    [InlineData("opaque", true)]
+    [InlineData("a little clear", false)]
+    [InlineData("masked", false)]        // a mask may cut it: it covers nothing
+    public void AnOpaqueBarAlongTheScreensBottomHidesTheWorldAndTheInterfaceUnderIt(string bar, bool hides)
+    {
+        using var f = new UiFixture();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 0f, -10f);
+        var ground = new SceneObject("Ground").AddComponent<SpriteRenderer>();
+        ground.sprite = ProceduralSprites.Paint("ground", 8, 8, c => c.Fill(new Color(0.4f, 0.3f, 0.2f)));
+        ground.transform.localScale = new Vector3(4000f, 4000f, 1f);
+        var solid = ProceduralSprites.Paint("bar", 8, 8, c => c.Fill(Color.white));
+        var under = UiFixture.Image("Under", f.root, new Vector2(100f, 20f), new Vector2(300f, 100f));
+        under.sprite = solid;
+        var parent = f.root;
+        if (bar == "masked")
+        {
+            var mask = UiFixture.Rect("Mask", f.root, Vector2.Zero, new Vector2(1920f, 1080f));
+            mask.sceneObject.AddComponent<RectMask>();
+            parent = mask;
+        }
+        var band = UiFixture.Image("Bar", parent, Vector2.Zero, new Vector2(1920f, 150f), bar == "a little clear" ? new Color(1f, 1f, 1f, 0.98f) : Color.white);
+        band.sprite = solid;
+        f.host.Step();
+
+        var drawn = f.backend.commands[f.backend.IndexOf(ground)];
+        var kept = drawn.position.Y - drawn.origin.Y + (drawn.source.height - drawn.hiddenRows) * (drawn.size.Y / drawn.source.height);
+        Assert.True(f.backend.IndexOfElement(band) >= 0, "the bar is drawn");
+        if (hides)
+        {
+            // The ground is kept down to the bar's top (930 from the screen's top), with filtering's margin.
+            Assert.InRange(kept, 930f, 930f + 2f * drawn.size.Y / drawn.source.height + 2f);
+            Assert.Equal(-1, f.backend.IndexOfElement(under));
+        }
+        else
+        {
+            Assert.True(kept >= 1080f, $"the ground is kept down to the screen's bottom, not {kept}");
+            Assert.True(f.backend.IndexOfElement(under) >= 0, "what lies under a bar that covers nothing is drawn");
+        }
+    }
+
+    [Theory]
     [InlineData(1f, 0.5f, 0.25f, 1f, 1f, 1f, 255, 128, 64, 255)]
     [InlineData(2f, 0.5f, 1.5f, 1f, 1f, 1f, 255, 128, 255, 255)]      // multiplied past 1: clamped when drawn
     [InlineData(1f, 1f, 1f, 0.8f, 0.5f, 1f, 255, 255, 255, 102)]      // nested groups multiply

@@ -143,11 +143,14 @@ public static class MenuArt
         c.FillRect(28f, 18f, 8f, 28f, Ink);
     });
 
-    /// <summary>The navigation bar's band: dark, lighter along its top edge.</summary>
+    /// <summary>
+    /// The navigation bar's band: dark, lighter along its top edge. Opaque, so the stage under it is not drawn at all.
+    /// </summary>
     public static Sprite NavBand() => Sprites().Get("Menu/NavBand", 4, 64, c =>
     {
-        c.FillVerticalGradient(new Color(0.16f, 0.19f, 0.3f, 0.95f), new Color(0.06f, 0.07f, 0.12f, 0.98f));
-        c.FillRect(0f, 0f, 4f, 3f, new Color(1f, 0.86f, 0.5f, 0.7f));
+        var top = new Color(0.16f, 0.19f, 0.3f);
+        c.FillVerticalGradient(top, new Color(0.06f, 0.07f, 0.12f));
+        c.FillRect(0f, 0f, 4f, 3f, Color.Lerp(top, new Color(1f, 0.86f, 0.5f), 0.7f));
     });
 
     /// <summary>Dark at one edge, clear towards the middle: keeps the counters and the buttons readable over any stage.</summary>
