@@ -128,6 +128,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         RL.BeginDrawing();
         RL.ClearBackground(ToRaylib(clearColor));
+        _opaqueFillPixels = OpaqueFillShare * screenWidth * screenHeight;
     }
 
     /// <summary>
@@ -154,7 +155,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var shown = Grow(visible, s, Margin(perTexelX), Margin(perTexelY));
         if (command.color.a != 255 || !gpu.Opaque(shown, texture))
             Blend(true);
-        else if (shown.width * perTexelX * shown.height * perTexelY >= OpaqueFillPixels)
+        else if (shown.width * perTexelX * shown.height * perTexelY >= _opaqueFillPixels)
             Blend(false);
         if (command.strips.count > 0 && command.rotation == 0f && !command.flipY)
         {
@@ -244,11 +245,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Pixels an opaque sprite fills at least to be drawn with blending off: blending reads back every sample under
-    /// it, which costs a software rasteriser as much again, and turning it off or on ends a batch, so small opaque
-    /// things are drawn in whichever state the one before left.
+    /// The share of the screen an opaque sprite fills at least to be drawn with blending off: blending reads back every
+    /// sample under it, but turning it off or on ends a batch, which costs the software rasteriser about as much on the
+    /// main thread as blending a sixteenth of the screen; smaller opaque things are drawn in whichever state the one
+    /// before left.
     /// </summary>
-    internal const float OpaqueFillPixels = 128f * 128f;
+    internal const float OpaqueFillShare = 1f / 16f;
+
+    // Pixels of this frame's screen at that share.
+    private float _opaqueFillPixels = float.MaxValue;
 
     /// <summary>Whether draws blend: the same picture either way for what is opaque.</summary>
     internal bool blending => _blending;

@@ -158,8 +158,9 @@ public static class RunStage
     internal static SpriteRenderer SkyFog(SceneObject background, ProceduralSprites sprites)
     {
         // A haze over the far hills where they meet the near ones; it follows the background across.
-        // Kept low: a translucent band costs fill on every frame.
-        var fog = sprites.Get("Art/Effects/SkyFog", 4, 40, c =>
+        // Kept low: a translucent band costs fill on every frame. Many texels wide, though all alike, so it can be cut
+        // in strips where the near hills hide it.
+        var fog = sprites.Get("Art/Effects/SkyFog", 64, 40, c =>
         {
             for (var y = 0; y < c.height; y++)
             {
@@ -168,7 +169,7 @@ public static class RunStage
             }
         }, 16f, new Vector2(0.5f, 0f));
         var fogObject = Child(background, "SkyFog", new Vector3(0f, 1.2f, 0f));
-        fogObject.transform.localScale = new Vector3(400f, 1f, 1f);
+        fogObject.transform.localScale = new Vector3(25f, 1f, 1f);
         return fogObject.AddComponent<SpriteRenderer>(s =>
         {
             s.sprite = fog;

@@ -10,6 +10,8 @@ namespace Tarnwick.Engine.Rendering;
 internal sealed class Occlusion
 {
     private float[] _coveredFrom = [];
+    // The least of the rows covered from, over all columns: what lies wholly above it is hidden nowhere.
+    private float _highest;
     private int _width;
     private int _height;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, OpaqueColumns> _opaqueFrom = new();
@@ -22,6 +24,7 @@ internal sealed class Occlusion
         if (_coveredFrom.Length < width)
             _coveredFrom = new float[width];
         Array.Fill(_coveredFrom, height, 0, width);
+        _highest = height;
     }
 
     /// <summary>
@@ -107,6 +110,8 @@ internal sealed class Occlusion
     {
         var rows = c.source.height;
         var top = c.position.Y - c.origin.Y;
+        if (_highest >= top + c.size.Y)
+            return 0;
         var x0 = Math.Max((int)MathF.Floor(spanLeft), 0);
         var x1 = Math.Min((int)MathF.Ceiling(spanRight), _width);
         if (x0 >= x1)
@@ -150,6 +155,8 @@ internal sealed class Occlusion
         var bandBottom = clampedBottom ? bottom : top + (s.height - 0.5f) * perTexelY;
         // The last pixel row covered whole; the band must reach down to what is covered already.
         var lastRow = MathF.Min(MathF.Floor(bandBottom) - 1f, _height - 1);
+        if (lastRow + 1f < _highest)
+            return;
         var x0 = Math.Max((int)MathF.Ceiling(left), 0);
         var x1 = Math.Min((int)MathF.Floor(left + c.size.X), _width);
         for (var x = x0; x < x1; x++)
@@ -185,7 +192,10 @@ internal sealed class Occlusion
             if (row > lastRow)
                 continue;
             if (row < _coveredFrom[x])
+            {
                 _coveredFrom[x] = MathF.Max(row, 0f);
+                _highest = MathF.Min(_highest, _coveredFrom[x]);
+            }
         }
     }
 
