@@ -130,10 +130,11 @@ public class RaylibRenderBackendTests
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]    // a block over the right half: the sky's strips are cut unevenly
-    [InlineData(true, true)]
-    public void LeavingOutTheRowsThatLaterSpritesHideLeavesThePictureAsItWas(bool block, bool mirroredSky)
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]    // a block over the right half: the sky's strips are cut unevenly
+    [InlineData(true, true, false)]
+    [InlineData(false, false, true)]    // a picture in front, clear of the ground, over the ridge's crest
+    public void LeavingOutTheRowsThatLaterSpritesHideLeavesThePictureAsItWas(bool block, bool mirroredSky, bool picture)
     {
         using var window = new TestWindow(multisampling: true);
         using var screen = new SampleScreen(window);
@@ -150,12 +151,14 @@ public class RaylibRenderBackendTests
             Layer("Block", 8.03f, -3.5f, 16f, 5.6f, 3, (x, y) => new Color32((byte)(2 * y), 30, (byte)(2 * x), 255));
         if (mirroredSky)
             sky.flipX = true;
+        if (picture)
+            Layer("Picture", -8.02f, -1.3f, 14f, 3f, 4, (x, y) => new Color32(200, (byte)(2 * x), (byte)(2 * y), 255));
 
         screen.Frame();
         var list = screen.renderSystem.drawList;
         // 31 of the sky's 100 rows lie below the screen; the ridge hides more.
         Assert.True(list[0].hiddenRows > 35 && list[1].hiddenRows > 0, $"hidden rows: sky {list[0].hiddenRows}, ridge {list[1].hiddenRows}");
-        if (block)
+        if (block || picture)
         {
             var strips = list[0].strips;
             Assert.True(strips.count > 1 && strips.HiddenRows(strips.count - 1) != strips.HiddenRows(0),

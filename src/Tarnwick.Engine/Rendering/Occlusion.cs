@@ -5,13 +5,18 @@ namespace Tarnwick.Engine.Rendering;
 /// parallax panel behind the next one, a field behind the ground. Per screen column it keeps the row from which the
 /// sprites drawn after the current one cover the column down to the screen's bottom, walking the frame from front to
 /// back. Only texels that are fully opaque, in pixels the later sprite covers whole, count; filtering and edges are
-/// kept with a texel and a pixel of margin, so what is cut never showed.
+/// kept with a texel and a pixel of margin, so what is cut never showed. A cover that does not reach down to what is
+/// covered (a picture in the middle of the screen) is kept per column as one floating span, which joins the covered
+/// part once a sprite further back fills the gap under it: the sky behind both is then cut at the picture's top.
 /// </summary>
 internal sealed class Occlusion
 {
     private float[] _coveredFrom = [];
     // The least of the rows covered from, over all columns: what lies wholly above it is hidden nowhere.
     private float _highest;
+    // Per column, one span covered whole that does not reach down to the covered part; empty when its top is past its bottom.
+    private float[] _floatTop = [];
+    private float[] _floatBottom = [];
     private int _width;
     private int _height;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, OpaqueColumns> _opaqueFrom = new();
@@ -22,8 +27,14 @@ internal sealed class Occlusion
         _width = width;
         _height = height;
         if (_coveredFrom.Length < width)
+        {
             _coveredFrom = new float[width];
+            _floatTop = new float[width];
+            _floatBottom = new float[width];
+        }
         Array.Fill(_coveredFrom, height, 0, width);
+        Array.Fill(_floatTop, float.MaxValue, 0, width);
+        Array.Fill(_floatBottom, float.MinValue, 0, width);
         _highest = height;
     }
 
@@ -153,16 +164,15 @@ internal sealed class Occlusion
         var clampedX1 = s.x + s.width == texture.width;
         var clampedBottom = s.y + s.height == texture.height;
         var bandBottom = clampedBottom ? bottom : top + (s.height - 0.5f) * perTexelY;
-        // The last pixel row covered whole; the band must reach down to what is covered already.
+        // The last pixel row covered whole; a band reaching down to what is covered already joins it, one that does
+        // not is kept as the column's floating span.
         var lastRow = MathF.Min(MathF.Floor(bandBottom) - 1f, _height - 1);
-        if (lastRow + 1f < _highest)
+        if (lastRow < 0f)
             return;
         var x0 = Math.Max((int)MathF.Ceiling(left), 0);
         var x1 = Math.Min((int)MathF.Floor(left + c.size.X), _width);
         for (var x = x0; x < x1; x++)
         {
-            if (lastRow + 1f < _coveredFrom[x])
-                continue;
             // The two texel columns filtering reads at the pixel's centre, in the box's order, then the source's.
             var u = (x + 0.5f - left) / perTexelX - 0.5f;
             var c0 = (int)MathF.Floor(u);
@@ -191,11 +201,44 @@ internal sealed class Occlusion
             var row = MathF.Max(MathF.Ceiling(top + (from + 0.5f) * perTexelY - 0.5f), MathF.Ceiling(top));
             if (row > lastRow)
                 continue;
-            if (row < _coveredFrom[x])
-            {
-                _coveredFrom[x] = MathF.Max(row, 0f);
-                _highest = MathF.Min(_highest, _coveredFrom[x]);
-            }
+            row = MathF.Max(row, 0f);
+            if (lastRow + 1f >= _coveredFrom[x])
+                Extend(x, row);
+            else
+                Float(x, row, lastRow + 1f);
+        }
+    }
+
+    // The covered part of column x now starts at row, or higher where its floating span meets it.
+    private void Extend(int x, float row)
+    {
+        if (row >= _coveredFrom[x])
+            return;
+        if (_floatTop[x] <= _floatBottom[x] && _floatBottom[x] >= row)
+        {
+            row = MathF.Min(row, _floatTop[x]);
+            _floatTop[x] = float.MaxValue;
+            _floatBottom[x] = float.MinValue;
+        }
+        _coveredFrom[x] = row;
+        _highest = MathF.Min(_highest, row);
+    }
+
+    // Rows top (inclusive) to bottom (exclusive) of column x are covered, above a gap: joined to the floating span when
+    // they touch it, else kept in its place when longer.
+    private void Float(int x, float top, float bottom)
+    {
+        var floatTop = _floatTop[x];
+        var floatBottom = _floatBottom[x];
+        if (floatTop > floatBottom || bottom - top > floatBottom - floatTop && (top > floatBottom || bottom < floatTop))
+        {
+            _floatTop[x] = top;
+            _floatBottom[x] = bottom;
+        }
+        else if (top <= floatBottom && bottom >= floatTop)
+        {
+            _floatTop[x] = MathF.Min(top, floatTop);
+            _floatBottom[x] = MathF.Max(bottom, floatBottom);
         }
     }
 

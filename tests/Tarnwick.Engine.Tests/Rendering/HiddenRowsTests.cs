@@ -221,4 +221,56 @@ public class HiddenRowsTests
         }
         Assert.Equal(0, fixture.DrawnBy(flat).strips.count);
     }
+
+    [Theory]
+    [InlineData(-2.0f, true)]     // the hill's top reaches up into the picture: one covered part
+    [InlineData(-3.2f, false)]    // a gap of sky shows between them
+    public void APictureOverAHillHidesTheSkyBehindBothFromItsTopWhereNoGapIsLeft(float hillTop, bool joined)
+    {
+        using var stage = new Stage();
+        // In front of everything and clear of the ground: a picture in the left half of the view.
+        var picture = RenderFixture.AddSprite("picture", new Vector3(-6f, -1.5f, 0f), order: 20);
+        picture.sprite = Band(0);
+        picture.transform.localScale = new Vector3(6f, 2f, 1f);
+        // Between the sky and the ground, reaching down behind the ground.
+        var hill = RenderFixture.AddSprite("hill", new Vector3(0f, hillTop - 1.5f, 0f), order: 5);
+        hill.sprite = Band(0);
+        hill.transform.localScale = new Vector3(30f, 3f, 1f);
+        stage.fixture.host.Step();
+
+        var sky = stage.fixture.DrawnBy(stage.sky);
+        var drawnPicture = stage.fixture.backend.CommandOf(picture);
+        var drawnHill = stage.fixture.backend.CommandOf(hill);
+        var pictureLeft = drawnPicture.position.X - drawnPicture.origin.X;
+        var pictureRight = pictureLeft + drawnPicture.size.X;
+        var pictureTop = drawnPicture.position.Y - drawnPicture.origin.Y;
+        var hillTopPixel = drawnHill.position.Y - drawnHill.origin.Y;
+        var skyLeft = sky.position.X - sky.origin.X;
+        var skyTop = sky.position.Y - sky.origin.Y;
+        var perTexelX = sky.size.X / sky.source.width;
+        var perTexelY = sky.size.Y / sky.source.height;
+
+        if (!joined)
+        {
+            // Cut alike across the view, at the hill.
+            Assert.Equal(0, sky.strips.count);
+            var kept = skyTop + (sky.source.height - sky.hiddenRows) * perTexelY;
+            Assert.InRange(kept, hillTopPixel, hillTopPixel + 2f * perTexelY + 1f);
+            return;
+        }
+        Assert.True(sky.strips.count > 1, "the sky is cut in strips");
+        var under = 0;
+        for (var i = 0; i < sky.strips.count; i++)
+        {
+            var (start, end) = sky.strips.Columns(i);
+            var x0 = skyLeft + (start - sky.source.x) * perTexelX;
+            var x1 = skyLeft + (end - sky.source.x) * perTexelX;
+            var keptBottom = skyTop + (sky.source.height - sky.strips.HiddenRows(i)) * perTexelY;
+            var cover = x0 >= pictureLeft && x1 <= pictureRight ? pictureTop : hillTopPixel;
+            Assert.InRange(keptBottom, cover, cover + 2f * perTexelY + 1f);
+            if (x0 >= pictureLeft && x1 <= pictureRight)
+                under++;
+        }
+        Assert.True(under > 0, "strips wholly behind the picture");
+    }
 }
