@@ -159,7 +159,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Blend(false);
         if (command.strips.count > 0 && command.rotation == 0f && !command.flipY)
         {
-            DrawStrips(gpu, command, shown, perTexelX, perTexelY);
+            DrawStrips(gpu, texture, command, shown, perTexelX, perTexelY);
             return;
         }
         if (command.hiddenRows > 0 && !command.flipY)
@@ -181,12 +181,79 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>
     /// The kept part of each strip, every one cut at its own hidden rows, as quads in one go. Neighbouring strips meet on
-    /// the same screen column, worked out once, so the seam is filled once and reads the texels one quad would.
+    /// the same screen column, worked out once, so the seam is filled once and reads the texels one quad would. When the
+    /// strips' opaque lower parts (a ridge's body under its soft crest) fill enough of the screen, those are drawn first
+    /// with blending off, then the rest above them with it on; the two meet on one row, worked out once.
     /// </summary>
-    private static void DrawStrips(GpuTexture gpu, in DrawCommand command, PixelRect shown, float perTexelX, float perTexelY)
+    private void DrawStrips(GpuTexture gpu, Engine.Rendering.Texture texture, in DrawCommand command, PixelRect shown,
+        float perTexelX, float perTexelY)
     {
         var s = command.source;
         ref readonly var strips = ref command.strips;
+        var count = strips.count;
+        Span<int> starts = stackalloc int[count];
+        Span<int> ends = stackalloc int[count];
+        Span<int> tops = stackalloc int[count];
+        Span<int> bottoms = stackalloc int[count];
+        Span<int> opaqueTops = stackalloc int[count];
+        var topMargin = Margin(perTexelY);
+        var opaqueArea = 0f;
+        // Drawn without blending already when opaque all through.
+        var opaqueFrom = command.color.a == 255 && _blending ? gpu.OpaqueFrom(s, texture) : null;
+        for (var i = 0; i < count; i++)
+        {
+            var (start, end) = strips.Columns(i);
+            starts[i] = Math.Max(start, shown.x);
+            ends[i] = Math.Min(end, shown.x + shown.width);
+            bottoms[i] = Math.Min(shown.y + shown.height, s.y + s.height - strips.HiddenRows(i));
+            tops[i] = Math.Max(shown.y, s.y + strips.ClearTopRows(i) - topMargin);
+            opaqueTops[i] = bottoms[i];
+            if (opaqueFrom == null || starts[i] >= ends[i] || bottoms[i] <= tops[i])
+                continue;
+            opaqueTops[i] = Math.Max(tops[i], OpaqueTop(opaqueFrom, texture, s, starts[i], ends[i], bottoms[i], perTexelX, topMargin));
+            if (opaqueTops[i] < bottoms[i])
+                opaqueArea += (ends[i] - starts[i]) * perTexelX * (bottoms[i] - opaqueTops[i]) * perTexelY;
+        }
+        if (opaqueArea >= _opaqueFillPixels)
+        {
+            Blend(false);
+            EmitStrips(gpu, command, starts, ends, opaqueTops, bottoms, perTexelX, perTexelY);
+            Blend(true);
+            EmitStrips(gpu, command, starts, ends, tops, opaqueTops, perTexelX, perTexelY);
+        }
+        else
+        {
+            EmitStrips(gpu, command, starts, ends, tops, bottoms, perTexelX, perTexelY);
+        }
+    }
+
+    /// <summary>
+    /// The first texel row of a strip from which every pixel reads opaque texels only, down to its kept bottom: below the
+    /// opaque rows of its columns and the ones filtering and partly covered pixels read beside and above them, and
+    /// clear of texels outside the source that filtering would read; its bottom when there is none.
+    /// </summary>
+    private static int OpaqueTop(int[] opaqueFrom, Engine.Rendering.Texture texture, PixelRect s, int start, int end,
+        int bottom, float perTexelX, int rowMargin)
+    {
+        var margin = Margin(perTexelX);
+        var first = start - margin;
+        var last = end + margin;
+        // Past the source's edge filtering reads the texture's clamped edge, or a neighbour in an atlas: unknown.
+        if (first < s.x && s.x != 0 || last > s.x + s.width && s.x + s.width != texture.width)
+            return bottom;
+        if (bottom == s.y + s.height && s.y + s.height != texture.height)
+            return bottom;
+        var row = 0;
+        for (var k = Math.Max(first, s.x); k < Math.Min(last, s.x + s.width); k++)
+            row = Math.Max(row, opaqueFrom[k - s.x]);
+        return Math.Min(s.y + row + rowMargin, bottom);
+    }
+
+    /// <summary>Rows <paramref name="tops"/> to <paramref name="bottoms"/> of each strip as quads, in the blending state set.</summary>
+    private static void EmitStrips(GpuTexture gpu, in DrawCommand command, ReadOnlySpan<int> starts, ReadOnlySpan<int> ends,
+        ReadOnlySpan<int> tops, ReadOnlySpan<int> bottoms, float perTexelX, float perTexelY)
+    {
+        var s = command.source;
         var left = command.position.X - command.origin.X;
         var top = command.position.Y - command.origin.Y;
         // Texture coordinates are fractions of the GPU texture, which is larger than the texture and may hold others.
@@ -195,20 +262,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var offsetX = gpu.offsetX;
         var offsetY = gpu.offsetY;
         var c = command.color;
-        var topMargin = Margin(perTexelY);
-        Rlgl.CheckRenderBatchLimit(4 * strips.count);
+        Rlgl.CheckRenderBatchLimit(4 * starts.Length);
         Rlgl.SetTexture(gpu.texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.r, c.g, c.b, c.a);
         Rlgl.Normal3f(0f, 0f, 1f);
-        for (var i = 0; i < strips.count; i++)
+        for (var i = 0; i < starts.Length; i++)
         {
-            var (start, end) = strips.Columns(i);
-            start = Math.Max(start, shown.x);
-            end = Math.Min(end, shown.x + shown.width);
-            var bottom = Math.Min(shown.y + shown.height, s.y + s.height - strips.HiddenRows(i));
-            var stripTop = Math.Max(shown.y, s.y + strips.ClearTopRows(i) - topMargin);
-            if (start >= end || bottom <= stripTop)
+            var start = starts[i];
+            var end = ends[i];
+            if (start >= end || bottoms[i] <= tops[i])
                 continue;
             // Screen x and texture u at the strip's left and right; mirrored, the last column comes first.
             float x0, x1, u0, u1;
@@ -226,10 +289,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 u0 = (start + offsetX) / width;
                 u1 = (end + offsetX) / width;
             }
-            var y0 = top + (stripTop - s.y) * perTexelY;
-            var y1 = top + (bottom - s.y) * perTexelY;
-            var v0 = (stripTop + offsetY) / height;
-            var v1 = (bottom + offsetY) / height;
+            var y0 = top + (tops[i] - s.y) * perTexelY;
+            var y1 = top + (bottoms[i] - s.y) * perTexelY;
+            var v0 = (tops[i] + offsetY) / height;
+            var v1 = (bottoms[i] + offsetY) / height;
             // Corners in raylib's own order for a textured quad, which back-face culling keeps.
             Rlgl.TexCoord2f(u0, v0);
             Rlgl.Vertex2f(x0, y0);
@@ -672,6 +735,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 gpu.version = texture.version;
                 gpu.shown.Clear();
                 gpu.opaque.Clear();
+                gpu.opaqueFrom.Clear();
             }
             return gpu;
         }
@@ -978,6 +1042,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         // Whether the texels a rectangle is drawn from, and the ones filtering reads round it, are all opaque.
         public readonly Dictionary<PixelRect, bool> opaque = new();
+
+        // For each column of a source rectangle, the first row (from its top) from which every texel down to its bottom is opaque.
+        public readonly Dictionary<PixelRect, int[]> opaqueFrom = new();
+
+        public int[] OpaqueFrom(PixelRect rect, Engine.Rendering.Texture pixels)
+        {
+            if (opaqueFrom.TryGetValue(rect, out var rows))
+                return rows;
+            rows = new int[rect.width];
+            var texels = pixels.pixels;
+            for (var x = 0; x < rect.width; x++)
+            {
+                var row = rect.height;
+                while (row > 0 && texels[(rect.y + row - 1) * pixels.width + rect.x + x].a == 255)
+                    row--;
+                rows[x] = row;
+            }
+            opaqueFrom.Add(rect, rows);
+            return rows;
+        }
 
         public bool Opaque(PixelRect rect, Engine.Rendering.Texture pixels)
         {

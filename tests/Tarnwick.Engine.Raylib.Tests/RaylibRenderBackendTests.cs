@@ -130,18 +130,20 @@ public class RaylibRenderBackendTests
     }
 
     [Theory]
-    [InlineData(false, false, false)]
-    [InlineData(true, false, false)]    // a block over the right half: the sky's strips are cut unevenly
-    [InlineData(true, true, false)]
-    [InlineData(false, false, true)]    // a picture in front, clear of the ground, over the ridge's crest
-    public void LeavingOutTheRowsThatLaterSpritesHideLeavesThePictureAsItWas(bool block, bool mirroredSky, bool picture)
+    [InlineData(false, false, false, 3f)]
+    [InlineData(true, false, false, 3f)]    // a block over the right half: the sky's strips are cut unevenly
+    [InlineData(true, true, false, 3f)]
+    [InlineData(false, false, true, 3f)]    // a picture in front, clear of the ground, over the ridge's crest
+    [InlineData(true, false, false, 9f)]    // a tall ridge in strips: their opaque body is drawn without blending, the crest with
+    [InlineData(true, true, false, 9f)]
+    public void LeavingOutTheRowsThatLaterSpritesHideLeavesThePictureAsItWas(bool block, bool mirrored, bool picture, float ridgeHeight)
     {
         using var window = new TestWindow(multisampling: true);
         using var screen = new SampleScreen(window);
         Camera();
         // A sky, a ridge with a soft crest, and the ground in front: the ridge hides the sky's bottom, the ground the ridge's.
         var sky = Layer("Sky", 0f, 0f, 30f, 30f, 0, (x, y) => new Color32((byte)(2 * y), (byte)(80 + x), 220));
-        Layer("Ridge", 0.3f, -2.5f, 30f, 3f, 1, (x, y) =>
+        var ridge = Layer("Ridge", 0.3f, -4f + ridgeHeight / 2f, 30f, ridgeHeight, 1, (x, y) =>
         {
             var crest = 40 + (int)(12 * MathF.Sin(x * 0.2f));
             return y < crest ? default : new Color32(40, 160, 60, (byte)Math.Min(255, 60 * (y - crest)));
@@ -149,8 +151,11 @@ public class RaylibRenderBackendTests
         Layer("Ground", 0.1f, -4.5f, 30f, 3f, 2, (x, y) => new Color32(120, 80, (byte)(2 * x), 255));
         if (block)
             Layer("Block", 8.03f, -3.5f, 16f, 5.6f, 3, (x, y) => new Color32((byte)(2 * y), 30, (byte)(2 * x), 255));
-        if (mirroredSky)
+        if (mirrored)
+        {
             sky.flipX = true;
+            ridge.flipX = true;
+        }
         if (picture)
             Layer("Picture", -8.02f, -1.3f, 14f, 3f, 4, (x, y) => new Color32(200, (byte)(2 * x), (byte)(2 * y), 255));
 
@@ -160,9 +165,10 @@ public class RaylibRenderBackendTests
         Assert.True(list[0].hiddenRows > 35 && list[1].hiddenRows > 0, $"hidden rows: sky {list[0].hiddenRows}, ridge {list[1].hiddenRows}");
         if (block || picture)
         {
-            var strips = list[0].strips;
+            // The tall ridge hides the sky alike; it is the ridge that the block cuts.
+            var strips = list[ridgeHeight > 3f ? 1 : 0].strips;
             Assert.True(strips.count > 1 && strips.HiddenRows(strips.count - 1) != strips.HiddenRows(0),
-                $"the sky is cut in {strips.count} strips, unevenly");
+                $"cut in {strips.count} strips, unevenly");
         }
         var cut = new Color32[TestWindow.Width * TestWindow.Height];
         for (var i = 0; i < cut.Length; i++)
