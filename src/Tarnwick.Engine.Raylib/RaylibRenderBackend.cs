@@ -77,6 +77,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Log.Error($"[Rendering] Could not load font '{fontPath}'; using the built-in one.");
             }
         }
+        // Shapes read white from the first page from the first frame, whatever is drawn first.
+        if (_pages.Count == 0)
+            NewPage();
+        DrawingFrom(_pages[0].texture, PageWhite);
         textMeasurer = new RaylibTextMeasurer(this);
     }
 
@@ -409,7 +413,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Points raylib's shapes at the white of the texture drawn last, so they join its draw call.</summary>
     private void ShapesFromLastTexture()
     {
-        if (_lastDrawn.Id == 0 || _lastDrawn.Id == _shapes)
+        if (_lastDrawn.Id == _shapes)
             return;
         RL.SetShapesTexture(_lastDrawn, _lastWhite);
         _shapes = _lastDrawn.Id;
@@ -529,16 +533,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             scale = new Vector2((float)command.texture.width / gpu.Width, (float)command.texture.height / gpu.Height);
             offset = new Vector2((float)uploaded.offsetX / gpu.Width, (float)uploaded.offsetY / gpu.Height);
         }
-        else if (_lastDrawn.Id != 0)
+        else
         {
             gpu = _lastDrawn;
             scale = Vector2.Zero;
             offset = new Vector2((_lastWhite.X + 0.5f) / gpu.Width, (_lastWhite.Y + 0.5f) / gpu.Height);
-        }
-        else
-        {
-            DrawDefaultTriangles(command, count);
-            return;
         }
         var c = command.color;
         // Each triangle as a quad with its last corner twice: quads are what sprites and shapes are drawn as, and a
@@ -571,30 +570,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Vertex(b, scale, offset);
                 Vertex(b, scale, offset);
             }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    /// <summary>Untextured triangles before any texture of ours was drawn: from raylib's default texture.</summary>
-    private static void DrawDefaultTriangles(in DrawCommand command, int count)
-    {
-        var vertices = command.vertices!;
-        var c = command.color;
-        Rlgl.CheckRenderBatchLimit(count);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-        var end = command.vertexStart + count;
-        for (var i = command.vertexStart; i < end; i += 3)
-        {
-            ref readonly var a = ref vertices[i];
-            ref readonly var b = ref vertices[i + 1];
-            ref readonly var d = ref vertices[i + 2];
-            var cross = (b.position.X - a.position.X) * (d.position.Y - a.position.Y) - (b.position.Y - a.position.Y) * (d.position.X - a.position.X);
-            Vertex(a, Vector2.One, Vector2.Zero);
-            Vertex(cross <= 0f ? b : d, Vector2.One, Vector2.Zero);
-            Vertex(cross <= 0f ? d : b, Vector2.One, Vector2.Zero);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -701,8 +676,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Stops drawing shapes from a texture of its own about to be freed.</summary>
     private void Forget(GpuTexture gpu)
     {
-        if (_lastDrawn.Id == gpu.texture.Id)
-            _lastDrawn = default;
+        if (_lastDrawn.Id == gpu.texture.Id && _pages.Count > 0)
+            DrawingFrom(_pages[0].texture, PageWhite);
         if (_shapes != gpu.texture.Id)
             return;
         // An empty texture puts raylib's shapes back on its default one.
@@ -946,8 +921,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             moved.Recs = _fontRecs;
             font = moved;
             _fontSlot = (image.Width, image.Height, x, y);
-            // Shapes read the page's white from the first frame.
-            DrawingFrom(page.texture, PageWhite);
         }
         finally
         {

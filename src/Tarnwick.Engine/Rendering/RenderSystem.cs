@@ -109,27 +109,10 @@ public sealed class RenderSystem : IWorldDrawer
             ref readonly var c = ref commands[(int)(_keys[i] & 0xFFFFFFFFUL)];
             if (c.kind == DrawKind.Sprite && c.hiddenRows >= c.source.height && c.source.height > 0)
                 continue;
-            switch (c.kind)
-            {
-                case DrawKind.Sprite:
-                    backend.DrawSprite(c);
-                    break;
-                case DrawKind.Rect:
-                    backend.DrawRect(c);
-                    break;
-                case DrawKind.Circle:
-                    backend.DrawCircle(c);
-                    break;
-                case DrawKind.Line:
-                    backend.DrawLine(c);
-                    break;
-                case DrawKind.Text:
-                    backend.DrawText(c);
-                    break;
-                case DrawKind.Canvas:
-                    ui?.DrawWorldCanvas((UI.Canvas)c.element!, backend, view);
-                    break;
-            }
+            if (c.kind == DrawKind.Canvas)
+                ui?.DrawWorldCanvas((UI.Canvas)c.element!, backend, view);
+            else
+                backend.Send(c);
         }
         if (gathered)
             _screen.Replay(backend);

@@ -42,34 +42,9 @@ internal sealed class ScreenCommands : IRenderBackend
         for (var i = 0; i < _count; i++)
         {
             ref readonly var c = ref _commands[i];
-            switch (c.kind)
-            {
-                case DrawKind.Sprite:
-                    if (c.hiddenRows < c.source.height || c.source.height <= 0)
-                        backend.DrawSprite(c);
-                    break;
-                case DrawKind.Rect:
-                    backend.DrawRect(c);
-                    break;
-                case DrawKind.Circle:
-                    backend.DrawCircle(c);
-                    break;
-                case DrawKind.Line:
-                    backend.DrawLine(c);
-                    break;
-                case DrawKind.Text:
-                    backend.DrawText(c);
-                    break;
-                case DrawKind.Triangles:
-                    backend.DrawTriangles(c);
-                    break;
-                case DrawKind.Clip:
-                    backend.SetClip(c);
-                    break;
-                case DrawKind.ClipOff:
-                    backend.ClearClip();
-                    break;
-            }
+            if (c.kind == DrawKind.Sprite && c.hiddenRows >= c.source.height && c.source.height > 0)
+                continue;
+            backend.Send(c);
         }
     }
 
@@ -113,5 +88,40 @@ internal sealed class ScreenCommands : IRenderBackend
         _commands[_count] = command;
         _clipped[_count] = _clipping;
         _count++;
+    }
+}
+
+internal static class DrawCommandSending
+{
+    /// <summary>Hands a command to the backend method of its kind; a canvas slot is not the backend's and is left out.</summary>
+    public static void Send(this IRenderBackend backend, in DrawCommand c)
+    {
+        switch (c.kind)
+        {
+            case DrawKind.Sprite:
+                backend.DrawSprite(c);
+                break;
+            case DrawKind.Rect:
+                backend.DrawRect(c);
+                break;
+            case DrawKind.Circle:
+                backend.DrawCircle(c);
+                break;
+            case DrawKind.Line:
+                backend.DrawLine(c);
+                break;
+            case DrawKind.Text:
+                backend.DrawText(c);
+                break;
+            case DrawKind.Triangles:
+                backend.DrawTriangles(c);
+                break;
+            case DrawKind.Clip:
+                backend.SetClip(c);
+                break;
+            case DrawKind.ClipOff:
+                backend.ClearClip();
+                break;
+        }
     }
 }
