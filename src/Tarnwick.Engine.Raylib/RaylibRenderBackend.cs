@@ -801,11 +801,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool TryPlace(int width, int height, out AtlasPage page, out int x, out int y)
     {
         foreach (var candidate in _pages)
-            if (candidate.packer.TryPlace(width + 2 * Border, height + 2 * Border, out x, out y))
+            if (TryPlaceOn(candidate, width, height, out x, out y))
             {
                 page = candidate;
-                x += Border;
-                y += Border;
                 return true;
             }
         page = null!;
@@ -813,11 +811,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_pages.Count >= MaxPages)
             return false;
         page = NewPage();
+        return TryPlaceOn(page, width, height, out x, out y);
+    }
+
+    /// <summary>Room on one page for a texture of this size with its border round it; its first texel's place.</summary>
+    private static bool TryPlaceOn(AtlasPage page, int width, int height, out int x, out int y)
+    {
         if (!page.packer.TryPlace(width + 2 * Border, height + 2 * Border, out x, out y))
             return false;
         x += Border;
         y += Border;
         return true;
+    }
+
+    // Nothing placed on the page but its white corner.
+    private static void Empty(AtlasPage page)
+    {
+        page.packer.Clear();
+        page.packer.TryPlace(WhiteSide, WhiteSide, out _, out _);
     }
 
     private AtlasPage NewPage()
@@ -828,7 +839,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         var page = new AtlasPage(texture, new ShelfPacker(PageSize, PageSize));
         _pages.Add(page);
-        page.packer.TryPlace(WhiteSide, WhiteSide, out _, out _);
+        Empty(page);
         var white = stackalloc Color32[WhiteSide * WhiteSide];
         new Span<Color32>(white, WhiteSide * WhiteSide).Fill(new Color32(255, 255, 255, 255));
         RL.UpdateTextureRec(texture, new Rectangle(0f, 0f, WhiteSide, WhiteSide), white);
@@ -845,15 +856,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // Quads already in the batch read the places as they are now.
         Rlgl.DrawRenderBatchActive();
         foreach (var page in _pages)
-        {
-            page.packer.Clear();
-            page.packer.TryPlace(WhiteSide, WhiteSide, out _, out _);
-        }
+            Empty(page);
         if (_fontSlot is { } slot)
         {
             // The same first placements land in the same places, so the font's glyph rectangles still hold.
-            _pages[0].packer.TryPlace(slot.width + 2 * Border, slot.height + 2 * Border, out var x, out var y);
-            if (x + Border != slot.x || y + Border != slot.y)
+            if (!TryPlaceOn(_pages[0], slot.width, slot.height, out var x, out var y) || x != slot.x || y != slot.y)
                 throw new InvalidOperationException("The font's glyphs moved when the texture pages were packed again.");
         }
         foreach (var gpu in _uploaded)
@@ -904,10 +911,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 return;
             RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var page = _pages.Count > 0 ? _pages[0] : NewPage();
-            if (!page.packer.TryPlace(image.Width + 2 * Border, image.Height + 2 * Border, out var x, out var y))
+            if (!TryPlaceOn(page, image.Width, image.Height, out var x, out var y))
                 return;
-            x += Border;
-            y += Border;
             WriteSlot(page, x, y, new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height), image.Width, image.Height);
             var count = _loadedFont.GlyphCount;
             _fontRecs = (Rectangle*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Rectangle));
@@ -1021,18 +1026,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         public int[] OpaqueFrom(PixelRect rect, Engine.Rendering.Texture pixels)
         {
-            if (opaqueFrom.TryGetValue(rect, out var rows))
-                return rows;
-            rows = new int[rect.width];
-            var texels = pixels.pixels;
-            for (var x = 0; x < rect.width; x++)
+            if (!opaqueFrom.TryGetValue(rect, out var rows))
             {
-                var row = rect.height;
-                while (row > 0 && texels[(rect.y + row - 1) * pixels.width + rect.x + x].a == 255)
-                    row--;
-                rows[x] = row;
+                rows = pixels.OpaqueFromRows(rect);
+                opaqueFrom.Add(rect, rows);
             }
-            opaqueFrom.Add(rect, rows);
             return rows;
         }
 

@@ -83,6 +83,9 @@ public struct DrawCommand
     /// </summary>
     public int hiddenRows;
 
+    /// <summary>A sprite whose every row is hidden: nothing of it is drawn.</summary>
+    public readonly bool hiddenWhole => kind == DrawKind.Sprite && source.height > 0 && hiddenRows >= source.height;
+
     /// <summary>
     /// Sprite: its on-screen part in strips, each with its own hidden rows (the least of them is <see cref="hiddenRows"/>);
     /// a backend may draw the strips in place of the whole. Set by the render system.

@@ -65,9 +65,6 @@ internal sealed class Occlusion
         var perTexelX = c.size.X / s.width;
         var shownLeft = MathF.Max(left, 0f);
         var shownRight = MathF.Min(left + c.size.X, _width);
-        // Worked out the first time the sprite is in view at all, not the first time it is wide enough for strips.
-        var texture = c.texture;
-        var visibleFrom = texture is { isPainted: true } ? Columns(texture, s).visibleFrom : null;
         var strips = (int)MathF.Min((shownRight - shownLeft) / SpriteStrips.MinPixels, SpriteStrips.Max);
         if (strips < 2 || perTexelX <= 0f)
             return;
@@ -85,6 +82,8 @@ internal sealed class Occlusion
         }
         var least = s.height;
         var most = 0;
+        var texture = c.texture;
+        var visibleFrom = texture is { isPainted: true } ? Columns(texture, s).visibleFrom : null;
         var margin = SpriteStrips.MarginTexels(perTexelX);
         var lowestTop = s.height;
         var highestTop = 0;
@@ -257,14 +256,10 @@ internal sealed class Occlusion
         }
         if (perTexture.byRect.TryGetValue(s, out var columns))
             return columns;
-        columns = new ColumnRows(new int[s.width], new int[s.width]);
+        columns = new ColumnRows(texture.OpaqueFromRows(s), new int[s.width]);
         var pixels = texture.pixels;
         for (var x = 0; x < s.width; x++)
         {
-            var row = s.height;
-            while (row > 0 && pixels[(s.y + row - 1) * texture.width + s.x + x].a == 255)
-                row--;
-            columns.opaqueFrom[x] = row;
             var top = 0;
             while (top < s.height && pixels[(s.y + top) * texture.width + s.x + x].a == 0)
                 top++;

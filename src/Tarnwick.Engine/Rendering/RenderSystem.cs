@@ -107,7 +107,7 @@ public sealed class RenderSystem : IWorldDrawer
         for (var i = 0; i < count; i++)
         {
             ref readonly var c = ref commands[(int)(_keys[i] & 0xFFFFFFFFUL)];
-            if (c.kind == DrawKind.Sprite && c.hiddenRows >= c.source.height && c.source.height > 0)
+            if (c.hiddenWhole)
                 continue;
             if (c.kind == DrawKind.Canvas)
                 ui?.DrawWorldCanvas((UI.Canvas)c.element!, backend, view);

@@ -42,7 +42,7 @@ internal sealed class ScreenCommands : IRenderBackend
         for (var i = 0; i < _count; i++)
         {
             ref readonly var c = ref _commands[i];
-            if (c.kind == DrawKind.Sprite && c.hiddenRows >= c.source.height && c.source.height > 0)
+            if (c.hiddenWhole)
                 continue;
             backend.Send(c);
         }

@@ -57,6 +57,24 @@ public sealed class Texture
 
     public Color32 GetPixel(int x, int y) => pixels[y * width + x];
 
+    /// <summary>
+    /// For each column of <paramref name="rect"/>, the first row (from its top) from which every texel down to its
+    /// bottom is opaque; its height when the bottom texel is not.
+    /// </summary>
+    internal int[] OpaqueFromRows(PixelRect rect)
+    {
+        var texels = pixels;
+        var rows = new int[rect.width];
+        for (var x = 0; x < rect.width; x++)
+        {
+            var row = rect.height;
+            while (row > 0 && texels[(rect.y + row - 1) * width + rect.x + x].a == 255)
+                row--;
+            rows[x] = row;
+        }
+        return rows;
+    }
+
     public void SetPixel(int x, int y, Color32 color) => pixels[y * width + x] = color;
 
     /// <summary>Marks the pixels as changed so the backend uploads them again before the next draw.</summary>
